@@ -1,0 +1,10 @@
+namespace Flushpoint.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Flushpoint: the desktop host is not built yet.");
+        return 0;
+    }
+}

@@ -1,0 +1,224 @@
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// The running game: clock, log, random numbers, input, scenes, timed tasks and the engine
+/// systems (physics, animation, rendering), and the one method that runs a frame.
+/// One runtime is current at a time; components reach it through the static facades.
+/// </summary>
+public sealed partial class GameRuntime : IDisposable
+{
+    private static GameRuntime? current;
+
+    /// <summary>The running game. Throws when none has been created.</summary>
+    public static GameRuntime Current => current ?? throw new InvalidOperationException("no game is running: create a GameRuntime first");
+    public static GameRuntime? CurrentOrNull => current;
+
+    public GameClock Time { get; } = new();
+    public GameLog Log { get; }
+    public RandomSource Random { get; }
+    public TaskScheduler Tasks { get; }
+    public SceneLoader Scenes { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The input device the game reads; a scripted one until a platform installs its own.</summary>
+    public IInputDevice Input { get; set; }
+
+    private readonly List<IEngineSystem> systems = new();
+    private readonly BehaviourList updaters = new();
+    private readonly BehaviourList lateUpdaters = new();
+    private readonly BehaviourList fixedUpdaters = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> startBuffer = new();
+    private readonly HashSet<(Component, Step)> reportedFaults = new();
+    private double accumulator;
+
+    public GameRuntime(int seed = 0)
+    {
+        if (current != null) throw new InvalidOperationException("a game is already running; dispose it first");
+        current = this;
+        Log = new GameLog(this);
+        Random = new RandomSource(seed);
+        Tasks = new TaskScheduler(this);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneLoader(this);
+        Input = new ScriptedInput();
+    }
+
+    /// <summary>The scene new objects join: the one being built, else the active scene.</summary>
+    internal Scene SceneForNewObjects => Scenes.BuildTarget ?? Scenes.ActiveScene;
+
+    internal void NoteBuilt(GameObject go) => Lifecycle.NoteBuilt(go);
+
+    // ---- engine systems ----
+
+    /// <summary>Adds a system to the frame; systems run in the order added within each slot.</summary>
+    public T AddSystem<T>(T system) where T : class, IEngineSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    /// <summary>The first system of type T, or null.</summary>
+    public T? GetSystem<T>() where T : class
+    {
+        for (int i = 0; i < systems.Count; i++) if (systems[i] is T t) return t;
+        return null;
+    }
+
+    /// <summary>The system of type T, made by <paramref name="create"/> and added the first time it is asked for.</summary>
+    public T GetOrAddSystem<T>(Func<GameRuntime, T> create) where T : class, IEngineSystem =>
+        GetSystem<T>() ?? AddSystem(create(this));
+
+    public IReadOnlyList<IEngineSystem> Systems => systems;
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Runs one frame: starts, physics steps (fixed step, accumulated), updates, timed tasks,
+    /// animation, late updates, rendering, then deferred destroys and scene switches.
+    /// </summary>
+    public void Frame(float realDeltaTime)
+    {
+        if (!float.IsFinite(realDeltaTime) || realDeltaTime < 0f) realDeltaTime = 0f;
+        float capped = MathF.Min(realDeltaTime, GameClock.MaxFrameTime);
+        Time.frameCount++;
+        Time.unscaledFrameDelta = capped;
+        Time.frameDelta = capped * Time.timeScale;
+        Time.time += Time.frameDelta;
+        Time.realtimeSinceStartup += realDeltaTime;
+        Input.BeginFrame();
+
+        RunStarts();
+        RunPhysicsSteps();
+        RunStarts();
+        RunUpdates(updaters, StepMask.Update);
+        Tasks.ResumeAll();
+        for (int i = 0; i < systems.Count; i++) systems[i].Animate(Time.frameDelta);
+        RunUpdates(lateUpdaters, StepMask.LateUpdate);
+        for (int i = 0; i < systems.Count; i++) systems[i].Render();
+        RunDeferredDestroys();
+        Scenes.EndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        accumulator += Time.frameDelta;
+        float step = Time.fixedDeltaTime;
+        if (step <= 0f) return;
+        while (accumulator >= step)
+        {
+            accumulator -= step;
+            Time.inPhysicsStep = true;
+            RunUpdates(fixedUpdaters, StepMask.FixedUpdate);
+            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(step);
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterFixedStep();
+            Time.inPhysicsStep = false;
+        }
+    }
+
+    private void RunUpdates(BehaviourList list, StepMask step)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.enabledRegistered) continue;
+            switch (step)
+            {
+                case StepMask.Update: b.RunUpdate(); break;
+                case StepMask.LateUpdate: b.RunLateUpdate(); break;
+                default: b.RunFixedUpdate(); break;
+            }
+        }
+        list.Compact();
+    }
+
+    /// <summary>OnStart for every behaviour enabled before this frame that has not started yet.</summary>
+    private void RunStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        startBuffer.Clear();
+        int frame = Time.frameCount;
+        for (int i = pendingStarts.Count - 1; i >= 0; i--)
+        {
+            var b = pendingStarts[i];
+            if (!b.isActiveAndEnabled) { b.startQueued = false; pendingStarts.RemoveAt(i); }
+            else if (b.enabledFrame < frame) { startBuffer.Add(b); pendingStarts.RemoveAt(i); }
+        }
+        for (int i = startBuffer.Count - 1; i >= 0; i--)
+        {
+            var b = startBuffer[i];
+            b.startQueued = false;
+            if (!b.isActiveAndEnabled || b.started) continue;
+            b.started = true;
+            b.RunStart();
+            if (b.enabledRegistered) AddToSteps(b);
+        }
+        startBuffer.Clear();
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if (b.enabledRegistered) return;
+        b.enabledRegistered = true;
+        if (b.started) { AddToSteps(b); return; }
+        if (b.startQueued) return;
+        b.startQueued = true;
+        b.enabledFrame = Time.frameCount;
+        pendingStarts.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (!b.enabledRegistered) return;
+        b.enabledRegistered = false;
+        if (!b.started) return;
+        if ((b.steps & StepMask.Update) != 0) updaters.Remove(b);
+        if ((b.steps & StepMask.LateUpdate) != 0) lateUpdaters.Remove(b);
+        if ((b.steps & StepMask.FixedUpdate) != 0) fixedUpdaters.Remove(b);
+    }
+
+    private void AddToSteps(Behaviour b)
+    {
+        if ((b.steps & StepMask.Update) != 0) updaters.Add(b);
+        if ((b.steps & StepMask.LateUpdate) != 0) lateUpdaters.Add(b);
+        if ((b.steps & StepMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
+    }
+
+    /// <summary>Logs a component's fault once per component and step, with the object's path.</summary>
+    internal void ReportFault(Component c, Step step, Exception e)
+    {
+        if (!reportedFaults.Add((c, step))) return;
+        string where = c.isAlive || c.created ? c.gameObject.path : "(detached)";
+        string site = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+        Log.Write(LogLevel.Error, $"{c.GetType().Name} on {where} failed in {step}: {e.GetType().Name}: {e.Message} {site}");
+    }
+
+    public void Dispose()
+    {
+        Scenes.UnloadAll();
+        Tasks.Clear();
+        foreach (var s in systems) (s as IDisposable)?.Dispose();
+        systems.Clear();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>
+/// An engine service that takes part in the frame (physics, animation, rendering).
+/// Every slot has an empty default, so a system implements only the slots it uses.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>One physics step, after every OnFixedUpdate.</summary>
+    void FixedStep(float step) { }
+    /// <summary>After each physics step: report trigger contacts.</summary>
+    void AfterFixedStep() { }
+    /// <summary>The animation slot: after timed tasks, before late updates.</summary>
+    void Animate(float deltaTime) { }
+    /// <summary>The render slot: after late updates.</summary>
+    void Render() { }
+    /// <summary>Called after a scene's objects were destroyed by a scene switch.</summary>
+    void SceneUnloaded(Scene scene) { }
+}

@@ -1,0 +1,66 @@
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// An input device driven by code: tests and headless runs press keys, set axes and place
+/// fingers. A press or release made between frames shows in the next frame as down or up.
+/// </summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly HashSet<KeyCode> held = new();
+    private readonly HashSet<KeyCode> down = new();
+    private readonly HashSet<KeyCode> up = new();
+    private readonly List<(KeyCode key, bool press)> queued = new();
+    private readonly Dictionary<string, float> axes = new();
+    private readonly List<Touch> touches = new();
+    private readonly List<Touch> queuedTouches = new();
+    private bool touchesQueued;
+
+    public int screenWidth { get; set; } = 1280;
+    public int screenHeight { get; set; } = 720;
+    public Vector2 mousePosition { get; set; }
+    public bool multiTouchEnabled { get; set; } = true;
+    public CursorLockMode cursorLockState { get; set; }
+    public bool cursorVisible { get; set; } = true;
+
+    /// <summary>The key goes down at the next frame and stays held until released.</summary>
+    public void Press(KeyCode key) => queued.Add((key, true));
+    public void Release(KeyCode key) => queued.Add((key, false));
+
+    /// <summary>Sets an axis; it keeps the value until set again.</summary>
+    public void SetAxis(string axis, float value) => axes[axis] = value;
+
+    /// <summary>Sets the fingers seen from the next frame on (an empty list lifts them all).</summary>
+    public void SetTouches(params Touch[] fingers)
+    {
+        queuedTouches.Clear();
+        queuedTouches.AddRange(fingers);
+        touchesQueued = true;
+    }
+
+    public void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        foreach (var (key, press) in queued)
+        {
+            if (press) { if (held.Add(key)) down.Add(key); }
+            else if (held.Remove(key)) up.Add(key);
+        }
+        queued.Clear();
+        if (touchesQueued)
+        {
+            touches.Clear();
+            touches.AddRange(queuedTouches);
+            touchesQueued = false;
+        }
+    }
+
+    public void EndFrame() { }
+
+    public bool GetKey(KeyCode key) => held.Contains(key);
+    public bool GetKeyDown(KeyCode key) => down.Contains(key);
+    public bool GetKeyUp(KeyCode key) => up.Contains(key);
+    public float GetAxisRaw(string axis) => axes.TryGetValue(axis, out var v) ? v : 0f;
+    public int touchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+}
