@@ -92,18 +92,18 @@ public sealed class Sprite
 {
     public string name;
     public Texture2D texture;
-    public Bounds2 rect;
+    public Rect rect;
 
     public Sprite(Texture2D texture, string name = "Sprite")
     {
         this.texture = texture;
         this.name = name;
-        rect = new Bounds2(0, 0, texture.width, texture.height);
+        rect = new Rect(0, 0, texture.width, texture.height);
     }
 }
 
 /// <summary>An axis-aligned rectangle: x, y of its bottom-left corner, width and height.</summary>
-public readonly record struct Bounds2(float x, float y, float width, float height)
+public readonly record struct Rect(float x, float y, float width, float height)
 {
     public float xMax => x + width;
     public float yMax => y + height;
