@@ -87,6 +87,7 @@ public sealed partial class GameRuntime : IDisposable
         Time.time += Time.frameDelta;
         Time.realtimeSinceStartup += realDeltaTime;
         Input.BeginFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
 
         RunStarts();
         RunPhysicsSteps();
@@ -211,6 +212,8 @@ public sealed partial class GameRuntime : IDisposable
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>Frame start, right after the input device was polled (UI pointer routing), before any OnStart.</summary>
+    void BeginFrame() { }
     /// <summary>One physics step, after every OnFixedUpdate.</summary>
     void FixedStep(float step) { }
     /// <summary>After each physics step: report trigger contacts.</summary>
