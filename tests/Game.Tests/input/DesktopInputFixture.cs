@@ -1,6 +1,6 @@
 using Flushpoint.Game;
 
-namespace Flushpoint.Game.Tests.Input;
+namespace Flushpoint.Game.Tests.InputSources;
 
 /// <summary>The input hub with the keyboard and mouse sources on its children, and a log of every hub call.</summary>
 internal sealed class DesktopInputFixture

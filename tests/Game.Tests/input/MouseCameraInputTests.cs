@@ -1,6 +1,6 @@
 using Flushpoint.Game;
 
-namespace Flushpoint.Game.Tests.Input;
+namespace Flushpoint.Game.Tests.InputSources;
 
 public class MouseCameraInputTests
 {

@@ -1,6 +1,6 @@
 using Flushpoint.Game;
 
-namespace Flushpoint.Game.Tests.Items;
+namespace Flushpoint.Game.Tests.ItemData;
 
 public class ItemDefinitionTests
 {
