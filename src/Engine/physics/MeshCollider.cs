@@ -1,0 +1,7 @@
+namespace Flushpoint.Engine;
+
+/// <summary>A triangle mesh collider (static geometry).</summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh? sharedMesh;
+}
