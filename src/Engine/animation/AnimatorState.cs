@@ -34,6 +34,7 @@ public readonly record struct AnimatorCondition(string parameter, int value);
 public sealed class AnimatorTransition
 {
     private readonly List<AnimatorCondition> conditionList = new();
+    internal AnimatorController? owner;
 
     internal AnimatorTransition(AnimatorState? from, AnimatorState to, float duration)
     {
@@ -64,6 +65,7 @@ public sealed class AnimatorTransition
     public AnimatorTransition When(string parameter, int value)
     {
         conditionList.Add(new AnimatorCondition(parameter, value));
+        if (owner != null) owner.revision++;
         return this;
     }
 
