@@ -130,6 +130,11 @@ internal sealed class NavHeightfield
         }
         belowCount = m;
         aboveCount = n;
+        // What lies exactly on the plane belongs to the cell below only: a wall face on a
+        // cell boundary must not block the next cell as well.
+        float reach = float.MinValue;
+        for (int i = 0; i < n; i++) reach = MathF.Max(reach, Axis(above[i], axis) - value);
+        if (reach <= 1e-6f) aboveCount = 0;
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : v.Z;

@@ -33,9 +33,12 @@ public sealed partial class NavSurface
         }
         cellSize = cs;
         int border = settings.borderCells;
-        width = (int)MathF.Ceiling((maxX - minX) / cs) + 2 * border + 1;
-        depth = (int)MathF.Ceiling((maxZ - minZ) / cs) + 2 * border + 1;
-        origin = new Vector2(minX - border * cs, minZ - border * cs);
+        // The grid lines fall on whole multiples of the cell size, so walls placed at round
+        // coordinates meet cell edges and block no more than they cover.
+        float gridX = MathF.Floor(minX / cs) * cs, gridZ = MathF.Floor(minZ / cs) * cs;
+        width = (int)MathF.Ceiling((maxX - gridX) / cs) + 2 * border + 1;
+        depth = (int)MathF.Ceiling((maxZ - gridZ) / cs) + 2 * border + 1;
+        origin = new Vector2(gridX - border * cs, gridZ - border * cs);
         columnStart = new int[width * depth + 1];
         return true;
     }
@@ -113,8 +116,8 @@ public sealed partial class NavSurface
 
     /// <summary>
     /// Shrinks the surface by the agent radius: a chamfer distance (2 a straight step, 3 a
-    /// diagonal) from the cells next to a wall, a ledge or a step too high; cells whose centre
-    /// is closer than the radius to such an edge are dropped.
+    /// diagonal) from the cells next to a wall, a ledge or a step too high; cells any part of
+    /// which is closer than the radius to such an edge are dropped.
     /// </summary>
     private void Erode()
     {
@@ -128,7 +131,8 @@ public sealed partial class NavSurface
         }
         ChamferPass(dist, forward: true);
         ChamferPass(dist, forward: false);
-        float threshold = 2f * settings.agentRadius / cellSize - 1f;
+        // Keep a cell when all of it, not just its centre, is at least the radius from the edge.
+        float threshold = 2f * settings.agentRadius / cellSize - 1e-3f;
         Compact(dist, threshold);
         BuildLinks();
     }
