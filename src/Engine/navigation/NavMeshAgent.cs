@@ -56,6 +56,8 @@ public sealed partial class NavMeshAgent : Behaviour
     private float currentSpeed;
     private Vector3 currentVelocity;
     private float yaw;
+    /// <summary>Paths planned so far (to see the replanning throttle at work).</summary>
+    internal int planCount;
 
     /// <summary>Where the agent is going. Setting it plans a path (throttled when set every frame).</summary>
     public Vector3 destination
@@ -96,10 +98,12 @@ public sealed partial class NavMeshAgent : Behaviour
         hasDestination = true;
         if (!PlaceIfNeeded()) { replanPending = true; return false; }
         float moved = Vector3.Distance(target, planned);
+        if (hasPath && moved <= 1e-4f) { replanPending = false; return true; }
         bool recent = Time.time - lastPlanTime < ReplanInterval;
         if (hasPath && recent && moved <= ReplanDistance)
         {
-            replanPending |= moved > 1e-4f;
+            // Planned again by the agent's step once the interval has passed.
+            replanPending = true;
             return true;
         }
         return Replan();
@@ -147,6 +151,7 @@ public sealed partial class NavMeshAgent : Behaviour
     {
         replanPending = false;
         lastPlanTime = Time.time;
+        planCount++;
         planned = requested;
         if (onSurface == null || node < 0) { currentPath.Clear(); return false; }
         var status = onSurface.FindPath(new NavPoint(position, node), requested, currentPath);

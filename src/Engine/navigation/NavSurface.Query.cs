@@ -47,30 +47,31 @@ public sealed partial class NavSurface
         float maxD = float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : float.MaxValue;
         int lastRing = (int)MathF.Min(firstRing + width + depth, MathF.Ceiling(maxD / cellSize) + 1);
         int best = -1;
-        float bestCost = maxD < float.MaxValue ? maxD * maxD : float.MaxValue;
+        float maxFlat = maxD < float.MaxValue ? maxD * maxD : float.MaxValue;
+        float bestCost = float.MaxValue;
         for (int k = firstRing; k <= lastRing; k++)
         {
             float bound = MathF.Max(0, k - 1) * cellSize;
             if (best != -1 && bound * bound > bestCost) break;
-            ScanRing(p, cx, cz, k, requiredRegion, ref best, ref bestCost);
+            ScanRing(p, cx, cz, k, requiredRegion, maxFlat, ref best, ref bestCost);
         }
         if (best == -1) return NavPoint.None;
         Vector3 q = ClampToCell(best, p);
         return new NavPoint(q, best);
     }
 
-    private void ScanRing(Vector3 p, int cx, int cz, int k, int requiredRegion, ref int best, ref float bestCost)
+    private void ScanRing(Vector3 p, int cx, int cz, int k, int requiredRegion, float maxFlat, ref int best, ref float bestCost)
     {
-        if (k == 0) { ScanColumn(p, cx, cz, requiredRegion, ref best, ref bestCost); return; }
+        if (k == 0) { ScanColumn(p, cx, cz, requiredRegion, maxFlat, ref best, ref bestCost); return; }
         int xLo = Math.Max(cx - k, 0), xHi = Math.Min(cx + k, width - 1);
-        if (cz - k >= 0 && cz - k < depth) for (int x = xLo; x <= xHi; x++) ScanColumn(p, x, cz - k, requiredRegion, ref best, ref bestCost);
-        if (cz + k >= 0 && cz + k < depth) for (int x = xLo; x <= xHi; x++) ScanColumn(p, x, cz + k, requiredRegion, ref best, ref bestCost);
+        if (cz - k >= 0 && cz - k < depth) for (int x = xLo; x <= xHi; x++) ScanColumn(p, x, cz - k, requiredRegion, maxFlat, ref best, ref bestCost);
+        if (cz + k >= 0 && cz + k < depth) for (int x = xLo; x <= xHi; x++) ScanColumn(p, x, cz + k, requiredRegion, maxFlat, ref best, ref bestCost);
         int zLo = Math.Max(cz - k + 1, 0), zHi = Math.Min(cz + k - 1, depth - 1);
-        if (cx - k >= 0 && cx - k < width) for (int z = zLo; z <= zHi; z++) ScanColumn(p, cx - k, z, requiredRegion, ref best, ref bestCost);
-        if (cx + k >= 0 && cx + k < width) for (int z = zLo; z <= zHi; z++) ScanColumn(p, cx + k, z, requiredRegion, ref best, ref bestCost);
+        if (cx - k >= 0 && cx - k < width) for (int z = zLo; z <= zHi; z++) ScanColumn(p, cx - k, z, requiredRegion, maxFlat, ref best, ref bestCost);
+        if (cx + k >= 0 && cx + k < width) for (int z = zLo; z <= zHi; z++) ScanColumn(p, cx + k, z, requiredRegion, maxFlat, ref best, ref bestCost);
     }
 
-    private void ScanColumn(Vector3 p, int x, int z, int requiredRegion, ref int best, ref float bestCost)
+    private void ScanColumn(Vector3 p, int x, int z, int requiredRegion, float maxFlat, ref int best, ref float bestCost)
     {
         if (!InGrid(x, z)) return;
         int c = x + z * width;
@@ -80,13 +81,13 @@ public sealed partial class NavSurface
         float dx = p.X < x0 ? x0 - p.X : p.X > x0 + cellSize ? p.X - x0 - cellSize : 0f;
         float dz = p.Z < z0 ? z0 - p.Z : p.Z > z0 + cellSize ? p.Z - z0 - cellSize : 0f;
         float flat = dx * dx + dz * dz;
-        if (flat > bestCost) return;
+        if (flat > bestCost || flat > maxFlat) return;
         for (int n = first; n < end; n++)
         {
             if (requiredRegion >= 0 && region[n] != requiredRegion) continue;
             float dy = (nodeY[n] - p.Y) * VerticalWeight;
             float cost = flat + dy * dy;
-            if (cost < bestCost || (cost == bestCost && best == -1)) { bestCost = cost; best = n; }
+            if (cost < bestCost) { bestCost = cost; best = n; }
         }
     }
 
