@@ -100,6 +100,9 @@ public sealed partial class Animator : Behaviour
     /// <summary>Restarts a state, blending into it over <paramref name="seconds"/>.</summary>
     public void CrossFade(string stateName, float seconds) => Play(stateName, Mathf.Max(0f, seconds));
 
+    /// <summary>Whether the controller has a state of that name.</summary>
+    public bool HasState(string stateName) => controllerAsset?.FindState(stateName) != null;
+
     /// <summary>Sets an integer parameter; an unknown name does nothing (it is logged once).</summary>
     public void SetInteger(string parameter, int value)
     {
@@ -145,6 +148,8 @@ public sealed partial class Animator : Behaviour
     {
         bound = true;
         var asset = controllerAsset;
+        // Hand the objects back as they were before binding anew, so the new rest values are the authored ones.
+        if (bindings != null && hasOutput) bindings.Write(bindings.rest);
         ResetPlayback();
         if (asset == null || !isAlive)
         {

@@ -225,6 +225,20 @@ public class AnimatorControllerTests
     }
 
     [Fact]
+    public void Assigning_another_controller_hands_back_what_the_old_one_animated()
+    {
+        var first = AnimationRig.Single(Hold("Push", 3f));
+        var second = AnimationRig.Single(new AnimationClip("Lift", 1f, loop: true)
+            .SetCurve("Arm", AnimatedProperty.LocalPositionY, AnimationCurve.Constant(0f, 1f, 1f)));
+        using var rig = new AnimationRig(first, build: root => root.transform.Find("Arm")!.localPosition = new Vector3(0.5f, 0f, 0f));
+        rig.Frame(Dt);
+        Assert.Equal(3f, rig.ArmX);
+        rig.animator.controller = second;
+        rig.Frame(Dt);
+        Assert.Equal(new Vector3(0.5f, 1f, 0f), rig.arm.transform.localPosition);
+    }
+
+    [Fact]
     public void The_clip_list_gives_names_and_lengths_in_state_order()
     {
         var shared = new AnimationClip("Bob", 0.4f);

@@ -123,11 +123,11 @@ public class WidgetDrawTests
     /// <summary>An image that inverts its mask, the way game code does it.</summary>
     private sealed class CutoutImage : Image
     {
-        public override UiMaterial materialForRendering
+        public override Material materialForRendering
         {
             get
             {
-                var m = new UiMaterial(base.materialForRendering);
+                var m = new Material(base.materialForRendering);
                 m.SetInt("_StencilComp", (int)StencilCompare.NotEqual);
                 return m;
             }
@@ -157,6 +157,31 @@ public class WidgetDrawTests
         Assert.Equal(new Rect(910f, 527.5f, 50f, 25f), d.rect);
 
         world.transform.position = new Vector3(0f, 0f, -2f);
+        ui.Game.Step();
+        Assert.DoesNotContain(ui.Painter.Draws, x => x.color == Color.red);
+    }
+
+    [Fact]
+    public void World_space_canvas_projects_through_the_main_camera_when_no_projection_is_set()
+    {
+        Canvas world = null!;
+        Camera cam = null!;
+        using var ui = new UiFixture(build: f =>
+        {
+            var camObject = new GameObject("Camera") { tag = "MainCamera" };
+            cam = camObject.AddComponent<Camera>();
+            world = new GameObject("Bar").AddComponent<Canvas>();
+            world.renderMode = RenderMode.WorldSpace;
+            world.rectTransform.sizeDelta = new Vector2(1f, 0.2f);
+            UiFixture.Widget("Fill", world.transform, 0f, 0f, 1f, 0.2f).AddComponent<Image>().color = Color.red;
+            world.transform.position = new Vector3(0f, 0f, 5f);
+        });
+        ui.Game.Step();
+        var d = Assert.Single(ui.Painter.Draws, x => x.color == Color.red);
+        Assert.Equal(cam.pixelWidth / 2f, d.rect.center.X, 0.5f);
+        Assert.Equal(cam.pixelHeight / 2f, d.rect.center.Y, 0.5f);
+
+        cam.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f); // now facing away
         ui.Game.Step();
         Assert.DoesNotContain(ui.Painter.Draws, x => x.color == Color.red);
     }
