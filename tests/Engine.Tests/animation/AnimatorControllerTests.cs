@@ -148,6 +148,97 @@ public class AnimatorControllerTests
     }
 
     [Fact]
+    public void Sixty_frames_a_second_reach_the_end_of_a_one_second_clip_on_the_sixtieth_frame()
+    {
+        // 60 x 1/60 s summed in floats falls a hair short of 1 s; the end must still count on time.
+        var journal = new List<string>();
+        var c = new AnimatorController("Gun");
+        c.AddState("Fire", new AnimationClip("Fire", 1f).AddEvent(1f, AnimationRig.Note(journal, "end")));
+        c.AddState("Idle", null);
+        c.AddExitTransition("Fire", "Idle");
+        using var rig = new AnimationRig(c, journal);
+        rig.Frame(1f / 60f);
+        var fired = Enumerable.Range(1, 61).Select(_ => rig.Frame(1f / 60f)).ToList();
+        Assert.Equal(59, fired.IndexOf("end"));
+        Assert.Equal("Idle", rig.animator.currentStateName);
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, "c", 0.5f)]     // half way: the events before are passed over, the one there fires
+    [InlineData(true, 1.5f, "c", 0.5f)]      // a loop may start in a later pass
+    [InlineData(false, 0f, "a", 0f)]
+    public void Play_can_start_part_way_through_a_clip(bool loop, float start, string events, float x)
+    {
+        var journal = new List<string>();
+        var clip = new AnimationClip("Part", 0.5f, loop)
+            .SetCurve("Arm", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0f, 0f, 0.5f, 1f))
+            .AddEvent(0f, AnimationRig.Note(journal, "a"))
+            .AddEvent(0.125f, AnimationRig.Note(journal, "b"))
+            .AddEvent(0.25f, AnimationRig.Note(journal, "c"));
+        var c = AnimationRig.Single(clip);
+        c.AddState("Other", null);
+        c.playBlendTime = 0f;
+        using var rig = new AnimationRig(c, journal);
+        rig.animator.Play("Other");
+        rig.Frame(Dt);
+        rig.animator.Play("S", -1, start);
+        Assert.Equal(events, rig.Frame(Dt));
+        Assert.Equal(x, rig.ArmX, 4);
+        Assert.Equal(start, rig.animator.normalizedTime, 4);
+    }
+
+    [Fact]
+    public void The_animator_speed_scales_its_clock_and_zero_freezes_it()
+    {
+        var clip = new AnimationClip("Move", 1f).SetCurve("Arm", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        using var rig = new AnimationRig(AnimationRig.Single(clip));
+        rig.Frame(Dt);
+        rig.animator.speed = 2f;
+        rig.Frame(Dt);
+        Assert.Equal(0.125f, rig.ArmX, 4);
+        rig.animator.speed = 0f;
+        rig.Frame(Dt);
+        Assert.Equal(0.125f, rig.ArmX, 4);
+    }
+
+    [Fact]
+    public void Editing_the_controller_after_binding_keeps_parameters_state_and_rest_values()
+    {
+        var c = new AnimatorController("Door");
+        c.AddParameter("State", 0);
+        c.AddState("Closed", new AnimationClip("Closed", 1f, loop: true).SetCurve("Arm", AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f, 1f, 2f)));
+        using var rig = new AnimationRig(c, build: root => root.transform.Find("Arm")!.localPosition = new Vector3(0.5f, 0f, 0f));
+        rig.animator.SetInteger("State", 1);
+        rig.Frame(Dt);
+        rig.Frame(Dt);
+        Assert.Equal(2f, rig.ArmX);
+
+        // Content added later: a state with no clip and a transition into it.
+        c.AddState("Open", null);
+        c.AddAnyStateTransition("Open", 0f).When("State", 1);
+        rig.Frame(Dt);
+        Assert.Equal("Open", rig.animator.currentStateName);
+        Assert.Equal(1, rig.animator.GetInteger("State"));
+        // The arm goes back to where it was authored, not to the animated value it showed when bound again.
+        rig.Frame(Dt);
+        Assert.Equal(0.5f, rig.ArmX);
+    }
+
+    [Fact]
+    public void Assigning_another_controller_hands_back_what_the_old_one_animated()
+    {
+        var first = AnimationRig.Single(Hold("Push", 3f));
+        var second = AnimationRig.Single(new AnimationClip("Lift", 1f, loop: true)
+            .SetCurve("Arm", AnimatedProperty.LocalPositionY, AnimationCurve.Constant(0f, 1f, 1f)));
+        using var rig = new AnimationRig(first, build: root => root.transform.Find("Arm")!.localPosition = new Vector3(0.5f, 0f, 0f));
+        rig.Frame(Dt);
+        Assert.Equal(3f, rig.ArmX);
+        rig.animator.controller = second;
+        rig.Frame(Dt);
+        Assert.Equal(new Vector3(0.5f, 1f, 0f), rig.arm.transform.localPosition);
+    }
+
+    [Fact]
     public void The_clip_list_gives_names_and_lengths_in_state_order()
     {
         var shared = new AnimationClip("Bob", 0.4f);
