@@ -58,6 +58,9 @@ public sealed class AnimationClip
     private readonly List<AnimationEvent> eventList = new();
     private float? explicitLength;
 
+    /// <summary>Bumped when curves change, so animators that bound this clip bind it again.</summary>
+    internal int revision;
+
     public AnimationClip(string name, float length = -1f, bool loop = false)
     {
         this.name = name;
@@ -95,10 +98,11 @@ public sealed class AnimationClip
     public AnimationClip SetCurve(string path, AnimatedProperty property, AnimationCurve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        path ??= "";
+        path = (path ?? "").Trim('/');
         int existing = curveList.FindIndex(c => c.path == path && c.property == property);
         var entry = new ClipCurve(path, property, curve);
         if (existing >= 0) curveList[existing] = entry; else curveList.Add(entry);
+        revision++;
         return this;
     }
 

@@ -5,6 +5,9 @@ public sealed partial class Animator
 {
     // A pathological loop (a clip a few microseconds long) must not stall a frame.
     private const int MaxPassesPerFrame = 1000;
+    // Frame times summed in floats land a hair short of round times (sixty frames of 1/60 s make
+    // 0.9999997 s); an event or an exit time that close counts as reached.
+    private const float TimeEpsilon = 1e-5f;
 
     private struct BoundTransition
     {
@@ -85,7 +88,7 @@ public sealed partial class Animator
     }
 
     /// <summary>Starts a state at its beginning; with a blend time, the values glide from the current ones.</summary>
-    private void Enter(AnimatorState state, float blendTime)
+    private void Enter(AnimatorState state, float blendTime, float startNormalized = 0f)
     {
         if (hasOutput && blendTime > 0f && output.Length > 0)
         {
@@ -100,13 +103,30 @@ public sealed partial class Animator
         passCount = nextEvent = 0;
         pendingEntry = true;
         generation++;
+        if (startNormalized > 0f && state.clip is { } clip && clip.length > 0f) StartPartWay(clip, startNormalized);
+    }
+
+    // A state started part way through: its clock is set there and the events before it are passed over.
+    private void StartPartWay(AnimationClip clip, float startNormalized)
+    {
+        float len = clip.length;
+        stateTime = startNormalized * len;
+        if (clip.loop)
+        {
+            passCount = (int)MathF.Floor(startNormalized);
+            passTime = (startNormalized - passCount) * len;
+        }
+        float from = clip.loop ? passTime : MathF.Min(stateTime, len);
+        var events = clip.events;
+        while (nextEvent < events.Count && MathF.Min(events[nextEvent].time, len) < from - TimeEpsilon) nextEvent++;
     }
 
     /// <summary>The animation slot of one frame for this animator.</summary>
     internal void Advance(float deltaTime)
     {
-        if (!bound) Bind();
+        EnsureBound();
         if (current == null || bindings == null) return;
+        if (current.clip is { } clip && bindings.clipRevisions[current.index] != clip.revision) Refresh();
         try
         {
             Step(deltaTime);
@@ -129,8 +149,9 @@ public sealed partial class Animator
         }
         else
         {
-            AdvanceTime(deltaTime * MathF.Max(0f, current!.speed));
-            if (blending) blendElapsed += deltaTime;
+            float dt = deltaTime * MathF.Max(0f, speed);
+            AdvanceTime(dt * MathF.Max(0f, current!.speed));
+            if (blending) blendElapsed += dt;
         }
         // An event that switched state has had its say for this frame.
         if (gen == generation && TryTransition())
@@ -179,7 +200,7 @@ public sealed partial class Animator
         while (nextEvent < events.Count)
         {
             var e = events[nextEvent];
-            if (MathF.Min(e.time, len) > t) break;
+            if (MathF.Min(e.time, len) > t + TimeEpsilon) break;
             nextEvent++;
             try { e.action(); }
             catch (Exception ex) { GameRuntime.Current.ReportFault(this, global::Flushpoint.Engine.Step.Event, ex); }
@@ -202,6 +223,12 @@ public sealed partial class Animator
         float len = clip?.length ?? 0f;
         if (clip == null || len <= 0f) return 1f;
         return clip.loop ? passCount + passTime / len : stateTime / len;
+    }
+
+    private float ExitSlack()
+    {
+        float len = current?.clip?.length ?? 0f;
+        return len > 0f ? TimeEpsilon / len : 0f;
     }
 
     private bool TryTransition()
@@ -229,7 +256,7 @@ public sealed partial class Animator
             if (ps[i] < 0 || parameterValues[ps[i]] != bt.values[i]) return false;
         }
         var t = bt.transition;
-        return !t.hasExitTime || NormalizedTime() >= t.exitTime;
+        return !t.hasExitTime || NormalizedTime() + ExitSlack() >= t.exitTime;
     }
 
     private void WritePose()

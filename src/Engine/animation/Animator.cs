@@ -22,6 +22,7 @@ public sealed partial class Animator : Behaviour
     private AnimatorController? controllerAsset;
     private AnimatorBindings? bindings;
     private bool bound;
+    private int boundRevision;
     private int[] parameterValues = Array.Empty<int>();
     private Dictionary<string, int>? parameterIndex;
     private HashSet<string>? reportedNames;
@@ -55,6 +56,9 @@ public sealed partial class Animator : Behaviour
     /// <summary>Passes of the current state's clip played so far: 0 at its start, 1 at its end, 2.5 halfway through a loop's third pass.</summary>
     public float normalizedTime { get { EnsureBound(); return NormalizedTime(); } }
 
+    /// <summary>Rate of this animator's clock (clips and blends); 0 freezes it. Values below 0 count as 0.</summary>
+    public float speed { get; set; } = 1f;
+
     /// <summary>Whether the values are being blended from the previous state.</summary>
     public bool isInTransition => blending;
 
@@ -70,14 +74,34 @@ public sealed partial class Animator : Behaviour
     public void Play(string stateName, float blendTime)
     {
         EnsureBound();
+        var state = FindStateOrReport(stateName);
+        if (state != null) Enter(state, blendTime);
+    }
+
+    private AnimatorState? FindStateOrReport(string stateName)
+    {
         var state = controllerAsset?.FindState(stateName);
         if (state == null)
-        {
             ReportOnce(stateName, $"Animator on {OwnerPath}: no state \"{stateName}\" in {(controllerAsset == null ? "(no controller)" : controllerAsset.name)}; nothing played");
-            return;
-        }
-        Enter(state, blendTime);
+        return state;
     }
+
+    /// <summary>
+    /// Starts a state at <paramref name="normalizedTime"/> of its clip (0: its beginning), blending as
+    /// <see cref="Play(string)"/> does. There is one layer: <paramref name="layer"/> is accepted as -1 or 0.
+    /// </summary>
+    public void Play(string stateName, int layer, float normalizedTime)
+    {
+        EnsureBound();
+        var state = FindStateOrReport(stateName);
+        if (state != null) Enter(state, controllerAsset!.playBlendTime, Mathf.Max(0f, normalizedTime));
+    }
+
+    /// <summary>Restarts a state, blending into it over <paramref name="seconds"/>.</summary>
+    public void CrossFade(string stateName, float seconds) => Play(stateName, Mathf.Max(0f, seconds));
+
+    /// <summary>Whether the controller has a state of that name.</summary>
+    public bool HasState(string stateName) => controllerAsset?.FindState(stateName) != null;
 
     /// <summary>Sets an integer parameter; an unknown name does nothing (it is logged once).</summary>
     public void SetInteger(string parameter, int value)
@@ -117,12 +141,15 @@ public sealed partial class Animator : Behaviour
     private void EnsureBound()
     {
         if (!bound) Bind();
+        else if (controllerAsset != null && controllerAsset.revision != boundRevision) Refresh();
     }
 
     private void Bind()
     {
         bound = true;
         var asset = controllerAsset;
+        // Hand the objects back as they were before binding anew, so the new rest values are the authored ones.
+        if (bindings != null && hasOutput) bindings.Write(bindings.rest);
         ResetPlayback();
         if (asset == null || !isAlive)
         {
@@ -135,7 +162,33 @@ public sealed partial class Animator : Behaviour
         BindParameters(asset);
         BindTransitions(asset);
         AllocatePose(bindings.channelCount);
+        boundRevision = asset.revision;
         if (asset.defaultState != null) Enter(asset.defaultState, 0f);
+    }
+
+    // The controller or a clip changed after binding (content built in steps): bind again, keeping
+    // the parameter values, the state and its time, and the rest values already captured.
+    private void Refresh()
+    {
+        var asset = controllerAsset!;
+        var oldBindings = bindings;
+        var oldOutput = output;
+        var oldIndex = parameterIndex;
+        var oldValues = parameterValues;
+        bindings = AnimatorBindings.Build(transform, asset, OwnerPath, oldBindings);
+        BindParameters(asset);
+        if (oldIndex != null)
+        {
+            foreach (var (name, i) in oldIndex)
+                if (parameterIndex!.TryGetValue(name, out int j)) parameterValues[j] = oldValues[i];
+        }
+        BindTransitions(asset);
+        AllocatePose(bindings.channelCount);
+        var previous = bindings.previousChannel;
+        for (int i = 0; i < previous.Length; i++) if (previous[i] >= 0) output[i] = oldOutput[previous[i]];
+        blending = false;
+        boundRevision = asset.revision;
+        if (current == null && asset.defaultState != null) Enter(asset.defaultState, 0f);
     }
 
     private void BindParameters(AnimatorController asset)

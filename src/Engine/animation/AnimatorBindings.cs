@@ -49,26 +49,40 @@ internal sealed class AnimatorBindings
 
     /// <summary>The bound clip of each state, by state index (null for a state without a clip).</summary>
     public BoundClip?[] stateClips = Array.Empty<BoundClip?>();
+    /// <summary>The revision of each state's clip when it was bound.</summary>
+    public int[] clipRevisions = Array.Empty<int>();
+    /// <summary>For each channel, its index in the bindings this one replaced, or -1 when it is new.</summary>
+    public int[] previousChannel = Array.Empty<int>();
+    private AnimatorBindings? previous;
+    private readonly List<int> previousList = new();
     public float[] rest = Array.Empty<float>();
     public AnimatedProperty[] properties = Array.Empty<AnimatedProperty>();
     public int channelCount => rest.Length;
 
-    /// <summary>Resolves every clip of <paramref name="controller"/> against the tree under <paramref name="root"/>.</summary>
-    public static AnimatorBindings Build(Transform root, AnimatorController controller, string ownerPath)
+    /// <summary>
+    /// Resolves every clip of <paramref name="controller"/> against the tree under <paramref name="root"/>.
+    /// Channels that <paramref name="previous"/> already drove keep the rest value it captured, since
+    /// the objects now show animated values.
+    /// </summary>
+    public static AnimatorBindings Build(Transform root, AnimatorController controller, string ownerPath, AnimatorBindings? previous = null)
     {
-        var b = new AnimatorBindings();
+        var b = new AnimatorBindings { previous = previous };
         var byClip = new Dictionary<AnimationClip, BoundClip>();
         var states = controller.states;
         b.stateClips = new BoundClip?[states.Count];
+        b.clipRevisions = new int[states.Count];
         for (int i = 0; i < states.Count; i++)
         {
             var clip = states[i].clip;
             if (clip == null) continue;
             if (!byClip.TryGetValue(clip, out var bound)) byClip[clip] = bound = b.BindClip(root, clip, ownerPath);
             b.stateClips[i] = bound;
+            b.clipRevisions[i] = clip.revision;
         }
         b.rest = b.restList.ToArray();
         b.properties = b.propertyList.ToArray();
+        b.previousChannel = b.previousList.ToArray();
+        b.previous = null;
         return b;
     }
 
@@ -113,7 +127,9 @@ internal sealed class AnimatorBindings
         int channel = restList.Count;
         channelOf[(key, property)] = channel;
         propertyList.Add(property);
-        restList.Add(ReadRest(target, colorTarget, property));
+        int old = previous != null && previous.channelOf.TryGetValue((key, property), out int o) ? o : -1;
+        previousList.Add(old);
+        restList.Add(old >= 0 ? previous!.rest[old] : ReadRest(target, colorTarget, property));
         if (colorTarget != null) AddColor(colorTarget, property, channel);
         else if (property == AnimatedProperty.Active) actives.Add((target.gameObject, channel));
         else AddTransform(target, property, channel);

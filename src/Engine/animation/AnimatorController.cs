@@ -15,6 +15,9 @@ public sealed class AnimatorController
     private readonly List<(string name, int value)> parameterList = new();
     private AnimationClip[]? clipCache;
 
+    /// <summary>Bumped on every change of parameters, states or transitions; animators bind again when it moves.</summary>
+    internal int revision;
+
     public AnimatorController(string name = "Controller") => this.name = name;
 
     public string name { get; set; }
@@ -46,6 +49,7 @@ public sealed class AnimatorController
     {
         int i = parameterList.FindIndex(p => p.name == name);
         if (i >= 0) parameterList[i] = (name, defaultValue); else parameterList.Add((name, defaultValue));
+        revision++;
         return this;
     }
 
@@ -57,6 +61,7 @@ public sealed class AnimatorController
         stateList.Add(state);
         defaultState ??= state;
         clipCache = null;
+        revision++;
         return state;
     }
 
@@ -80,7 +85,9 @@ public sealed class AnimatorController
 
     private AnimatorTransition Add(AnimatorTransition t)
     {
+        t.owner = this;
         transitionList.Add(t);
+        revision++;
         return t;
     }
 

@@ -29,6 +29,12 @@ public sealed class Canvas : Behaviour
     /// <summary>When false, <see cref="scaleFactor"/> is whatever was set and the reference resolution is ignored.</summary>
     public bool scaleWithScreenSize = true;
 
+    /// <summary>
+    /// The camera of a screen-space-camera canvas (pointer code projects through it), or the
+    /// camera a world-space canvas is seen through (none: the main camera).
+    /// </summary>
+    public Camera? worldCamera;
+
     private float scale = 1f;
 
     /// <summary>Screen pixels per canvas unit (computed every layout when scaling with the screen).</summary>

@@ -10,7 +10,7 @@ public enum FillMethod { Horizontal, Vertical }
 /// </summary>
 public class Image : Graphic
 {
-    private UiMaterial? defaultMaterial;
+    private Material? defaultMaterial;
 
     public Sprite? sprite;
     /// <summary>Drawn whole when there is no sprite.</summary>
@@ -26,12 +26,12 @@ public class Image : Graphic
     public bool preserveAspect;
 
     /// <summary>A material of this image's own; null uses the one the widget system provides.</summary>
-    public UiMaterial? material;
+    public Material? material;
 
     /// <summary>Set by the layout: the stencil material of the enclosing mask, if any.</summary>
-    internal UiMaterial? maskMaterial;
+    internal Material? maskMaterial;
     /// <summary>The material the image was last drawn with (asked for again only when marked dirty).</summary>
-    internal UiMaterial? renderMaterial;
+    internal Material? renderMaterial;
     internal bool materialDirty = true;
 
     /// <summary>
@@ -40,7 +40,7 @@ public class Image : Graphic
     /// (an inverted stencil test, say). The UI system asks for it when the image first draws,
     /// when its mask changes and after <see cref="SetMaterialDirty"/>, not every frame.
     /// </summary>
-    public virtual UiMaterial materialForRendering => maskMaterial ?? material ?? (defaultMaterial ??= new UiMaterial());
+    public virtual Material materialForRendering => maskMaterial ?? material ?? (defaultMaterial ??= UiStencil.NewMaterial("UI image"));
 
     /// <summary>Makes the UI system ask for <see cref="materialForRendering"/> again before the next draw.</summary>
     public void SetMaterialDirty() => materialDirty = true;

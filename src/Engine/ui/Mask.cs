@@ -7,19 +7,19 @@ namespace Flushpoint.Engine;
 /// </summary>
 public sealed class Mask : Behaviour
 {
-    private UiMaterial? stencilMaterial;
+    private Material? stencilMaterial;
 
     /// <summary>Whether the mask's own image is drawn too.</summary>
     public bool showMaskGraphic = true;
 
     /// <summary>The material the images below this mask get as their base (one per mask, shared).</summary>
-    internal UiMaterial StencilMaterial(int depth)
+    internal Material StencilMaterial(int depth)
     {
-        if (stencilMaterial == null || stencilMaterial.GetInt(UiMaterial.StencilRefProperty) != depth)
+        if (stencilMaterial == null || stencilMaterial.GetInt(UiStencil.RefProperty) != depth)
         {
-            stencilMaterial = new UiMaterial { name = "Mask stencil" };
-            stencilMaterial.SetInt(UiMaterial.StencilCompProperty, (int)StencilCompare.Equal);
-            stencilMaterial.SetInt(UiMaterial.StencilRefProperty, depth);
+            stencilMaterial = UiStencil.NewMaterial("Mask stencil");
+            stencilMaterial.SetInt(UiStencil.CompProperty, (int)StencilCompare.Equal);
+            stencilMaterial.SetInt(UiStencil.RefProperty, depth);
         }
         return stencilMaterial;
     }

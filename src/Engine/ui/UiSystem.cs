@@ -26,7 +26,8 @@ public sealed partial class UiSystem : IEngineSystem
 
     /// <summary>
     /// Projects a world point to the screen (pixels, origin bottom left; z is the distance in front
-    /// of the camera, negative behind it). World-space canvases draw only when it is set.
+    /// of the camera, negative behind it). When null, world-space canvases project through their
+    /// <see cref="Canvas.worldCamera"/> or the main camera, and do not draw without one.
     /// </summary>
     public Func<Vector3, Vector3>? worldToScreen { get; set; }
 
@@ -80,7 +81,7 @@ public sealed partial class UiSystem : IEngineSystem
         public bool active;
         public Rect rect;
         public int depth;
-        public UiMaterial? material;
+        public Material? material;
     }
 
     /// <summary>Lays out all canvases and rebuilds the draw list (hierarchy order, canvases by sorting order).</summary>
@@ -112,12 +113,17 @@ public sealed partial class UiSystem : IEngineSystem
 
     private void LayoutWorldCanvas(Canvas canvas, int frame)
     {
-        if (worldToScreen == null) return;
+        Camera? camera = null;
+        if (worldToScreen == null)
+        {
+            camera = canvas.worldCamera != null && canvas.worldCamera.isActiveAndEnabled ? canvas.worldCamera : Camera.main;
+            if (camera == null) return;
+        }
         var root = canvas.rectTransform;
         var size = root.sizeDelta;
         var local = new Rect(-root.pivot.X * size.X, -root.pivot.Y * size.Y, size.X, size.Y);
         root.SetCanvasRoot(local);
-        var ctx = new LayoutContext { canvas = canvas, frame = frame, screenSpace = false, canvasTransform = canvas.transform };
+        var ctx = new LayoutContext { canvas = canvas, frame = frame, screenSpace = false, canvasTransform = canvas.transform, camera = camera };
         // Pixels per canvas unit where the canvas is: keeps its text sized with the distance.
         var a = Project(ref ctx, new Vector2(local.x, local.y));
         var b = Project(ref ctx, new Vector2(local.xMax, local.y));
@@ -134,6 +140,7 @@ public sealed partial class UiSystem : IEngineSystem
         public int frame;
         public bool screenSpace;
         public Transform? canvasTransform;
+        public Camera? camera;
     }
 
     private void VisitChildrenAndSelf(Transform t, Rect parentRect, ref LayoutContext ctx, float alpha, bool raycasts, MaskState mask, bool isRoot)
@@ -219,7 +226,7 @@ public sealed partial class UiSystem : IEngineSystem
     }
 
     /// <summary>The stencil comparison the image draws with, asking it for its material only when that may have changed.</summary>
-    private StencilCompare StencilOf(Image image, UiMaterial? maskMaterial)
+    private StencilCompare StencilOf(Image image, Material? maskMaterial)
     {
         if (!ReferenceEquals(image.maskMaterial, maskMaterial))
         {
@@ -233,7 +240,7 @@ public sealed partial class UiSystem : IEngineSystem
             catch (Exception e) { runtime.ReportFault(image, Step.Event, e); image.renderMaterial = null; }
         }
         var m = image.renderMaterial;
-        return m != null && m.HasProperty(UiMaterial.StencilCompProperty) ? (StencilCompare)m.GetInt(UiMaterial.StencilCompProperty) : StencilCompare.Disabled;
+        return m != null && m.HasProperty(UiStencil.CompProperty) ? (StencilCompare)m.GetInt(UiStencil.CompProperty) : StencilCompare.Disabled;
     }
 
     private Rect ToScreen(ref LayoutContext ctx, Rect r, out bool visible)
@@ -254,7 +261,7 @@ public sealed partial class UiSystem : IEngineSystem
     private Vector3 Project(ref LayoutContext ctx, Vector2 local)
     {
         var world = ctx.canvasTransform!.TransformPoint(new Vector3(local.X, local.Y, 0f));
-        try { return worldToScreen!(world); }
+        try { return ctx.camera != null ? ctx.camera.WorldToScreenPoint(world) : worldToScreen!(world); }
         catch (Exception e)
         {
             if (!loggedWorldCanvasFault) { loggedWorldCanvasFault = true; Debug.LogError($"UI: projecting a world-space canvas failed: {e.Message}"); }

@@ -19,6 +19,10 @@ public class WeaponObject : EquipementObject
     public AmmunitionObject? ammunitionType;
     public ObjectTemplate? hitImpact;
     public ObjectTemplate? trail;
+    public AudioClip? fireSFX;
+    public AudioClip? reloadSFX;
+    public AudioClip? aimSFX;
+    public AudioClip? cancelAimSFX;
 
     public override void OnCreate()
     {
