@@ -21,6 +21,12 @@ public sealed class RaylibInput : IInputDevice
     /// <summary>Turns the left mouse button into one finger (to play the touch controls with a mouse).</summary>
     public bool mouseAsFinger;
 
+    /// <summary>
+    /// Reads Raylib's touch points as fingers. Off by default: on desktop Raylib reports the mouse
+    /// as a touch point, which would press widgets twice; turn it on for a real touch screen.
+    /// </summary>
+    public bool readTouchPoints;
+
     public RaylibInput(bool mouseAsFinger = false) => this.mouseAsFinger = mouseAsFinger;
 
     public void BeginFrame()
@@ -41,7 +47,7 @@ public sealed class RaylibInput : IInputDevice
         {
             if (left) touches.AddPoint(0, mouse);
         }
-        else
+        else if (readTouchPoints)
         {
             int n = Raylib.GetTouchPointCount();
             for (int i = 0; i < n; i++)
