@@ -3,7 +3,8 @@ namespace Flushpoint.Game;
 /// <summary>
 /// Builds the player object and the input hub for any level. The player's components are added
 /// in the order the game needs: the root before the modules that copy from it on creation, and
-/// the sensing before the state and the modules, so a frame runs move, sense, then decide.
+/// the sensing before the state and the modules, so a frame runs move, sense, then decide (the
+/// slots written in a frame move the player at the start of the next).
 /// </summary>
 public static class PlayerBuilder
 {
@@ -48,6 +49,19 @@ public static class PlayerBuilder
 
     private static void AddMovement(GameObject go, PlayerSettings s)
     {
+        // The two modules that switch the others off run first in the frame, so a module they
+        // stop contributes nothing in that same frame.
+        var climb = go.AddComponent<Climbing>();
+        climb.climbingSpeed = s.climbingSpeed;
+        climb.climbingLayers = GameLayers.ClimbableMask;
+
+        var slide = go.AddComponent<Sliding>();
+        slide.slidingVelocity = s.slidingVelocity;
+        slide.slideDuration = s.slideDuration;
+        slide.slidingSpeedThreshold = s.slidingSpeedThreshold;
+        slide.timeBetweenSlides = s.timeBetweenSlides;
+        slide.endOfSlideCancelsCrouch = s.endOfSlideCancelsCrouch;
+
         var walk = go.AddComponent<DefaultMovement>();
         walk.walkSpeed = s.walkSpeed;
         walk.runSpeed = s.runSpeed;
@@ -68,18 +82,7 @@ public static class PlayerBuilder
         crouch.crouchHeight = s.crouchHeight;
         crouch.crouchingSpeed = s.crouchingSpeed;
 
-        var slide = go.AddComponent<Sliding>();
-        slide.slidingVelocity = s.slidingVelocity;
-        slide.slideDuration = s.slideDuration;
-        slide.slidingSpeedThreshold = s.slidingSpeedThreshold;
-        slide.timeBetweenSlides = s.timeBetweenSlides;
-        slide.endOfSlideCancelsCrouch = s.endOfSlideCancelsCrouch;
-
         go.AddComponent<SlopeSliding>();
-
-        var climb = go.AddComponent<Climbing>();
-        climb.climbingSpeed = s.climbingSpeed;
-        climb.climbingLayers = GameLayers.ClimbableMask;
     }
 
     private static void AddHealth(GameObject go, PlayerSettings s, Transform? respawnPoint)

@@ -26,11 +26,9 @@ internal sealed class RangeGeometry
     public RampShape Ramp(string name, string kind, Vector2 xSpan, float startZ, float rise, float angle, int layer)
     {
         const float thickness = 1f;
-        float a = angle * Mathf.Deg2Rad;
-        float run = rise / MathF.Tan(a);
-        float length = rise / MathF.Sin(a);
-        var shape = new RampShape(new Vector3((xSpan.X + xSpan.Y) * 0.5f, 0f, startZ), angle, run, rise);
-        Vector3 topCentre = new(shape.foot.X, rise * 0.5f, startZ + run * 0.5f);
+        var shape = new RampShape(new Vector3((xSpan.X + xSpan.Y) * 0.5f, 0f, startZ), angle, rise);
+        float length = rise / MathF.Sin(angle * Mathf.Deg2Rad);
+        Vector3 topCentre = new(shape.foot.X, rise * 0.5f, startZ + shape.run * 0.5f);
         // The slab's centre sits half its thickness below the top face, along the face's normal.
         Vector3 center = topCentre - shape.normal * (thickness * 0.5f);
         Block(name, kind, center, new Vector3(xSpan.Y - xSpan.X, thickness, length), layer, Mathf.Euler(-angle, 0f, 0f));
@@ -47,13 +45,13 @@ internal readonly struct RampShape
     public readonly float rise;
     public readonly float top;
 
-    public RampShape(Vector3 foot, float angle, float run, float rise)
+    public RampShape(Vector3 foot, float angle, float rise)
     {
-        this.foot = foot;
-        this.run = run;
-        this.rise = rise;
-        top = foot.Z + run;
         float a = angle * Mathf.Deg2Rad;
+        this.foot = foot;
+        this.rise = rise;
+        run = rise / MathF.Tan(a);
+        top = foot.Z + run;
         normal = new Vector3(0f, MathF.Cos(a), -MathF.Sin(a));
     }
 

@@ -30,6 +30,13 @@ public sealed class RangeHandles
     public Turn_Move? sign;
     public Transform[] carWaypoints = Array.Empty<Transform>();
 
+    /// <summary>The named places of the range (also known before it is built: <see cref="MovementRange.Places"/>).</summary>
+    public required RangePlaces places;
+}
+
+/// <summary>Where the range's pieces are and where a player stands to use them (capsule centres).</summary>
+public sealed class RangePlaces
+{
     /// <summary>Player centre standing at the spawn.</summary>
     public Vector3 spawn;
     /// <summary>Player centre on the floor before the 30° ramp, facing up it (+z).</summary>
