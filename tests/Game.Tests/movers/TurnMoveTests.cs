@@ -25,7 +25,7 @@ public class TurnMoveTests
             game.Step();
             maxDistance = MathF.Max(maxDistance, mover!.transform.position.Length());
         }
-        Assert.InRange(mover.transform.position.Z, endZ - 0.2f, endZ + 0.2f);
+        Assert.InRange(mover!.transform.position.Z, endZ - 0.2f, endZ + 0.2f);
         Assert.InRange(mover.transform.position.X, -0.2f, 0.2f);
         Assert.InRange(maxDistance, farthest - 0.2f, farthest + 0.2f);
         Assert.InRange(Mathf.Angle(mover.transform.forward, Vector3.UnitZ), 0f, 1f);
