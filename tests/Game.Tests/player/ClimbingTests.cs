@@ -52,7 +52,9 @@ public class ClimbingTests
     {
         using var run = OnTheWall(0f);
         run.Until(() => !run.state.climbing, 3f, "reaching the top of the wall");
-        run.Seconds(1f);
+        run.Until(() => run.position.Z > 19f, 1f, "stepping onto the roof");
+        run.input.moveInput = Vector2.Zero;
+        run.Seconds(0.5f);
 
         Assert.True(run.sensing.isGrounded);
         Assert.InRange(run.position.Y, MovementRange.RoofHeight + 0.95f, MovementRange.RoofHeight + 1.1f);

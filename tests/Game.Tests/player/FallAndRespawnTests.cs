@@ -19,7 +19,9 @@ public class FallAndRespawnTests
 
         Assert.Equal(1, landings);
         Assert.Single(falls);
-        Assert.InRange(falls[0], run.places.ledgeHeight - 0.1f, run.places.ledgeHeight + 0.1f);
+        // The fall is measured from the first airborne frame going down, after the capsule has
+        // rolled a little way over the edge.
+        Assert.InRange(falls[0], run.places.ledgeHeight - 0.15f, run.places.ledgeHeight + 0.05f);
         Assert.Equal(run.health.maxHealth - 25, run.health.CurrentHealth);
     }
 

@@ -102,7 +102,7 @@ public class JumpingTests
         int jumps = 0;
         run.jumping.onPlayerJump += () => jumps++;
         run.input.moveInput = new Vector2(0f, 1f);
-        run.Until(() => run.root.playerVelocity.Y < -2f, 2f, "falling off the roof");
+        run.Until(() => !run.sensing.isGrounded && run.root.playerVelocity.Y < -2f, 2f, "falling off the roof");
 
         run.input.JumpInputDown();
         Assert.Equal(0, jumps);
