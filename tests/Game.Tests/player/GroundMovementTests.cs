@@ -97,4 +97,25 @@ public class GroundMovementTests
         Assert.InRange(turned, 5f, 60f);
         Assert.InRange(new Vector2(v.X, v.Z).Length(), run.walk.strafeSpeed - 0.1f, run.walk.strafeSpeed + 0.1f);
     }
+
+    // Running, then crouch-walking at a speed that rounds (half to even) below or up to walking speed.
+    [Theory]
+    [InlineData(3f, 2.5f, true, false)]    // 2.5 rounds to 2: idle although moving
+    [InlineData(4f, 3.5f, false, true)]    // 3.5 rounds to 4: moving; the crouch speed is neither walk nor run, so running stays
+    public void Slow_movement_counts_as_idle_and_odd_speeds_keep_the_last_flags(float walkSpeed, float crouchSpeed, bool idle, bool running)
+    {
+        var settings = new PlayerSettings { walkSpeed = walkSpeed, crouchSpeed = crouchSpeed, slidingSpeedThreshold = 100f };
+        using var run = RangeRun.At(p => p.openRun, settings: settings);
+        run.input.moveInput = new Vector2(0f, 1f);
+        run.Seconds(0.5f);
+        Assert.True(run.state.running);
+
+        run.input.CrouchInputDown();
+        run.Seconds(0.5f);
+        Assert.InRange(run.horizontalSpeed, crouchSpeed - 0.05f, crouchSpeed + 0.05f);
+        Assert.Equal(idle, run.state.idle);
+        Assert.Equal(running, run.state.running);
+        Assert.False(run.state.walking);
+        Assert.True(run.state.crouching);
+    }
 }
