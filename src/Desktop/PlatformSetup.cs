@@ -1,0 +1,12 @@
+using Flushpoint.Engine.Platform;
+
+namespace Flushpoint.Desktop;
+
+/// <summary>Installs the window's devices in a runtime: the renderer first, so the UI draws after it.</summary>
+internal static class PlatformSetup
+{
+    public static void Install(GameRuntime runtime, bool mouseAsFinger)
+    {
+        runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice()));
+    }
+}
