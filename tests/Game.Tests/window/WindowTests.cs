@@ -13,7 +13,7 @@ public class WindowTests
     [Fact]
     public void The_first_scene_shows_sky_above_and_floor_below()
     {
-        var img = GameProcess.Screenshot(null);
+        var img = GameProcess.Screenshot("RenderTest");
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
         var colours = new HashSet<(float, float, float)>();
