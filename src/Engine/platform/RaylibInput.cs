@@ -17,7 +17,8 @@ public sealed class RaylibInput : IInputDevice
     private int width = 1, height = 1;
     private CursorLockMode lockMode = CursorLockMode.None;
     private bool cursorShown = true;
-    private bool skipMouseDelta;
+    // The first reading measures from (0, 0) to wherever the pointer starts: not a motion either.
+    private bool skipMouseDelta = true;
 
     /// <summary>Turns the left mouse button into one finger (to play the touch controls with a mouse).</summary>
     public bool mouseAsFinger;
