@@ -9,8 +9,13 @@ namespace Flushpoint.Engine;
 public sealed partial class CapsuleMover
 {
     private const int MaxSlides = 5;
-    /// <summary>Stop this far short of a contact so the next sweep starts clear.</summary>
-    private const float ContactOffset = 2e-4f;
+    /// <summary>
+    /// Gap kept beyond the skin, measured along the contact normal. Jitter's sweeps treat gaps
+    /// below about 1e-4 as touching (and pass over what they touch), so the gap stays well above that.
+    /// </summary>
+    private const float ContactOffset = 2e-3f;
+    /// <summary>A capsule closer than this (beyond the skin) to anything is pushed back out first.</summary>
+    private const float PushOutTolerance = 1e-3f;
     private const int AllLayers = ~0;
 
     private struct SlideResult
@@ -29,7 +34,7 @@ public sealed partial class CapsuleMover
 
         // Out of anything that moved into us (a door, a grown crouch height), with the skin restored.
         Vector3 clear = start;
-        w.PushOut(ref clear, r + skin, half, AllLayers, self);
+        w.PushOut(ref clear, r + skin + PushOutTolerance, half, AllLayers, self);
 
         var plain = new SlideResult();
         Vector3 end = Slide(clear, displacement, ref plain);
@@ -79,7 +84,7 @@ public sealed partial class CapsuleMover
                 break;
             }
             Vector3 dir = move / len;
-            float travel = MathF.Max(lambda * len - ContactOffset, 0f);
+            float travel = BackOff(lambda * len, dir, n);
             position += dir * travel;
             result.flags |= Classify(point, position, half);
 
@@ -98,6 +103,13 @@ public sealed partial class CapsuleMover
                 if (rest.Y < 0f) rest = ClipTo(rest, n);
                 if (point.Y - (position.Y - half - r) <= stepHeight + skin) result.blockedLow = true;
             }
+            else if (n.Y > 1e-3f && rest.Y <= 0f)
+            {
+                // Walkable ground takes the fall; the horizontal part follows the surface at full
+                // horizontal speed, so gravity neither slows walking uphill nor slides the mover down.
+                Vector3 flat = new(rest.X, 0f, rest.Z);
+                rest = flat + Vector3.UnitY * (-Vector3.Dot(flat, n) / n.Y);
+            }
             else
             {
                 rest = ClipTo(rest, n);
@@ -113,10 +125,25 @@ public sealed partial class CapsuleMover
             if (planes == 0) firstPlane = plane;
             planes++;
             // Never turn back against the requested move (stops jitter in corners).
-            if (Vector3.Dot(rest, original) <= 0f) break;
+            if (Reverses(rest, original)) break;
             move = rest;
         }
         return position;
+    }
+
+    /// <summary>How far to travel toward a contact <paramref name="distance"/> ahead to keep <see cref="ContactOffset"/> along its normal.</summary>
+    private static float BackOff(float distance, Vector3 dir, Vector3 normal)
+    {
+        float facing = MathF.Max(-Vector3.Dot(dir, normal), 0.1f);
+        return MathF.Max(distance - ContactOffset / facing, 0f);
+    }
+
+    /// <summary>Whether a slide turns back against the requested move (horizontally, when it had a horizontal part).</summary>
+    private static bool Reverses(Vector3 rest, Vector3 original)
+    {
+        float flatDot = rest.X * original.X + rest.Z * original.Z;
+        bool hadFlat = original.X * original.X + original.Z * original.Z > 1e-12f;
+        return hadFlat ? flatDot < 0f : Vector3.Dot(rest, original) <= 0f;
     }
 
     private static Vector3 ClipTo(Vector3 v, Vector3 n)
@@ -149,8 +176,8 @@ public sealed partial class CapsuleMover
         Vector3 p = start;
         Vector3 up = new(0f, stepHeight, 0f);
         float raised = stepHeight;
-        if (w.SweepCapsule(r + skin, half, p, up, AllLayers, self, out float l, out _, out _, out _))
-            raised = MathF.Max(l * stepHeight - ContactOffset, 0f);
+        if (w.SweepCapsule(r + skin, half, p, up, AllLayers, self, out float l, out _, out Vector3 n0, out _))
+            raised = BackOff(l * stepHeight, Vector3.UnitY, n0);
         if (raised < 1e-3f) return false;
         p.Y += raised;
 
@@ -160,8 +187,11 @@ public sealed partial class CapsuleMover
         float drop = raised + MathF.Max(-vertical, 0f) + skin;
         Vector3 down = new(0f, -drop, 0f);
         if (!w.SweepCapsule(r + skin, half, p, down, AllLayers, self, out float ld, out Vector3 point, out Vector3 n, out _)) return false;
+        // The rounded bottom lands on the ledge's edge, whose contact normal leans; judge the face itself.
+        Vector3 ahead = Mathf.Normalize(horizontal) * 0.01f;
+        if (w.Raycast(point + ahead + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, out var face, 0.1f, AllLayers, self)) n = face.normal;
         if (n.Y < cosLimit - 1e-4f) return false;
-        p.Y -= MathF.Max(ld * drop - ContactOffset, 0f);
+        p.Y -= BackOff(ld * drop, -Vector3.UnitY, n);
         flags = (side.flags & ~CollisionFlags.Below) | Classify(point, p, half);
         end = p;
         return true;

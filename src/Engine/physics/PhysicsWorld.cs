@@ -13,7 +13,8 @@ namespace Flushpoint.Engine;
 /// Syncing: a static collider is placed when it is enabled. The level has thousands of them and
 /// almost none ever move, so they sit in a "resting" list that is checked for moved transforms
 /// once per frame start and before every physics step (or when <see cref="Physics.SyncTransforms"/>
-/// is called). A static collider seen moving joins the "moving" list for good; the moving list,
+/// is called). Colliders enabled since the last query are re-read first, so a size or position
+/// set right after AddComponent counts. A static collider seen moving joins the "moving" list for good; the moving list,
 /// the capsule movers and the rigid bodies are checked before every query, so their moves are
 /// seen at once. A resting collider's very first move is therefore picked up at the next frame.
 /// </remarks>
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private readonly List<RestingEntry> resting = new();
     private readonly List<Collider> moving = new();
+    private readonly List<Collider> fresh = new();
     private readonly List<CapsuleMover> movers = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> triggers = new();
@@ -133,6 +135,27 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.CreateStaticBody(this);
         resting.Add(new RestingEntry { collider = c, transform = c.transform, version = c.syncedVersion });
         c.restingIndex = resting.Count - 1;
+        // Scripts set size, centre and position right after AddComponent; take those before the next query.
+        fresh.Add(c);
+    }
+
+    /// <summary>Re-reads the colliders enabled since the last query, so settings made after enabling count.</summary>
+    private void SettleFresh()
+    {
+        if (fresh.Count == 0) return;
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var c = fresh[i];
+            if (c.world != this || c.staticBody == null) continue;
+            c.SyncStatic();
+            if (c.restingIndex >= 0)
+            {
+                var e = resting[c.restingIndex];
+                e.version = c.syncedVersion;
+                resting[c.restingIndex] = e;
+            }
+        }
+        fresh.Clear();
     }
 
     internal void RemoveCollider(Collider c)
@@ -187,6 +210,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Moves the static colliders whose transforms changed since the last check (all of them).</summary>
     internal void SyncResting()
     {
+        SettleFresh();
         for (int i = resting.Count - 1; i >= 0; i--)
         {
             var e = resting[i];
@@ -201,6 +225,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Everything a query must see up to date: moved statics, movers and rigid bodies.</summary>
     internal void SyncMoving()
     {
+        SettleFresh();
         for (int i = 0; i < moving.Count; i++)
         {
             var c = moving[i];
