@@ -19,11 +19,17 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>Largest turn in degrees either way about the axis.</summary>
     public float twistLimit = 30f;
 
+    private const float LimitSoftness = 1e-4f;
+    private const float LimitBias = 0.3f;
+
     private Rigidbody? ownBody;
     private Rigidbody? linkedBody;
     private BallSocket? socket;
     private ConeLimit? cone;
     private TwistAngle? twist;
+
+    /// <summary>Whether this joint connects the two bodies (in either order).</summary>
+    internal bool Links(Rigidbody a, Rigidbody b) => (ownBody == a && linkedBody == b) || (ownBody == b && linkedBody == a);
 
     /// <summary>Whether the joint's constraints are in the world.</summary>
     internal bool IsConnected => socket != null;
@@ -76,6 +82,9 @@ public sealed class CharacterJoint : Behaviour
         cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, swing));
         twist = w.Jitter.CreateConstraint<TwistAngle>(other, ownBody.body);
         twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(-turn, turn));
+        // Stiffer limits than Jitter's defaults: a falling body hits the floor hard and limbs must not fold past them.
+        cone.Softness = twist.Softness = LimitSoftness;
+        cone.Bias = twist.Bias = LimitBias;
     }
 
     /// <summary>Removes the constraints (a body left the world, or the joint was disabled).</summary>

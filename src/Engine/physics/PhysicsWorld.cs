@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Jitter.Gravity = new Vector3(0f, -9.81f, 0f);
         // Ragdolls jitter at one 0.02 s step; four substeps keep joints and stacks calm.
         Jitter.SubstepCount = 4;
+        Jitter.BroadPhaseFilter = new JointCollisionFilter();
+        Jitter.SolverIterations = (6, 4);
         InitQueries();
     }
 
@@ -85,7 +87,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         SyncResting();
         SyncMoving();
-        PrepareBodies();
+        PrepareBodies(step);
         Jitter.Step(step, false);
         WriteBackBodies();
     }
@@ -235,7 +237,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransformIfMoved();
     }
 
-    private void PrepareBodies()
+    private void PrepareBodies(float step)
     {
         if (!bodiesSorted)
         {
@@ -243,7 +245,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth));
             bodiesSorted = true;
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(step);
     }
 
     private void WriteBackBodies()

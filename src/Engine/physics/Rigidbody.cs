@@ -37,6 +37,8 @@ public sealed class Rigidbody : Behaviour
     private float builtMass;
     private bool builtGravity;
     private Vector3 pendingVelocity, pendingAngular;
+    private Vector3 pendingAcceleration;
+    private bool wakePending;
 
     /// <summary>Linear velocity in m/s.</summary>
     public Vector3 velocity
@@ -70,18 +72,25 @@ public sealed class Rigidbody : Behaviour
         float m = body.Mass;
         switch (mode)
         {
-            case ForceMode.Force: body.AddForce(force, true); break;
-            case ForceMode.Acceleration: body.AddForce(force * m, true); break;
-            case ForceMode.Impulse: body.Velocity += force / m; body.SetActivationState(true); break;
-            default: body.Velocity += force; body.SetActivationState(true); break;
+            // Forces act over the next physics step (Jitter's own force would act a step later).
+            case ForceMode.Force: pendingAcceleration += force / m; break;
+            case ForceMode.Acceleration: pendingAcceleration += force; break;
+            case ForceMode.Impulse: body.Velocity += force / m; break;
+            default: body.Velocity += force; break;
         }
+        WakeUp();
     }
 
     /// <summary>Wakes the body (and the bodies it touches) if it was sleeping.</summary>
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (body == null) return;
+        body.SetActivationState(true);
+        wakePending = true;
+    }
 
     /// <summary>Whether the simulation has put the body to sleep because it stopped moving.</summary>
-    public bool IsSleeping() => body != null && !body.IsActive;
+    public bool IsSleeping() => body != null && !body.IsActive && !wakePending;
 
     protected override void OnEnable() => EnsureBody(PhysicsWorld.Current);
 
@@ -101,6 +110,8 @@ public sealed class Rigidbody : Behaviour
         if (body != null) return;
         world = w;
         body = PhysicsWorld.CreateBody(w.Jitter, isKinematic ? MotionType.Kinematic : MotionType.Dynamic, this);
+        // No linear drag, so velocities and forces mean what they say; Jitter's light angular damping helps ragdolls settle.
+        body.Damping = (0f, body.Damping.angular);
         depth = 0;
         for (var t = transform.parent; t != null; t = t.parent) depth++;
         PlaceFromTransform();
@@ -232,16 +243,22 @@ public sealed class Rigidbody : Behaviour
         UpdateMass();
     }
 
-    internal void BeforeStep()
+    internal void BeforeStep(float step)
     {
         if (body == null) return;
         ApplySettings(force: false);
         SyncFromTransformIfMoved();
+        if (pendingAcceleration != Vector3.Zero)
+        {
+            if (body.MotionType == MotionType.Dynamic) body.Velocity += pendingAcceleration * step;
+            pendingAcceleration = Vector3.Zero;
+        }
     }
 
     /// <summary>After a step: a simulated body that moved writes its pose to the transform.</summary>
     internal void AfterStep()
     {
+        wakePending = false;
         if (body == null || body.MotionType != MotionType.Dynamic || !body.IsActive) return;
         var t = transform;
         Vector3 p = body.Position;
