@@ -19,8 +19,8 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>Largest turn in degrees either way about the axis.</summary>
     public float twistLimit = 30f;
 
-    private const float LimitSoftness = 1e-4f;
-    private const float LimitBias = 0.3f;
+    private const float LimitSoftness = 0.001f;
+    private const float LimitBias = 0.2f;
 
     private Rigidbody? ownBody;
     private Rigidbody? linkedBody;
@@ -82,7 +82,7 @@ public sealed class CharacterJoint : Behaviour
         cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, swing));
         twist = w.Jitter.CreateConstraint<TwistAngle>(other, ownBody.body);
         twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(-turn, turn));
-        // Stiffer limits than Jitter's defaults: a falling body hits the floor hard and limbs must not fold past them.
+        // Firmer limits than Jitter's defaults (same softness, twice the bias): landings must not fold limbs far past them.
         cone.Softness = twist.Softness = LimitSoftness;
         cone.Bias = twist.Bias = LimitBias;
     }
