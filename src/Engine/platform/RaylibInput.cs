@@ -17,9 +17,16 @@ public sealed class RaylibInput : IInputDevice
     private int width = 1, height = 1;
     private CursorLockMode lockMode = CursorLockMode.None;
     private bool cursorShown = true;
+    private bool skipMouseDelta;
 
     /// <summary>Turns the left mouse button into one finger (to play the touch controls with a mouse).</summary>
     public bool mouseAsFinger;
+
+    /// <summary>
+    /// Reads Raylib's touch points as fingers. Off by default: on desktop Raylib reports the mouse
+    /// as a touch point, which would press widgets twice; turn it on for a real touch screen.
+    /// </summary>
+    public bool readTouchPoints;
 
     public RaylibInput(bool mouseAsFinger = false) => this.mouseAsFinger = mouseAsFinger;
 
@@ -30,6 +37,8 @@ public sealed class RaylibInput : IInputDevice
         var m = Raylib.GetMousePosition();
         mouse = new Vector2(m.X, height - m.Y);
         mouseDelta = Raylib.GetMouseDelta();
+        // Locking or freeing the cursor moves it: that jump is not the player's motion.
+        if (skipMouseDelta) { mouseDelta = Vector2.Zero; skipMouseDelta = false; }
 
         for (int i = 1; i < KeyStates.Count; i++) heldNow[i] = RaylibKeys.IsDown((KeyCode)i);
         bool left = heldNow[(int)KeyCode.Mouse0];
@@ -41,7 +50,7 @@ public sealed class RaylibInput : IInputDevice
         {
             if (left) touches.AddPoint(0, mouse);
         }
-        else
+        else if (readTouchPoints)
         {
             int n = Raylib.GetTouchPointCount();
             for (int i = 0; i < n; i++)
@@ -76,6 +85,7 @@ public sealed class RaylibInput : IInputDevice
         {
             if (lockMode == value) return;
             lockMode = value;
+            skipMouseDelta = true;
             if (value == CursorLockMode.Locked) Raylib.DisableCursor();
             else
             {

@@ -12,6 +12,17 @@ public sealed class RaylibUiPainter : IUiPainter
     private int height = 1;
     private bool clipping;
 
+    /// <summary>
+    /// Gives the game's UI system this painter (adding the system when needed). Call it after the
+    /// renderer has been added, so the UI draws over the 3D view.
+    /// </summary>
+    public static UiSystem Install(GameRuntime runtime)
+    {
+        var ui = runtime.GetOrAddSystem(r => new UiSystem(r));
+        ui.painter = new RaylibUiPainter();
+        return ui;
+    }
+
     public void Begin(int screenWidth, int screenHeight) => height = Math.Max(screenHeight, 1);
 
     public void End() => SetClip(null);

@@ -45,14 +45,30 @@ public sealed partial class UiSystem : IEngineSystem
 
     public void BeginFrame()
     {
-        Layout();
-        RoutePointers();
+        // The UI must never stop the frame: a fault is logged once and the frame goes on.
+        try
+        {
+            Layout();
+            RoutePointers();
+        }
+        catch (Exception e) { ReportOnce("routing pointers", e); }
     }
 
     public void Render()
     {
-        Layout();
-        Draw();
+        try
+        {
+            Layout();
+            Draw();
+        }
+        catch (Exception e) { ReportOnce("drawing", e); }
+    }
+
+    private readonly HashSet<string> reported = new();
+
+    private void ReportOnce(string what, Exception e)
+    {
+        if (reported.Add(what + e.GetType().Name)) Debug.LogError($"UI: {what} failed: {e.GetType().Name}: {e.Message}");
     }
 
     public void SceneUnloaded(Scene scene)
@@ -124,6 +140,14 @@ public sealed partial class UiSystem : IEngineSystem
         var local = new Rect(-root.pivot.X * size.X, -root.pivot.Y * size.Y, size.X, size.Y);
         root.SetCanvasRoot(local);
         var ctx = new LayoutContext { canvas = canvas, frame = frame, screenSpace = false, canvasTransform = canvas.transform, camera = camera };
+        if (camera != null)
+        {
+            // The camera's matrices once per canvas, not once per projected corner.
+            ctx.viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
+            ctx.cameraPosition = camera.transform.position;
+            ctx.cameraForward = camera.transform.forward;
+            ctx.pixelSize = new Vector2(camera.pixelWidth, camera.pixelHeight);
+        }
         // Pixels per canvas unit where the canvas is: keeps its text sized with the distance.
         var a = Project(ref ctx, new Vector2(local.x, local.y));
         var b = Project(ref ctx, new Vector2(local.xMax, local.y));
@@ -141,6 +165,9 @@ public sealed partial class UiSystem : IEngineSystem
         public bool screenSpace;
         public Transform? canvasTransform;
         public Camera? camera;
+        public Matrix4x4 viewProjection;
+        public Vector3 cameraPosition, cameraForward;
+        public Vector2 pixelSize;
     }
 
     private void VisitChildrenAndSelf(Transform t, Rect parentRect, ref LayoutContext ctx, float alpha, bool raycasts, MaskState mask, bool isRoot)
@@ -261,12 +288,22 @@ public sealed partial class UiSystem : IEngineSystem
     private Vector3 Project(ref LayoutContext ctx, Vector2 local)
     {
         var world = ctx.canvasTransform!.TransformPoint(new Vector3(local.X, local.Y, 0f));
-        try { return ctx.camera != null ? ctx.camera.WorldToScreenPoint(world) : worldToScreen!(world); }
+        if (ctx.camera != null) return ProjectThroughCamera(ref ctx, world);
+        try { return worldToScreen!(world); }
         catch (Exception e)
         {
             if (!loggedWorldCanvasFault) { loggedWorldCanvasFault = true; Debug.LogError($"UI: projecting a world-space canvas failed: {e.Message}"); }
             return new Vector3(0f, 0f, -1f);
         }
+    }
+
+    /// <summary>The camera's world-to-screen mapping (pixels, z the distance along its forward axis).</summary>
+    private static Vector3 ProjectThroughCamera(ref LayoutContext ctx, Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ctx.viewProjection);
+        float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        float depth = Vector3.Dot(world - ctx.cameraPosition, ctx.cameraForward);
+        return new Vector3((clip.X / w + 1f) * 0.5f * ctx.pixelSize.X, (clip.Y / w + 1f) * 0.5f * ctx.pixelSize.Y, depth);
     }
 
     /// <summary>Keeps a screen-space widget's world position at its pivot in screen pixels, as the widgets expect.</summary>
@@ -301,62 +338,5 @@ public sealed partial class UiSystem : IEngineSystem
         float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
         float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
         return new Rect(x0, y0, MathF.Max(x1 - x0, 0f), MathF.Max(y1 - y0, 0f));
-    }
-
-    // ---- drawing ----
-
-    private void Draw()
-    {
-        var p = painterValue;
-        p.Begin(Math.Max(runtime.Input.screenWidth, 1), Math.Max(runtime.Input.screenHeight, 1));
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item.tint.a <= 0f) continue;
-            try
-            {
-                switch (item.clipKind)
-                {
-                    case ClipKind.None:
-                        item.graphic.Draw(p, item.rect, item.tint, item.scale);
-                        break;
-                    case ClipKind.Inside:
-                        p.SetClip(item.clip);
-                        item.graphic.Draw(p, item.rect, item.tint, item.scale);
-                        p.SetClip(null);
-                        break;
-                    default:
-                        DrawAround(p, item);
-                        break;
-                }
-            }
-            catch (Exception e) { runtime.ReportFault(item.graphic, Step.Event, e); p.SetClip(null); }
-        }
-        p.End();
-    }
-
-    /// <summary>Draws a widget everywhere except inside its mask: up to four clipped strips around the hole.</summary>
-    private static void DrawAround(IUiPainter p, in DrawItem item)
-    {
-        Rect r = item.rect, hole = Intersect(item.clip, r);
-        if (hole.width <= 0f || hole.height <= 0f)
-        {
-            item.graphic.Draw(p, r, item.tint, item.scale);
-            return;
-        }
-        Span<Rect> strips = stackalloc Rect[4]
-        {
-            new Rect(r.x, r.y, r.width, hole.y - r.y),
-            new Rect(r.x, hole.yMax, r.width, r.yMax - hole.yMax),
-            new Rect(r.x, hole.y, hole.x - r.x, hole.height),
-            new Rect(hole.xMax, hole.y, r.xMax - hole.xMax, hole.height),
-        };
-        foreach (var s in strips)
-        {
-            if (s.width <= 0f || s.height <= 0f) continue;
-            p.SetClip(s);
-            item.graphic.Draw(p, r, item.tint, item.scale);
-        }
-        p.SetClip(null);
     }
 }

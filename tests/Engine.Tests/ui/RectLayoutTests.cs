@@ -122,6 +122,26 @@ public class RectLayoutTests
         Assert.Equal(expected, grid.Columns(children, width));
     }
 
+    [Fact]
+    public void Screen_points_convert_to_a_rect_s_local_units_and_overlay_widgets_sit_at_their_screen_point()
+    {
+        RectTransform stick = null!;
+        using var ui = new UiFixture(960, 540, f =>
+        {
+            stick = UiFixture.Widget("Stick", f.Canvas.transform, 200f, 100f, 300f, 300f).GetComponent<RectTransform>()!;
+            stick.pivot = new Vector2(0.5f, 0.5f);
+        });
+        ui.Game.Step();
+        // Scale 0.5: the stick's centre (its pivot, at the anchored position) is at canvas (200, 100) = screen (100, 50).
+        var centre = RectTransformUtility.WorldToScreenPoint(null, stick.transform.position);
+        Assert.Equal(new Vector2(100f, 50f), centre);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(stick, new Vector2(125f, 25f), out var local));
+        Assert.Equal(50f, local.X, 1e-3f);
+        Assert.Equal(-50f, local.Y, 1e-3f);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(stick, new Vector2(170f, 120f)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(stick, new Vector2(20f, 10f)));
+    }
+
     private static bool Near(Rect a, Rect b) =>
         MathF.Abs(a.x - b.x) < 1e-3f && MathF.Abs(a.y - b.y) < 1e-3f && MathF.Abs(a.width - b.width) < 1e-3f && MathF.Abs(a.height - b.height) < 1e-3f;
 }
