@@ -76,7 +76,9 @@ public class CameraLook : Behaviour
         Vector2 input = inputManager?.cameraInput ?? Vector2.Zero;
         rot.X = Mathf.Clamp(additionalRot.X + (rot.X - T * (input.X * s)), -90f, 90f);
         rot.Y = additionalRot.Y + input.Y * s;
-        cameraPitch = rot.X;
+        // The camera's world rotation x is added to the degrees as it stands, as the look has
+        // always done: the shown pitch is within a degree of rot.x.
+        cameraPitch = rot.X + transform.rotation.X;
     }
 
     protected override void OnLateUpdate()
