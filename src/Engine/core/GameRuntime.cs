@@ -23,6 +23,11 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>The input device the game reads; a scripted one until a platform installs its own.</summary>
     public IInputDevice Input { get; set; }
 
+    internal bool quitRequested;
+    internal int targetFrameRate = -1;
+    /// <summary>Set by the host: true when the game runs on a phone or tablet.</summary>
+    public bool isMobilePlatform { get; set; }
+
     private readonly List<IEngineSystem> systems = new();
     private readonly BehaviourList updaters = new();
     private readonly BehaviourList lateUpdaters = new();

@@ -24,14 +24,22 @@ public sealed class Mesh
     /// <summary>Call after editing the arrays.</summary>
     public void MarkChanged() => version++;
 
+    private Bounds cachedBounds;
+    private int boundsVersion = -1;
+    private Vector3[]? boundsVertices;
+
+    /// <summary>The box around the vertices; computed again only after <see cref="MarkChanged"/> (or a new vertex array).</summary>
     public Bounds bounds
     {
         get
         {
-            if (vertices.Length == 0) return default;
+            if (boundsVersion == version && ReferenceEquals(boundsVertices, vertices)) return cachedBounds;
+            boundsVersion = version;
+            boundsVertices = vertices;
+            if (vertices.Length == 0) return cachedBounds = default;
             Vector3 lo = vertices[0], hi = vertices[0];
             foreach (var v in vertices) { lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
-            return Bounds.FromMinMax(lo, hi);
+            return cachedBounds = Bounds.FromMinMax(lo, hi);
         }
     }
 

@@ -13,6 +13,30 @@ public abstract class Texture
     public int height { get; protected set; }
     /// <summary>Bumped by Apply; the platform uploads again when it changes.</summary>
     public int version { get; protected set; }
+
+    /// <summary>True once <see cref="Destroy"/> ran: the GPU copy is freed and the texture draws as white.</summary>
+    public bool isDestroyed { get; private set; }
+
+    private static readonly List<Texture> destroyedQueue = new();
+
+    /// <summary>Frees the GPU copy at once (at the next draw); the pixels stay readable.</summary>
+    public void Destroy()
+    {
+        if (isDestroyed) return;
+        isDestroyed = true;
+        lock (destroyedQueue) destroyedQueue.Add(this);
+    }
+
+    /// <summary>Hands the textures destroyed since the last call to <paramref name="sink"/> (the platform frees their GPU copies).</summary>
+    public static void DrainDestroyed(List<Texture> sink)
+    {
+        lock (destroyedQueue)
+        {
+            if (destroyedQueue.Count == 0) return;
+            sink.AddRange(destroyedQueue);
+            destroyedQueue.Clear();
+        }
+    }
 }
 
 /// <summary>
@@ -22,6 +46,23 @@ public abstract class Texture
 public sealed class Texture2D : Texture
 {
     private Color[] pixels;
+    private static Texture2D? white;
+
+    /// <summary>A shared 4 × 4 plain white texture (do not edit it).</summary>
+    public static Texture2D whiteTexture
+    {
+        get
+        {
+            if (white != null) return white;
+            var t = new Texture2D(4, 4) { name = "White", filterMode = FilterMode.Point };
+            Array.Fill(t.pixels, Color.white);
+            t.Apply();
+            return white = t;
+        }
+    }
+
+    /// <summary>Whether code may read the pixels back; textures made in code are, unless marked otherwise.</summary>
+    public bool isReadable { get; set; } = true;
 
     public Texture2D(int width, int height)
     {

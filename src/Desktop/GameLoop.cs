@@ -1,0 +1,102 @@
+using Flushpoint.Engine.Platform;
+
+namespace Flushpoint.Desktop;
+
+/// <summary>
+/// Runs the game in an open window: one <see cref="GameRuntime.Frame"/> per drawn frame, F11
+/// for fullscreen, F12 for a screenshot, and the automation options (--frames, --screenshot,
+/// --report-fps).
+/// </summary>
+internal sealed class GameLoop
+{
+    private readonly RaylibWindow window;
+    private readonly CommandLine options;
+    private readonly SceneDefinition[] scenes;
+    private readonly int sceneIndex;
+    private readonly int seed;
+    private const int FpsWarmupFrames = 30;
+    private long allocatedAtWarmup;
+
+    public GameLoop(RaylibWindow window, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
+    {
+        this.window = window;
+        this.options = options;
+        this.scenes = scenes;
+        this.sceneIndex = sceneIndex;
+        this.seed = seed;
+    }
+
+    public int Run()
+    {
+        try { return RunGame(); }
+        finally { PlatformSetup.Shutdown(); }
+    }
+
+    private int RunGame()
+    {
+        using var runtime = new GameRuntime(seed);
+        runtime.Log.AddSink(new ConsoleLogSink());
+        PlatformSetup.Install(runtime, options.touch);
+        runtime.Scenes.SetBuildList(scenes);
+        runtime.Scenes.LoadNow(sceneIndex);
+
+        var frameTimes = new List<double>(options.frames > 0 ? options.frames : 4096);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frame = 0;
+        int status = 0;
+        while (!window.shouldClose)
+        {
+            if (window.fullscreenKeyPressed) window.ToggleFullscreen();
+            window.BeginFrame();
+            runtime.Frame(window.frameTime);
+            frame++;
+            bool last = (options.frames > 0 && frame >= options.frames)
+                || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds);
+            if (window.screenshotKeyPressed) SaveShot(ScreenshotName());
+            if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
+            window.EndFrame();
+            double now = clock.Elapsed.TotalSeconds;
+            if (options.reportFps && frameTimes.Count < 1_000_000) frameTimes.Add(now);
+            if (frame == FpsWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            if (last) break;
+        }
+        if (options.reportFps)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
+            ReportFps(frameTimes);
+            if (frame > FpsWarmupFrames)
+                Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
+        }
+        return status;
+    }
+
+    private bool SaveShot(string path)
+    {
+        if (window.SaveScreenshot(path, out string? failure))
+        {
+            Console.WriteLine($"screenshot saved: {path}");
+            return true;
+        }
+        Console.Error.WriteLine($"Flushpoint: screenshot failed: {failure}");
+        return false;
+    }
+
+    private static string ScreenshotName() => Path.Combine("screenshots", $"flushpoint-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    /// <summary>Prints the median frame rate, leaving out the first frames (shader compiles, uploads).</summary>
+    private static void ReportFps(List<double> stamps)
+    {
+        const int warmup = FpsWarmupFrames;
+        var deltas = new List<double>();
+        for (int i = Math.Max(1, warmup); i < stamps.Count; i++) deltas.Add(stamps[i] - stamps[i - 1]);
+        if (deltas.Count == 0)
+        {
+            Console.WriteLine("fps: not enough frames to measure");
+            return;
+        }
+        deltas.Sort();
+        double median = deltas[deltas.Count / 2];
+        double p95 = deltas[Math.Min(deltas.Count - 1, (int)(deltas.Count * 0.95))];
+        Console.WriteLine(FormattableString.Invariant($"fps median {1.0 / median:F1} (frame {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms) over {deltas.Count} frames"));
+    }
+}

@@ -1,0 +1,18 @@
+using Flushpoint.Engine.Platform;
+
+namespace Flushpoint.Desktop;
+
+/// <summary>Installs the window's devices in a runtime: the renderer first, so the UI draws after it.</summary>
+internal static class PlatformSetup
+{
+    public static void Install(GameRuntime runtime, bool mouseAsFinger)
+    {
+        runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice()));
+        runtime.Input = new RaylibInput(mouseAsFinger);
+        RaylibAudio.TryOpen(runtime);
+        RaylibUiPainter.Install(runtime);
+    }
+
+    /// <summary>Frees what the platform holds outside the runtime (fonts); call before the window closes.</summary>
+    public static void Shutdown() => Fonts.UnloadAll();
+}

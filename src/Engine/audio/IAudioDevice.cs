@@ -1,0 +1,21 @@
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// Where sounds play. A voice is one playing clip, named by a positive id; 0 means "not
+/// played". The platform supplies a Raylib device; without a sound card the game keeps the
+/// <see cref="NullAudioDevice"/>, which plays nothing but keeps time like a real one.
+/// </summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>False for a device that makes no sound.</summary>
+    bool isAudible { get; }
+
+    /// <summary>Starts a voice; returns its id, or 0 when it could not start.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void SetVoice(int voice, float volume, float pitch);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+
+    /// <summary>Once a frame: restarts looping voices, ends finished ones.</summary>
+    void Update(float unscaledDeltaTime);
+}

@@ -1,0 +1,20 @@
+namespace Flushpoint.Engine;
+
+/// <summary>The program around the game: quitting and the frame-rate target.</summary>
+public static class Application
+{
+    /// <summary>Asks the host to close after this frame. Headless runs just note it.</summary>
+    public static void Quit() => GameRuntime.Current.quitRequested = true;
+
+    public static bool isQuitRequested => GameRuntime.Current.quitRequested;
+
+    /// <summary>Frames per second the host aims for; 0 or less lets it run at the display's pace.</summary>
+    public static int targetFrameRate
+    {
+        get => GameRuntime.Current.targetFrameRate;
+        set => GameRuntime.Current.targetFrameRate = value;
+    }
+
+    /// <summary>True on phones and tablets; the desktop host says false.</summary>
+    public static bool isMobilePlatform => GameRuntime.Current.isMobilePlatform;
+}

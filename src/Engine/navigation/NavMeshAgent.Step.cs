@@ -1,0 +1,146 @@
+namespace Flushpoint.Engine;
+
+// One frame of an agent, run by the navigation system for all agents together:
+// BeginStep (placement, replanning), Advance (along the corners, stepping aside for agents
+// ahead), the separation pass, then EndStep (velocity, turning, the transform).
+public sealed partial class NavMeshAgent
+{
+    // Agents ahead within this much more than both radii make this one step aside.
+    internal const float LookAhead = 1f;
+    // A move that ends farther than this from where it aimed ran into an edge: plan again.
+    private const float BlockedSlack = 0.05f;
+
+    private Vector3 stepStart;
+    private Vector3 heading;
+    internal Vector3 separationPush;
+
+    internal int surfaceNode => node;
+    internal NavSurface? surfaceOn => onSurface;
+    /// <summary>How readily this agent gives way when pushed: moving agents more than standing ones.</summary>
+    internal float mobility => currentSpeed > 0.01f ? 1f : 0.25f;
+
+    internal void BeginStep(NavSurface surface)
+    {
+        heading = Vector3.Zero;
+        separationPush = Vector3.Zero;
+        if (updatePosition && node >= 0 && !needsPlacement && Vector3.DistanceSquared(transform.position, lastWritten) > 1e-6f)
+        {
+            // Someone moved the object (a respawn): start again from there.
+            needsPlacement = true;
+            loggedOffSurface = false;
+        }
+        if (onSurface != surface) { needsPlacement = true; loggedOffSurface = false; }
+        if (needsPlacement)
+        {
+            // An agent that found no surface tries again only once its object has moved.
+            bool unchanged = loggedOffSurface && onSurface == surface && Vector3.DistanceSquared(transform.position, lastWritten) <= 1e-6f;
+            if (!unchanged && Place(surface) && hasDestination) Replan();
+        }
+        else if (replanPending && Time.time - lastPlanTime >= ReplanInterval) Replan();
+        stepStart = position;
+    }
+
+    internal void Advance(float dt, NavCrowd crowd)
+    {
+        if (node < 0 || needsPlacement || onSurface == null) return;
+        if (stopped || !hasPath || dt <= 0f) { if (!stopped && !hasPath) currentSpeed = 0f; return; }
+        float toStop = RemainingAlongPath() - MathF.Max(0f, stoppingDistance);
+        float desired = toStop <= 1e-4f ? 0f : MathF.Max(0f, speed);
+        if (autoBraking && desired > 0f && acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * acceleration * toStop));
+        currentSpeed = acceleration > 0f ? Mathf.MoveTowards(currentSpeed, desired, acceleration * dt) : desired;
+        float travel = MathF.Min(currentSpeed * dt, MathF.Max(0f, toStop));
+        if (travel <= 0f) return;
+
+        int corner = WalkCorners(travel, out Vector3 target);
+        Vector3 along = new(target.X - position.X, 0f, target.Z - position.Z);
+        Vector3 dir = Mathf.Normalize(along);
+        Vector3 goal = target + Avoidance(crowd, dir) * travel;
+        int n = node;
+        Vector3 reached = onSurface.MoveAlongSurface(ref n, position, goal);
+        node = n;
+        position = reached;
+        heading = dir;
+        float missX = reached.X - goal.X, missZ = reached.Z - goal.Z;
+        if (missX * missX + missZ * missZ > BlockedSlack * BlockedSlack) replanPending = true;
+        else nextCorner = corner;
+    }
+
+    /// <summary>The point <paramref name="travel"/> metres further along the corners; returns the corner headed for there.</summary>
+    private int WalkCorners(float travel, out Vector3 target)
+    {
+        target = position;
+        int corner = nextCorner;
+        float left = travel;
+        while (left > 0f && corner < currentPath.cornerCount)
+        {
+            Vector3 c = currentPath.GetCorner(corner);
+            float d = Vector3.Distance(target, c);
+            if (d <= left) { target = c; left -= d; corner++; continue; }
+            target += (c - target) * (left / d);
+            left = 0f;
+        }
+        return corner;
+    }
+
+    /// <summary>
+    /// A sideways step, as a fraction of the forward one, away from agents just ahead. With an
+    /// agent straight ahead both step to their own right, so two agents meeting head-on pass.
+    /// </summary>
+    private Vector3 Avoidance(NavCrowd crowd, Vector3 dir)
+    {
+        if (dir == Vector3.Zero) return Vector3.Zero;
+        Vector3 right = new(dir.Z, 0f, -dir.X);
+        float push = 0f;
+        foreach (int i in crowd.Near(position))
+        {
+            var other = crowd[i];
+            if (other == this || other.node < 0 || other.onSurface != onSurface) continue;
+            Vector3 rel = other.position - position;
+            if (MathF.Abs(rel.Y) > MathF.Max(height, other.height)) continue;
+            float ahead = rel.X * dir.X + rel.Z * dir.Z;
+            float reach = radius + other.radius;
+            float look = reach + LookAhead;
+            if (ahead <= 0f || ahead > look) continue;
+            float lateral = rel.X * right.X + rel.Z * right.Z;
+            float clear = reach + 0.05f;
+            if (MathF.Abs(lateral) >= clear) continue;
+            float weight = (1f - ahead / look) * (1f - MathF.Abs(lateral) / clear);
+            push += (lateral > 0.01f ? -1f : 1f) * weight;
+        }
+        return right * Math.Clamp(push * 2f, -1f, 1f);
+    }
+
+    internal void ApplySeparation()
+    {
+        if (separationPush == Vector3.Zero || onSurface == null || node < 0) return;
+        int n = node;
+        position = onSurface.MoveAlongSurface(ref n, position, position + separationPush);
+        node = n;
+        separationPush = Vector3.Zero;
+    }
+
+    internal void EndStep(float dt)
+    {
+        if (node < 0 || needsPlacement) return;
+        currentVelocity = dt > 0f ? (position - stepStart) / dt : Vector3.Zero;
+        bool turning = heading != Vector3.Zero && updateRotation;
+        if (turning)
+        {
+            float target = MathF.Atan2(heading.X, heading.Z);
+            float delta = MathF.IEEERemainder(target - yaw, 2f * MathF.PI);
+            float maxTurn = MathF.Max(0f, angularSpeed) * Mathf.Deg2Rad * dt;
+            yaw += Math.Clamp(delta, -maxTurn, maxTurn);
+        }
+        WriteTransform(turning);
+    }
+
+    private void WriteTransform(bool rotate)
+    {
+        if (updatePosition)
+        {
+            transform.position = position + new Vector3(0f, baseOffset, 0f);
+            lastWritten = transform.position;
+        }
+        if (rotate) transform.rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
+    }
+}

@@ -1,0 +1,83 @@
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// A baked nav surface: a grid of cells over the level, each column holding the walkable floors
+/// at that spot (a floor under a balcony and the balcony itself are two nodes of one column).
+/// Nodes link to their four neighbours where the agent can step across; the surface is already
+/// shrunk by the agent radius, so an agent's centre may go anywhere on it.
+/// Read-only after baking; queries reuse internal buffers, so use it from the main thread only.
+/// </summary>
+public sealed partial class NavSurface
+{
+    // Neighbour directions: +x, +z, -x, -z.
+    internal static readonly int[] DirX = { 1, 0, -1, 0 };
+    internal static readonly int[] DirZ = { 0, 1, 0, -1 };
+
+    /// <summary>The settings this surface was baked with (a sanitized copy).</summary>
+    public NavBakeSettings settings { get; }
+    public int width { get; private set; }
+    public int depth { get; private set; }
+    public float cellSize { get; private set; }
+    /// <summary>World x and z of the grid's lower corner.</summary>
+    public Vector2 origin { get; private set; }
+
+    // Nodes sorted by column: column c owns nodes columnStart[c] .. columnStart[c + 1] - 1.
+    internal int[] columnStart = new int[1];
+    internal float[] nodeY = Array.Empty<float>();
+    internal float[] nodeCeiling = Array.Empty<float>();
+    internal int[] nodeColumn = Array.Empty<int>();
+    internal int[] links = Array.Empty<int>();
+    internal int[] region = Array.Empty<int>();
+    internal int nodeCount;
+
+    /// <summary>Number of walkable cells.</summary>
+    public int cellCount => nodeCount;
+    /// <summary>True when nothing in the scene is walkable: every query fails cleanly.</summary>
+    public bool isEmpty => nodeCount == 0;
+    /// <summary>Number of separate walkable areas (no path leads from one to another).</summary>
+    public int regionCount { get; private set; }
+
+    private NavSurface(NavBakeSettings settings) => this.settings = settings;
+
+    /// <summary>An empty surface: every query fails, nothing throws.</summary>
+    public static NavSurface Empty(NavBakeSettings? settings = null) => new((settings ?? new NavBakeSettings()).Sanitized());
+
+    /// <summary>
+    /// Bakes a surface from world-space geometry. An input without triangles, or without
+    /// anything walkable, gives an empty surface.
+    /// </summary>
+    public static NavSurface Bake(NavBuildInput input, NavBakeSettings? settings = null)
+    {
+        var s = (settings ?? new NavBakeSettings()).Sanitized();
+        var surface = new NavSurface(s);
+        if (input.TriangleCount == 0) return surface;
+        surface.Build(input);
+        return surface;
+    }
+
+    /// <summary>The current scene's surface (baked from the scene the first time it is asked for).</summary>
+    public static NavSurface current => NavigationSystem.Get().surface;
+
+    /// <summary>Bakes the active scene's static colliders now and makes the result <see cref="current"/>.</summary>
+    public static NavSurface BakeScene(NavBakeSettings? settings = null) => NavigationSystem.Get().Bake(settings);
+
+    internal int ColumnX(int column) => column % width;
+    internal int ColumnZ(int column) => column / width;
+    internal int NodeX(int node) => nodeColumn[node] % width;
+    internal int NodeZ(int node) => nodeColumn[node] / width;
+
+    /// <summary>World position of a node: its cell's centre at floor height.</summary>
+    internal Vector3 NodeCenter(int node)
+    {
+        int c = nodeColumn[node];
+        return new Vector3(origin.X + (c % width + 0.5f) * cellSize, nodeY[node], origin.Y + (c / width + 0.5f) * cellSize);
+    }
+
+    /// <summary>The linked neighbour of a node in a direction (0..3), or -1.</summary>
+    internal int Link(int node, int dir) => links[node * 4 + dir];
+
+    /// <summary>Cell coordinates of a world point (may be outside the grid).</summary>
+    internal int CellX(float x) => (int)MathF.Floor((x - origin.X) / cellSize);
+    internal int CellZ(float z) => (int)MathF.Floor((z - origin.Y) / cellSize);
+    internal bool InGrid(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)depth;
+}

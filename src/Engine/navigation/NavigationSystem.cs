@@ -1,0 +1,100 @@
+using System.Diagnostics;
+
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// The game's navigation: the current scene's nav surface and the agents that walk it.
+/// The surface is baked from the scene's static colliders the first time something needs it
+/// (or when <see cref="Bake"/> is called, say by a level builder after placing its geometry),
+/// and again after a scene switch. Agents move in the animation slot of the frame: after
+/// every OnUpdate and timed task, so a destination set this frame is followed this frame,
+/// and before OnLateUpdate, so cameras and health bars see where the agents ended up.
+/// </summary>
+public sealed class NavigationSystem : IEngineSystem
+{
+    private readonly GameRuntime runtime;
+    private readonly List<NavMeshAgent> agents = new();
+    private readonly NavCrowd crowd = new();
+    private NavSurface? baked;
+    private Scene? bakedFor;
+    private bool fixedSurface;
+
+    /// <summary>Settings used by every bake that is not given its own.</summary>
+    public NavBakeSettings settings { get; set; } = new();
+    /// <summary>How long the last bake took, in milliseconds.</summary>
+    public double lastBakeMilliseconds { get; private set; }
+
+    public NavigationSystem(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The running game's navigation system, added on first use.</summary>
+    public static NavigationSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new NavigationSystem(r));
+
+    /// <summary>The surface agents use; baked from the active scene when there is none for it yet.</summary>
+    public NavSurface surface
+    {
+        get
+        {
+            if (baked == null || (!fixedSurface && bakedFor != runtime.Scenes.ActiveScene)) Bake();
+            return baked!;
+        }
+    }
+
+    /// <summary>The agents enabled now, in the order they were enabled.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => agents;
+
+    /// <summary>
+    /// Bakes the scene being built (during a scene builder) or else the active scene, now.
+    /// Agents find the new surface on their next step and replan.
+    /// </summary>
+    public NavSurface Bake(NavBakeSettings? bakeSettings = null)
+    {
+        if (bakeSettings != null) settings = bakeSettings;
+        var scene = runtime.SceneForNewObjects;
+        var clock = Stopwatch.StartNew();
+        var input = new NavBuildInput();
+        NavSceneGatherer.Gather(scene, input);
+        baked = NavSurface.Bake(input, settings);
+        lastBakeMilliseconds = clock.Elapsed.TotalMilliseconds;
+        bakedFor = scene;
+        fixedSurface = false;
+        return baked;
+    }
+
+    /// <summary>Uses a surface baked elsewhere (tools, tests) until the next scene switch or bake.</summary>
+    public void SetSurface(NavSurface value)
+    {
+        baked = value;
+        bakedFor = runtime.Scenes.ActiveScene;
+        fixedSurface = true;
+    }
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!agents.Contains(agent)) agents.Add(agent);
+    }
+
+    internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
+
+    void IEngineSystem.Animate(float deltaTime) => Step(deltaTime);
+
+    /// <summary>Moves every enabled agent one frame: plan, steer, separate, write transforms.</summary>
+    internal void Step(float deltaTime)
+    {
+        if (agents.Count == 0) return;
+        var s = surface;
+        int count = agents.Count;
+        for (int i = 0; i < count; i++) agents[i].BeginStep(s);
+        crowd.Build(agents);
+        for (int i = 0; i < count; i++) agents[i].Advance(deltaTime, crowd);
+        NavSeparation.Resolve(agents, crowd);
+        for (int i = 0; i < count; i++) agents[i].EndStep(deltaTime);
+    }
+
+    void IEngineSystem.SceneUnloaded(Scene scene)
+    {
+        if (bakedFor != scene) return;
+        baked = null;
+        bakedFor = null;
+        fixedSurface = false;
+    }
+}

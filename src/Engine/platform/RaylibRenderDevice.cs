@@ -1,0 +1,201 @@
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using RlShader = Raylib_cs.Shader;
+
+namespace Flushpoint.Engine.Platform;
+
+/// <summary>
+/// The render device on Raylib (OpenGL 3.3). Views draw through the camera's view matrix,
+/// which holds the z-mirror, with meshes uploaded in reversed winding (see
+/// <see cref="RaylibMeshCache"/>), so the left-handed world shows the right way round with
+/// ordinary back-face culling. Needs an open window; main thread only.
+/// </summary>
+public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
+{
+    private readonly RaylibMeshCache meshes = new();
+    private readonly RaylibShaderVariants variants = new();
+    private readonly Dictionary<RenderImage, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Mesh quad;
+    private readonly Texture3D white3D;
+    private SceneLighting lighting;
+    private ViewState view;
+    private bool inView;
+    private int sceneStamp;
+    private Matrix4x4 savedProjection, savedModelview;
+
+    public RaylibRenderDevice()
+    {
+        quad = new Mesh
+        {
+            name = "Full-screen quad",
+            vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        };
+        white3D = new Texture3D(1, 1, 1) { name = "White 3D" };
+        white3D.SetPixels(new[] { Color.white });
+        white3D.Apply();
+    }
+
+    public int screenWidth => Math.Max(1, Raylib.GetScreenWidth());
+    public int screenHeight => Math.Max(1, Raylib.GetScreenHeight());
+
+    /// <summary>Meshes, shader variants and render images held on the GPU.</summary>
+    public (int meshes, int variants, int images, int textures) residentCounts => (meshes.Count, variants.Count, targets.Count, TextureCache.Count);
+
+    public void BeginFrame(in SceneLighting lighting)
+    {
+        Rlgl.DrawRenderBatchActive();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelview = Rlgl.GetMatrixModelview();
+        this.lighting = lighting;
+        TextureCache.Collect();
+        meshes.Collect();
+    }
+
+    public void BeginView(in ViewState v)
+    {
+        if (inView) EndView();
+        inView = true;
+        view = v;
+        sceneStamp++;
+        Rlgl.DrawRenderBatchActive();
+        if (v.target != null) Raylib.BeginTextureMode(Target(v.target));
+        else Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        Rlgl.EnableDepthMask();
+        switch (v.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var c = v.clearFlags == CameraClearFlags.Skybox ? lighting.skyHorizon : v.background;
+                Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask: with colour writes off only depth is cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.view));
+        if (v.clearFlags == CameraClearFlags.Skybox) DrawSky();
+    }
+
+    private void DrawSky()
+    {
+        var sky = variants.Get(Flushpoint.Engine.Shader.Find("Sky"), "", 0);
+        Matrix4x4 rotationOnly = view.view;
+        rotationOnly.M41 = rotationOnly.M42 = rotationOnly.M43 = 0f;
+        Matrix4x4.Invert(rotationOnly * view.projection, out var inverse);
+        ApplyState(sky.source, true);
+        ApplyScene(sky);
+        Raylib.SetShaderValueMatrix(sky.shader, sky.locInvViewProj, Matrix4x4.Transpose(inverse));
+        if (sky.locSkyTop >= 0) SetVec3(sky.shader, sky.locSkyTop, lighting.skyTop);
+        if (sky.locSkyHorizon >= 0) SetVec3(sky.shader, sky.locSkyHorizon, lighting.skyHorizon);
+        sky.material.Maps[0].Texture = TextureCache.Get(Texture2D.whiteTexture);
+        if (meshes.TryGet(quad, out var gpu)) Raylib.DrawMesh(gpu, sky.material, Matrix4x4.Identity);
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
+    {
+        if (!inView) { ReportOnce("a mesh was drawn outside a camera view"); return; }
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var shader = material.shader;
+        var v = variants.Get(shader, material.keywordKey, 0);
+        ApplyState(v.source, false);
+        ApplyScene(v);
+        ApplyMaterial(v, material);
+        BindTextures(v, material, null);
+        Raylib.DrawMesh(gpu, v.material, Matrix4x4.Transpose(model));
+    }
+
+    public void EndView()
+    {
+        if (!inView) return;
+        inView = false;
+        Rlgl.DrawRenderBatchActive();
+        if (view.target != null) Raylib.EndTextureMode();
+        view = default;
+    }
+
+    public void Blit(RenderImage source, RenderImage? destination, Material? material, int pass)
+    {
+        if (source == destination) { ReportOnce("Blit from an image into itself was skipped"); return; }
+        bool wasInView = inView;
+        if (inView) EndView();
+        Rlgl.DrawRenderBatchActive();
+        Target(source);
+        if (destination != null) Raylib.BeginTextureMode(Target(destination));
+        else Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        var shader = material?.shader ?? Flushpoint.Engine.Shader.Find("Blit");
+        var v = variants.Get(shader, material?.keywordKey ?? "", pass);
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        sceneStamp++;
+        ApplyState(v.source, true);
+        ApplyScene(v);
+        if (v.locTexelSize >= 0)
+        {
+            var texel = new Vector4(1f / source.width, 1f / source.height, source.width, source.height);
+            Raylib.SetShaderValue(v.shader, v.locTexelSize, &texel, ShaderUniformDataType.Vec4);
+        }
+        ApplyMaterial(v, material);
+        BindTextures(v, material, source);
+        if (meshes.TryGet(quad, out var gpu)) Raylib.DrawMesh(gpu, v.material, Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        if (destination != null) Raylib.EndTextureMode();
+        if (wasInView) ReportOnce("Blit inside a camera view ended that view early");
+    }
+
+    public void EndFrame()
+    {
+        if (inView) EndView();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void ReleaseImage(RenderImage image)
+    {
+        if (targets.Remove(image, out var rt)) Raylib.UnloadRenderTexture(rt);
+    }
+
+    private RenderTexture2D Target(RenderImage image)
+    {
+        if (targets.TryGetValue(image, out var rt)) return rt;
+        rt = Raylib.LoadRenderTexture(image.width, image.height);
+        Raylib.SetTextureFilter(rt.Texture, image.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, image.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        targets[image] = rt;
+        return rt;
+    }
+
+    internal void ReportOnce(string message)
+    {
+        if (reported.Add(message)) Debug.LogError(message);
+    }
+
+    private static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        targets.Clear();
+        meshes.Dispose();
+        variants.Dispose();
+        TextureCache.Clear();
+    }
+}

@@ -1,0 +1,184 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Flushpoint.Engine.Platform;
+
+/// <summary>The GLSL type of a uniform, read from its declaration.</summary>
+internal enum UniformType { Float, Int, Vec2, Vec3, Vec4, Mat4, Sampler2D, Sampler3D, Other }
+
+/// <summary>A uniform of a compiled variant that material properties feed.</summary>
+internal struct UniformSlot
+{
+    public int propertyId;
+    public int location;
+    public UniformType type;
+    public int unit;            // samplers: the texture unit
+    public Vector4 fallback;    // used when neither the material nor the globals set it
+}
+
+/// <summary>One compiled program: a shader, a keyword set and a pass.</summary>
+internal sealed class ShaderVariant
+{
+    public RlShader shader;
+    public RlMaterial material;
+    public Flushpoint.Engine.Shader source = null!;
+    public UniformSlot[] uniforms = Array.Empty<UniformSlot>();
+    public UniformSlot[] samplers = Array.Empty<UniformSlot>();
+    public int locLightDir = -1, locLightColor = -1, locAmbient = -1, locCameraPos = -1, locFogColor = -1, locFogParams = -1;
+    public int locTime = -1, locScreen = -1, locSkyTop = -1, locSkyHorizon = -1, locInvViewProj = -1, locTexelSize = -1;
+    public int mainTexUnit = -1;
+    public int sceneStamp = -1;
+    public Material? lastMaterial;
+    public int lastMaterialVersion = -1, lastGlobalsVersion = -1;
+}
+
+/// <summary>
+/// Compiles shader variants on first use and keeps them: keywords become #define lines, the
+/// pass becomes <c>#define PASS n</c>. Uniform and sampler declarations are read from the
+/// source, so every uniform gets a value each draw (the material's, the global one, or a
+/// neutral default) and every sampler its own texture unit. A program that fails to compile
+/// is logged once and replaced by the fallback shader.
+/// </summary>
+internal sealed unsafe class RaylibShaderVariants : IDisposable
+{
+    private static readonly Regex uniformDecl = new(@"uniform\s+(?:(?:lowp|mediump|highp)\s+)?(\w+)\s+(\w+)\s*;", RegexOptions.Compiled);
+    private static readonly HashSet<string> engineUniforms = new(StringComparer.Ordinal)
+    {
+        "mvp", "matModel", "matNormal", "matView", "matProjection", "colDiffuse", "texture0",
+        "_LightDir", "_LightColor", "_Ambient", "_WorldSpaceCameraPos", "_FogColor", "_FogParams",
+        "_Time", "_ScreenParams", "_SkyTop", "_SkyHorizon", "_InvViewProj", "_MainTex_TexelSize",
+    };
+
+    private readonly Dictionary<(Flushpoint.Engine.Shader, string, int, int), ShaderVariant> variants = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public int Count => variants.Count;
+
+    public ShaderVariant Get(Flushpoint.Engine.Shader shader, string keywords, int pass)
+    {
+        var key = (shader, keywords, pass, shader.version);
+        if (variants.TryGetValue(key, out var v)) return v;
+        v = Compile(shader, keywords, pass) ?? Fallback(shader, keywords, pass);
+        variants[key] = v;
+        return v;
+    }
+
+    private ShaderVariant Fallback(Flushpoint.Engine.Shader shader, string keywords, int pass)
+    {
+        string fallbackName = shader.vertexSource == null ? "Blit" : "Unlit";
+        var fallback = Flushpoint.Engine.Shader.Find(fallbackName);
+        if (fallback == shader) throw new InvalidOperationException($"the built-in shader {fallbackName} does not compile on this driver");
+        return Get(fallback, "", 0);
+    }
+
+    private ShaderVariant? Compile(Flushpoint.Engine.Shader shader, string keywords, int pass)
+    {
+        string vs = Prepare(shader.vertexSource ?? BuiltinShaders.FullScreenVertex, keywords, pass);
+        string fs = Prepare(shader.fragmentSource, keywords, pass);
+        RlShader rl = Raylib.LoadShaderFromMemory(vs, fs);
+        if (rl.Id == 0 || rl.Id == Rlgl.GetShaderIdDefault())
+        {
+            string what = $"shader \"{shader.name}\" (keywords \"{keywords}\", pass {pass}) failed to compile; drawing with a fallback";
+            if (reported.Add(what)) Debug.LogError(what);
+            return null;
+        }
+        var v = new ShaderVariant { shader = rl, source = shader, material = Raylib.LoadMaterialDefault() };
+        v.material.Shader = rl;
+        v.locLightDir = Loc(rl, "_LightDir");
+        v.locLightColor = Loc(rl, "_LightColor");
+        v.locAmbient = Loc(rl, "_Ambient");
+        v.locCameraPos = Loc(rl, "_WorldSpaceCameraPos");
+        v.locFogColor = Loc(rl, "_FogColor");
+        v.locFogParams = Loc(rl, "_FogParams");
+        v.locTime = Loc(rl, "_Time");
+        v.locScreen = Loc(rl, "_ScreenParams");
+        v.locSkyTop = Loc(rl, "_SkyTop");
+        v.locSkyHorizon = Loc(rl, "_SkyHorizon");
+        v.locInvViewProj = Loc(rl, "_InvViewProj");
+        v.locTexelSize = Loc(rl, "_MainTex_TexelSize");
+
+        var uniforms = new List<UniformSlot>();
+        var samplers = new List<UniformSlot>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int nextUnit = 1;
+        foreach (Match m in uniformDecl.Matches(vs + "\n" + fs))
+        {
+            string type = m.Groups[1].Value, name = m.Groups[2].Value;
+            if (engineUniforms.Contains(name) || !seen.Add(name)) continue;
+            int loc = Loc(rl, name);
+            if (loc < 0) continue;  // declared but optimised away
+            var slot = new UniformSlot
+            {
+                propertyId = Flushpoint.Engine.Shader.PropertyToID(name),
+                location = loc,
+                type = ParseType(type),
+                fallback = name == "_Color" ? Vector4.One
+                    : name.EndsWith("_ST", StringComparison.Ordinal) ? new Vector4(1, 1, 0, 0) : Vector4.Zero,
+            };
+            if (slot.type is UniformType.Sampler2D or UniformType.Sampler3D)
+            {
+                slot.unit = name == "_MainTex" ? 0 : nextUnit++;
+                if (slot.unit == 0) v.mainTexUnit = 0;
+                int unit = slot.unit;
+                Raylib.SetShaderValue(rl, loc, &unit, ShaderUniformDataType.Int);
+                samplers.Add(slot);
+            }
+            else if (slot.type != UniformType.Other) uniforms.Add(slot);
+        }
+        // Raylib binds the diffuse map to unit 0 and sets "texture0"; _MainTex takes that unit.
+        v.uniforms = uniforms.ToArray();
+        v.samplers = samplers.ToArray();
+        return v;
+    }
+
+    private static int Loc(RlShader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    private static UniformType ParseType(string t) => t switch
+    {
+        "float" => UniformType.Float,
+        "int" or "bool" => UniformType.Int,
+        "vec2" => UniformType.Vec2,
+        "vec3" => UniformType.Vec3,
+        "vec4" => UniformType.Vec4,
+        "mat4" => UniformType.Mat4,
+        "sampler2D" => UniformType.Sampler2D,
+        "sampler3D" => UniformType.Sampler3D,
+        _ => UniformType.Other,
+    };
+
+    /// <summary>The source with its own #version line replaced by ours and the variant's defines after it.</summary>
+    internal static string Prepare(string source, string keywords, int pass)
+    {
+        var sb = new StringBuilder();
+        sb.Append("#version 330\n");
+        if (keywords.Length > 0)
+        {
+            foreach (var k in keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries)) sb.Append("#define ").Append(k).Append('\n');
+        }
+        sb.Append("#define PASS ").Append(pass).Append('\n');
+        sb.Append("#define PASS_").Append(pass).Append('\n');
+        string body = source.TrimStart();
+        if (body.StartsWith("#version", StringComparison.Ordinal))
+        {
+            int nl = body.IndexOf('\n');
+            body = nl < 0 ? "" : body[(nl + 1)..];
+        }
+        sb.Append(body);
+        return sb.ToString();
+    }
+
+    public void Dispose()
+    {
+        var done = new HashSet<uint>();
+        foreach (var v in variants.Values)
+        {
+            if (!done.Add(v.shader.Id)) continue;
+            Raylib.UnloadShader(v.shader);
+            Raylib.MemFree(v.material.Maps);
+        }
+        variants.Clear();
+    }
+}

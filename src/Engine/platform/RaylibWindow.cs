@@ -1,0 +1,116 @@
+using Raylib_cs;
+
+namespace Flushpoint.Engine.Platform;
+
+/// <summary>
+/// The game window: opens it (resizable, vsync), reports why it could not, toggles fullscreen,
+/// brackets each frame's drawing and saves screenshots of the composed frame.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private bool open;
+    private bool borderless;
+
+    /// <summary>Set when <see cref="Open"/> failed: a one-line reason.</summary>
+    public string? error { get; private set; }
+
+    /// <summary>
+    /// Opens the window. False (with <see cref="error"/> set) when there is no display or the
+    /// driver offers no OpenGL 3.3; nothing is left open then.
+    /// </summary>
+    public bool Open(int width, int height, string title, bool fullscreen, bool vsync = true)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "no display: set DISPLAY (or run under xvfb-run) to open the game window";
+            return false;
+        }
+        // Raylib reports start-up details on stdout; keep only its errors while opening.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "cannot open a window with OpenGL 3.3: no usable display or graphics driver";
+            return false;
+        }
+        open = true;
+        if ((int)Rlgl.GetVersion() < 3)
+        {
+            error = "the graphics driver does not offer OpenGL 3.3";
+            Close();
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(1, 1);
+        if (fullscreen) ToggleFullscreen();
+        return true;
+    }
+
+    public bool isOpen => open;
+    public bool shouldClose => !open || Raylib.WindowShouldClose();
+    public bool isFullscreen => borderless;
+    public bool isMinimized => open && Raylib.IsWindowMinimized();
+    public int width => Math.Max(1, Raylib.GetScreenWidth());
+    public int height => Math.Max(1, Raylib.GetScreenHeight());
+    /// <summary>Seconds the last frame took.</summary>
+    public float frameTime => Raylib.GetFrameTime();
+
+    /// <summary>Fullscreen as a borderless window over the whole monitor (no video mode change).</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        borderless = !borderless;
+    }
+
+    /// <summary>F11 and F12 as the window sees them this frame.</summary>
+    public bool fullscreenKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F11);
+    public bool screenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>
+    /// Saves what has been drawn this frame (call before <see cref="EndFrame"/>) as a PNG, the
+    /// right way up. Returns false, with the reason in <paramref name="failure"/>, when it could not.
+    /// </summary>
+    public bool SaveScreenshot(string path, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e)
+        {
+            failure = e.Message;
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) path += ".png";
+            bool ok = Raylib.ExportImage(image, path);
+            if (!ok) failure = $"could not write {path}";
+            return ok;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Close()
+    {
+        if (!open) return;
+        open = false;
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose() => Close();
+}

@@ -1,0 +1,57 @@
+namespace Flushpoint.Engine;
+
+/// <summary>An item of a <see cref="RenderList{T}"/>: remembers its slot so removal is O(1).</summary>
+public interface IRenderListItem
+{
+    int renderIndex { get; set; }
+}
+
+/// <summary>
+/// The enabled cameras, renderers or lights of a kind. Adding and removing never searches:
+/// removal moves the last item into the freed slot, so order is the order of enabling only
+/// until the first removal (cameras are sorted by depth when drawn anyway).
+/// </summary>
+public sealed class RenderList<T> : IReadOnlyList<T> where T : class, IRenderListItem
+{
+    private T[] items = new T[16];
+    private int count;
+
+    public int Count => count;
+    public T this[int index] => items[index];
+
+    public void Add(T item)
+    {
+        if (item.renderIndex >= 0 && item.renderIndex < count && items[item.renderIndex] == item) return;
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        item.renderIndex = count;
+        items[count++] = item;
+    }
+
+    public void Remove(T item)
+    {
+        int i = item.renderIndex;
+        if (i < 0 || i >= count || items[i] != item) return;
+        count--;
+        if (i != count)
+        {
+            items[i] = items[count];
+            items[i].renderIndex = i;
+        }
+        items[count] = null!;
+        item.renderIndex = -1;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < count; i++) items[i].renderIndex = -1;
+        Array.Clear(items, 0, count);
+        count = 0;
+    }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        for (int i = 0; i < count; i++) yield return items[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}

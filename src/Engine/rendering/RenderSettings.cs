@@ -1,0 +1,78 @@
+namespace Flushpoint.Engine;
+
+/// <summary>Scene-wide look: ambient light, distance fog and the sky gradient. Scene builders set these.</summary>
+public static class RenderSettings
+{
+    public static Color ambientLight = new(0.42f, 0.45f, 0.52f);
+    public static bool fog;
+    public static Color fogColor = new(0.68f, 0.8f, 0.92f);
+    /// <summary>Distance from the camera where fog starts (linear fog).</summary>
+    public static float fogStartDistance = 20f;
+    /// <summary>Distance from the camera where fog is complete.</summary>
+    public static float fogEndDistance = 120f;
+    public static Color skyTopColor = new(0.32f, 0.55f, 0.9f);
+    public static Color skyHorizonColor = new(0.75f, 0.86f, 0.95f);
+
+    /// <summary>Puts every setting back to its default (scene builders call it before setting their own).</summary>
+    public static void Reset()
+    {
+        ambientLight = new(0.42f, 0.45f, 0.52f);
+        fog = false;
+        fogColor = new(0.68f, 0.8f, 0.92f);
+        fogStartDistance = 20f;
+        fogEndDistance = 120f;
+        skyTopColor = new(0.32f, 0.55f, 0.9f);
+        skyHorizonColor = new(0.75f, 0.86f, 0.95f);
+    }
+}
+
+/// <summary>Materials used when a renderer was given none.</summary>
+public static class RenderDefaults
+{
+    private static Material? lit, line, particle;
+
+    /// <summary>White lit material shared by renderers without one (do not edit it: use a renderer's <c>material</c>).</summary>
+    public static Material LitMaterial => lit ??= new Material(Shader.Find("Lit")) { name = "Default-Lit" };
+    public static Material LineMaterial => line ??= new Material(Shader.Find("Line")) { name = "Default-Line" };
+    public static Material ParticleMaterial => particle ??= new Material(Shader.Find("Particle")) { name = "Default-Particle" };
+}
+
+/// <summary>Small geometry helpers the renderer and its tests share.</summary>
+public static class RenderMath
+{
+    /// <summary>The world-space box around a local box transformed by <paramref name="m"/>.</summary>
+    public static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        Vector3 c = Vector3.Transform(local.center, m);
+        Vector3 e = local.extents;
+        var ex = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ex * 2f);
+    }
+
+    /// <summary>Whether a box may be visible through <paramref name="viewProjection"/> (plane test; conservative).</summary>
+    public static bool BoxInFrustum(in Bounds box, in Matrix4x4 viewProjection)
+    {
+        ref readonly Matrix4x4 m = ref viewProjection;
+        // Column vectors of the row-vector matrix give the clip-space planes: w ± x, w ± y, w ± z.
+        Span<Vector4> planes = stackalloc Vector4[6];
+        var cx = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var cz = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = cw + cx; planes[1] = cw - cx;
+        planes[2] = cw + cy; planes[3] = cw - cy;
+        planes[4] = cw + cz; planes[5] = cw - cz;
+        Vector3 c = box.center, e = box.extents;
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = planes[i];
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (d + r < 0f) return false;
+        }
+        return true;
+    }
+}

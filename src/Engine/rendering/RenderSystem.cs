@@ -1,0 +1,260 @@
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// The render slot of the frame: draws every enabled camera in depth order through the
+/// <see cref="IRenderDevice"/>, each with its culling mask and clear mode, then runs the image
+/// effects on that camera's object. Opaque draws come first, then transparent ones (lines,
+/// particles, transparent materials) from far to near. Nothing here allocates per frame.
+/// </summary>
+public sealed class RenderSystem : IEngineSystem, IDisposable
+{
+    private struct PendingDraw
+    {
+        public Mesh mesh;
+        public Material material;
+        public Matrix4x4 model;
+        public float distance;
+    }
+
+    // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped in a new delegate per sort).
+    private static readonly Comparison<PendingDraw> farToNear = (a, b) => b.distance.CompareTo(a.distance);
+
+    private readonly GameRuntime runtime;
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private Camera[] sorted = new Camera[8];
+    private PendingDraw[] transparent = new PendingDraw[64];
+    private int transparentCount;
+    private readonly List<IImageEffect> effects = new();
+
+    public IRenderDevice device { get; }
+    public readonly RenderList<Camera> cameras = new();
+    public readonly RenderList<MeshRenderer> meshRenderers = new();
+    public readonly RenderList<SkinnedMeshRenderer> skinnedRenderers = new();
+    public readonly RenderList<LineRenderer> lines = new();
+    public readonly RenderList<ParticleEffect> particles = new();
+    public readonly RenderList<Light> lights = new();
+    public RenderImagePool images { get; }
+    /// <summary>Off: the render slot does nothing (headless runs that measure game logic alone).</summary>
+    public bool enabled = true;
+    /// <summary>Skip renderers whose bounds lie outside the view.</summary>
+    public bool frustumCulling = true;
+    /// <summary>Draws submitted to the device in the last frame, and those culled.</summary>
+    public int drawCount { get; private set; }
+    public int culledCount { get; private set; }
+
+    public RenderSystem(GameRuntime runtime, IRenderDevice device)
+    {
+        this.runtime = runtime;
+        this.device = device;
+        images = new RenderImagePool(device);
+    }
+
+    /// <summary>The render system of a runtime; a recording null device is installed when the game added none.</summary>
+    public static RenderSystem Of(GameRuntime runtime) => runtime.GetOrAddSystem(r => new RenderSystem(r, new NullRenderDevice()));
+
+    public static RenderSystem Current => Of(GameRuntime.Current);
+    public static RenderSystem? CurrentOrNull => GameRuntime.CurrentOrNull?.GetSystem<RenderSystem>();
+
+    /// <summary>Logs a problem once per distinct message.</summary>
+    internal void ReportOnce(string message)
+    {
+        if (reported.Add(message)) Debug.LogError(message);
+    }
+
+    public void Render()
+    {
+        if (!enabled) return;
+        drawCount = 0;
+        culledCount = 0;
+        var lighting = GatherLighting();
+        device.BeginFrame(lighting);
+        int n = SortCameras();
+        for (int i = 0; i < n; i++)
+        {
+            var cam = sorted[i];
+            sorted[i] = null!;
+            if (cam.isActiveAndEnabled) DrawCamera(cam);
+        }
+        device.EndFrame();
+        images.EndFrame();
+    }
+
+    private SceneLighting GatherLighting()
+    {
+        var s = new SceneLighting
+        {
+            ambient = RenderSettings.ambientLight,
+            fog = RenderSettings.fog,
+            fogColor = RenderSettings.fogColor,
+            fogStart = RenderSettings.fogStartDistance,
+            fogEnd = RenderSettings.fogEndDistance,
+            skyTop = RenderSettings.skyTopColor,
+            skyHorizon = RenderSettings.skyHorizonColor,
+            time = runtime.Time.realtimeSinceStartup,
+        };
+        if (lights.Count > 0)
+        {
+            var light = lights[0];
+            s.lightDirection = Mathf.Normalize(light.direction);
+            s.lightColor = light.color * light.intensity;
+        }
+        return s;
+    }
+
+    private int SortCameras()
+    {
+        int n = cameras.Count;
+        if (sorted.Length < n) sorted = new Camera[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            // Insertion sort: stable, so cameras of equal depth keep their enabling order.
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].depth > c.depth) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = c;
+        }
+        return n;
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        CollectEffects(cam);
+        RenderImage? finalTarget = cam.targetTexture;
+        int w = cam.pixelWidth, h = cam.pixelHeight;
+        RenderImage? drawTarget = effects.Count > 0 ? images.Get(w, h, true) : finalTarget;
+        var view = new ViewState
+        {
+            camera = cam,
+            target = drawTarget,
+            width = w,
+            height = h,
+            clearFlags = cam.clearFlags,
+            background = cam.backgroundColor,
+            view = cam.worldToCameraMatrix,
+            projection = cam.projectionMatrix,
+            eye = cam.transform.position,
+            cullingMask = cam.cullingMask,
+        };
+        device.BeginView(view);
+        DrawScene(in view);
+        device.EndView();
+        if (effects.Count > 0) RunEffects(drawTarget!, finalTarget, w, h);
+    }
+
+    private void CollectEffects(Camera cam)
+    {
+        effects.Clear();
+        var comps = cam.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IImageEffect fx && comps[i] is Behaviour b && b.isActiveAndEnabled) effects.Add(fx);
+        }
+    }
+
+    private void RunEffects(RenderImage source, RenderImage? finalTarget, int w, int h)
+    {
+        for (int i = 0; i < effects.Count; i++)
+        {
+            bool last = i == effects.Count - 1;
+            RenderImage? dest = last ? finalTarget : images.Get(w, h, false);
+            try
+            {
+                effects[i].OnRenderImage(source, dest);
+            }
+            catch (Exception e)
+            {
+                ReportOnce($"{effects[i].GetType().Name} failed in OnRenderImage: {e.GetType().Name}: {e.Message}");
+                // Pass the picture on unchanged rather than leave the screen empty.
+                device.Blit(source, dest, null, 0);
+            }
+            images.Release(source);
+            if (dest != null && !last) source = dest;
+        }
+        effects.Clear();
+    }
+
+    private void DrawScene(in ViewState view)
+    {
+        Matrix4x4 viewProj = view.view * view.projection;
+        Vector3 eye = view.eye;
+        int mask = view.cullingMask;
+        transparentCount = 0;
+
+        for (int i = 0; i < meshRenderers.Count; i++)
+        {
+            var r = meshRenderers[i];
+            var mesh = r.mesh;
+            if (mesh == null || mesh.vertexCount == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            Matrix4x4 model = r.transform.localToWorldMatrix;
+            Submit(mesh, r.sharedMaterial, model, in viewProj, eye, true);
+        }
+        for (int i = 0; i < skinnedRenderers.Count; i++)
+        {
+            var r = skinnedRenderers[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            var mesh = r.Prepare(out var model);
+            if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, true);
+        }
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if ((mask & (1 << line.gameObject.layer)) == 0) continue;
+            var mesh = line.BuildRibbon(eye);
+            if (mesh != null) Submit(mesh, line.sharedMaterial ?? RenderDefaults.LineMaterial, Matrix4x4.Identity, in viewProj, eye, false);
+        }
+        if (particles.Count > 0)
+        {
+            Matrix4x4.Invert(view.view, out var camToWorld);
+            Vector3 right = Vector3.Normalize(new Vector3(camToWorld.M11, camToWorld.M12, camToWorld.M13));
+            Vector3 up = Vector3.Normalize(new Vector3(camToWorld.M21, camToWorld.M22, camToWorld.M23));
+            for (int i = 0; i < particles.Count; i++)
+            {
+                var p = particles[i];
+                if ((mask & (1 << p.gameObject.layer)) == 0) continue;
+                var mesh = p.BuildQuads(right, up);
+                if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, false);
+            }
+        }
+        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farToNear);
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var d = ref transparent[i];
+            device.DrawMesh(d.mesh, d.material, in d.model);
+            drawCount++;
+            d = default;
+        }
+        transparentCount = 0;
+    }
+
+    private void Submit(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, Vector3 eye, bool cull)
+    {
+        Bounds world = RenderMath.TransformBounds(mesh.bounds, model);
+        if (cull && frustumCulling && !RenderMath.BoxInFrustum(in world, in viewProj))
+        {
+            culledCount++;
+            return;
+        }
+        if (material.renderQueue < 2500)
+        {
+            device.DrawMesh(mesh, material, in model);
+            drawCount++;
+            return;
+        }
+        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+        transparent[transparentCount++] = new PendingDraw
+        {
+            mesh = mesh,
+            material = material,
+            model = model,
+            distance = Vector3.DistanceSquared(world.center, eye),
+        };
+    }
+
+    public void SceneUnloaded(Scene scene) { }
+
+    public void Dispose()
+    {
+        images.Clear();
+        device.Dispose();
+    }
+}

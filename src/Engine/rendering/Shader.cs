@@ -1,0 +1,138 @@
+namespace Flushpoint.Engine;
+
+/// <summary>How a shader's output is combined with what is already drawn.</summary>
+public enum BlendMode { Opaque, Alpha, Additive }
+
+/// <summary>
+/// A named GLSL 330 program. The engine ships "Lit", "Unlit", "Line", "Particle", "UI" and
+/// "Sky"; games add their own with <see cref="Register"/>. Material properties reach the
+/// program as uniforms of the same name ("_Color", "_MainTex", ...). Enabled keywords are
+/// prepended as <c>#define</c> lines, and the pass index as <c>#define PASS n</c>; every
+/// combination is compiled once and cached by the render device.
+/// </summary>
+public sealed class Shader
+{
+    private static readonly Dictionary<string, Shader> registry = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> propertyIds = new(StringComparer.Ordinal);
+    private static readonly List<string> propertyNames = new();
+    private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private static readonly object gate = new();
+
+    public string name { get; }
+    /// <summary>Vertex stage source; null for full-screen shaders, which get the engine's quad vertex stage.</summary>
+    public string? vertexSource { get; private set; }
+    public string fragmentSource { get; private set; }
+    /// <summary>Bumped when the sources are registered again; the device recompiles.</summary>
+    public int version { get; private set; }
+    public BlendMode blend = BlendMode.Opaque;
+    /// <summary>Whether drawing writes depth (transparent shaders usually do not).</summary>
+    public bool zWrite = true;
+    /// <summary>Whether back faces are culled.</summary>
+    public bool cullBackFaces = true;
+    /// <summary>Draw order: below 2500 opaque (drawn first), from 2500 transparent (drawn after, far to near).</summary>
+    public int renderQueue = 2000;
+    /// <summary>Whether the program reads the scene's light and fog uniforms.</summary>
+    public bool usesLighting;
+
+    private Shader(string name, string? vertexSource, string fragmentSource)
+    {
+        this.name = name;
+        this.vertexSource = vertexSource;
+        this.fragmentSource = fragmentSource;
+    }
+
+    /// <summary>True when drawn after the opaque queue, sorted far to near.</summary>
+    public bool isTransparent => renderQueue >= 2500;
+
+    /// <summary>
+    /// The shader with the name. An unknown name is logged once and answered with "Unlit",
+    /// so a missing asset shows as a plain surface instead of stopping the game.
+    /// </summary>
+    public static Shader Find(string name)
+    {
+        lock (gate)
+        {
+            BuiltinShaders.EnsureRegistered();
+            if (registry.TryGetValue(name, out var s)) return s;
+            if (reportedMissing.Add(name)) Debug.LogError($"Shader \"{name}\" is not registered; drawing with Unlit instead");
+            return registry["Unlit"];
+        }
+    }
+
+    /// <summary>Whether a shader with the name is registered (no fallback, no log).</summary>
+    public static bool Exists(string name)
+    {
+        lock (gate)
+        {
+            BuiltinShaders.EnsureRegistered();
+            return registry.ContainsKey(name);
+        }
+    }
+
+    /// <summary>
+    /// Adds a shader, or replaces the sources of one with the same name (materials that use it
+    /// pick up the new program). <paramref name="vertexSource"/> null: a full-screen shader for
+    /// <see cref="Graphics.Blit"/>, whose fragment stage receives <c>in vec2 fragTexCoord</c>
+    /// (0 to 1, origin bottom left) and writes <c>out vec4</c>; "_MainTex" is the source image
+    /// and "_MainTex_TexelSize" its (1/w, 1/h, w, h). Every source is compiled as GLSL 330 with
+    /// the enabled keywords as <c>#define</c> lines and the pass as <c>#define PASS n</c> (use
+    /// <c>#if PASS == 1</c>). Uniforms named like material properties get the material's value,
+    /// else the global one, else 0 ("_Color" white, "*_ST" (1, 1, 0, 0)); unset samplers read
+    /// white. Engine uniforms: _Time (t/20, t, 2t, 3t) in real seconds, _ScreenParams (w, h,
+    /// 1 + 1/w, 1 + 1/h), and for mesh shaders the light, fog and camera values listed in
+    /// <see cref="BuiltinShaders"/>.
+    /// </summary>
+    public static Shader Register(string name, string? vertexSource, string fragmentSource)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(fragmentSource);
+        lock (gate)
+        {
+            BuiltinShaders.EnsureRegistered();
+            if (registry.TryGetValue(name, out var existing))
+            {
+                existing.vertexSource = vertexSource;
+                existing.fragmentSource = fragmentSource;
+                existing.version++;
+                return existing;
+            }
+            var s = new Shader(name, vertexSource, fragmentSource);
+            registry[name] = s;
+            return s;
+        }
+    }
+
+    /// <summary>The numeric id of a property name: the same for the whole program run.</summary>
+    public static int PropertyToID(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (gate)
+        {
+            if (propertyIds.TryGetValue(name, out int id)) return id;
+            id = propertyNames.Count;
+            propertyNames.Add(name);
+            propertyIds[name] = id;
+            return id;
+        }
+    }
+
+    /// <summary>The name behind an id from <see cref="PropertyToID"/>.</summary>
+    public static string IDToPropertyName(int id)
+    {
+        lock (gate) return id >= 0 && id < propertyNames.Count ? propertyNames[id] : "";
+    }
+
+    // ---- global properties: read by every material that does not set its own ----
+
+    internal static readonly MaterialPropertyBlock globals = new();
+
+    public static void SetGlobalTexture(string name, Texture? value) => globals.SetTexture(PropertyToID(name), value);
+    public static void SetGlobalTexture(int id, Texture? value) => globals.SetTexture(id, value);
+    public static Texture? GetGlobalTexture(string name) => globals.GetTexture(PropertyToID(name));
+    public static void SetGlobalFloat(string name, float value) => globals.SetFloat(PropertyToID(name), value);
+    public static float GetGlobalFloat(string name) => globals.GetFloat(PropertyToID(name));
+    public static void SetGlobalColor(string name, Color value) => globals.SetVector(PropertyToID(name), value.ToVector4(), PropertyKind.Color);
+    public static void SetGlobalVector(string name, Vector4 value) => globals.SetVector(PropertyToID(name), value, PropertyKind.Vector);
+
+    public override string ToString() => $"Shader({name})";
+}

@@ -1,0 +1,342 @@
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// Lays out and draws every canvas and routes pointers to widgets. At frame start (right after
+/// the input device is polled) it lays out and sends pointer presses, drags and releases; in the
+/// render slot it lays out again and draws. Add it after the renderer so the UI draws on top:
+/// <c>UiSystem.Get()</c> (canvases add it themselves when none exists).
+/// </summary>
+public sealed partial class UiSystem : IEngineSystem
+{
+    private static readonly RecordingUiPainter estimator = new() { recording = false };
+
+    private readonly GameRuntime runtime;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<DrawItem> items = new();
+    private IUiPainter painterValue = new RecordingUiPainter();
+    private bool loggedWorldCanvasFault;
+
+    public UiSystem(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The running game's UI system, added the first time it is asked for.</summary>
+    public static UiSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new UiSystem(r));
+
+    /// <summary>What the UI draws with: a recording painter until the platform installs its own.</summary>
+    public IUiPainter painter { get => painterValue; set => painterValue = value ?? new RecordingUiPainter(); }
+
+    /// <summary>
+    /// Projects a world point to the screen (pixels, origin bottom left; z is the distance in front
+    /// of the camera, negative behind it). When null, world-space canvases project through their
+    /// <see cref="Canvas.worldCamera"/> or the main camera, and do not draw without one.
+    /// </summary>
+    public Func<Vector3, Vector3>? worldToScreen { get; set; }
+
+    /// <summary>The painter of the running game's UI, or a text estimator when there is none.</summary>
+    internal static IUiPainter PainterOrEstimate => GameRuntime.CurrentOrNull?.GetSystem<UiSystem>()?.painterValue ?? estimator;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    public void BeginFrame()
+    {
+        // The UI must never stop the frame: a fault is logged once and the frame goes on.
+        try
+        {
+            Layout();
+            RoutePointers();
+        }
+        catch (Exception e) { ReportOnce("routing pointers", e); }
+    }
+
+    public void Render()
+    {
+        try
+        {
+            Layout();
+            Draw();
+        }
+        catch (Exception e) { ReportOnce("drawing", e); }
+    }
+
+    private readonly HashSet<string> reported = new();
+
+    private void ReportOnce(string what, Exception e)
+    {
+        if (reported.Add(what + e.GetType().Name)) Debug.LogError($"UI: {what} failed: {e.GetType().Name}: {e.Message}");
+    }
+
+    public void SceneUnloaded(Scene scene)
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--) if (!canvases[i].isAlive) canvases.RemoveAt(i);
+        ForgetDeadPointers();
+    }
+
+    // ---- layout ----
+
+    private enum ClipKind : byte { None, Inside, Outside }
+
+    private struct DrawItem
+    {
+        public Graphic graphic;
+        public Rect rect;
+        public Color tint;
+        public float scale;
+        public ClipKind clipKind;
+        public Rect clip;
+        public bool raycast;
+    }
+
+    private struct MaskState
+    {
+        public bool active;
+        public Rect rect;
+        public int depth;
+        public Material? material;
+    }
+
+    /// <summary>Lays out all canvases and rebuilds the draw list (hierarchy order, canvases by sorting order).</summary>
+    public void Layout()
+    {
+        items.Clear();
+        SortCanvases();
+        int w = Math.Max(runtime.Input.screenWidth, 1), h = Math.Max(runtime.Input.screenHeight, 1);
+        int frame = runtime.Time.frameCount;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
+            if (canvas.renderMode == RenderMode.WorldSpace) LayoutWorldCanvas(canvas, frame);
+            else LayoutScreenCanvas(canvas, w, h, frame);
+        }
+    }
+
+    private void LayoutScreenCanvas(Canvas canvas, int w, int h, int frame)
+    {
+        if (canvas.scaleWithScreenSize) canvas.scaleFactor = Canvas.ScaleFor(canvas.referenceResolution, canvas.matchWidthOrHeight, w, h);
+        float s = canvas.scaleFactor;
+        var root = canvas.rectTransform;
+        var rootRect = new Rect(0f, 0f, w / s, h / s);
+        root.SetCanvasRoot(rootRect);
+        var ctx = new LayoutContext { canvas = canvas, scale = s, frame = frame, screenSpace = true };
+        VisitChildrenAndSelf(canvas.transform, rootRect, ref ctx, 1f, true, default, isRoot: true);
+    }
+
+    private void LayoutWorldCanvas(Canvas canvas, int frame)
+    {
+        Camera? camera = null;
+        if (worldToScreen == null)
+        {
+            camera = canvas.worldCamera != null && canvas.worldCamera.isActiveAndEnabled ? canvas.worldCamera : Camera.main;
+            if (camera == null) return;
+        }
+        var root = canvas.rectTransform;
+        var size = root.sizeDelta;
+        var local = new Rect(-root.pivot.X * size.X, -root.pivot.Y * size.Y, size.X, size.Y);
+        root.SetCanvasRoot(local);
+        var ctx = new LayoutContext { canvas = canvas, frame = frame, screenSpace = false, canvasTransform = canvas.transform, camera = camera };
+        if (camera != null)
+        {
+            // The camera's matrices once per canvas, not once per projected corner.
+            ctx.viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
+            ctx.cameraPosition = camera.transform.position;
+            ctx.cameraForward = camera.transform.forward;
+            ctx.pixelSize = new Vector2(camera.pixelWidth, camera.pixelHeight);
+        }
+        // Pixels per canvas unit where the canvas is: keeps its text sized with the distance.
+        var a = Project(ref ctx, new Vector2(local.x, local.y));
+        var b = Project(ref ctx, new Vector2(local.xMax, local.y));
+        if (a.Z <= 0f || b.Z <= 0f) return;
+        ctx.scale = MathF.Max(Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) / MathF.Max(local.width, 1e-6f), 1e-4f);
+        canvas.scaleFactor = ctx.scale;
+        VisitChildrenAndSelf(canvas.transform, local, ref ctx, 1f, true, default, isRoot: true);
+    }
+
+    private struct LayoutContext
+    {
+        public Canvas canvas;
+        public float scale;
+        public int frame;
+        public bool screenSpace;
+        public Transform? canvasTransform;
+        public Camera? camera;
+        public Matrix4x4 viewProjection;
+        public Vector3 cameraPosition, cameraForward;
+        public Vector2 pixelSize;
+    }
+
+    private void VisitChildrenAndSelf(Transform t, Rect parentRect, ref LayoutContext ctx, float alpha, bool raycasts, MaskState mask, bool isRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        Mask? maskComponent = null;
+        GridLayoutGroup? grid = null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r: rt ??= r; break;
+                case CanvasGroup g when g.isActiveAndEnabled: group ??= g; break;
+                case Mask m when m.isActiveAndEnabled: maskComponent ??= m; break;
+                case GridLayoutGroup l when l.isActiveAndEnabled: grid ??= l; break;
+            }
+        }
+
+        Rect r0 = isRoot || rt == null ? parentRect : rt.Layout(parentRect);
+        Rect screen = ToScreen(ref ctx, r0, out bool visible);
+        if (rt != null)
+        {
+            rt.screenRect = visible ? screen : default;
+            rt.layoutFrame = ctx.frame;
+            if (ctx.screenSpace) SyncTransform(t, rt, ctx.scale);
+        }
+        if (group != null)
+        {
+            alpha *= group.alpha;
+            raycasts &= group.blocksRaycasts && group.interactable;
+        }
+
+        // The mask's own picture draws under the outer mask; what lies below it is clipped to it.
+        MaskState inner = mask;
+        if (maskComponent != null)
+        {
+            inner.active = true;
+            inner.depth = mask.depth + 1;
+            inner.rect = mask.active ? Intersect(mask.rect, screen) : screen;
+            inner.material = maskComponent.StencilMaterial(inner.depth);
+        }
+
+        if (visible)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic g || !g.enabled || !g.created) continue;
+                if (maskComponent != null && g is Image && !maskComponent.showMaskGraphic) continue;
+                AddItem(g, screen, ref ctx, alpha, raycasts, mask);
+            }
+        }
+
+        if (grid != null) grid.Arrange(t, new Vector2(r0.width, r0.height));
+        for (int i = 0; i < t.childCount; i++)
+            VisitChildrenAndSelf(t.GetChild(i), r0, ref ctx, alpha, raycasts, inner, isRoot: false);
+    }
+
+    private void AddItem(Graphic g, Rect screen, ref LayoutContext ctx, float alpha, bool raycasts, MaskState mask)
+    {
+        g.canvas = ctx.canvas;
+        g.groupAlpha = alpha;
+        g.groupRaycasts = raycasts;
+        var item = new DrawItem
+        {
+            graphic = g,
+            rect = screen,
+            tint = g.color.WithAlpha(g.color.a * alpha),
+            scale = ctx.scale,
+            raycast = g.raycastTarget && raycasts && ctx.screenSpace,
+        };
+        if (mask.active)
+        {
+            item.clipKind = ClipKind.Inside;
+            item.clip = mask.rect;
+            if (g is Image image && StencilOf(image, mask.material) == StencilCompare.NotEqual) item.clipKind = ClipKind.Outside;
+        }
+        else if (g is Image image) StencilOf(image, null);
+        items.Add(item);
+    }
+
+    /// <summary>The stencil comparison the image draws with, asking it for its material only when that may have changed.</summary>
+    private StencilCompare StencilOf(Image image, Material? maskMaterial)
+    {
+        if (!ReferenceEquals(image.maskMaterial, maskMaterial))
+        {
+            image.maskMaterial = maskMaterial;
+            image.materialDirty = true;
+        }
+        if (image.materialDirty)
+        {
+            image.materialDirty = false;
+            try { image.renderMaterial = image.materialForRendering; }
+            catch (Exception e) { runtime.ReportFault(image, Step.Event, e); image.renderMaterial = null; }
+        }
+        var m = image.renderMaterial;
+        return m != null && m.HasProperty(UiStencil.CompProperty) ? (StencilCompare)m.GetInt(UiStencil.CompProperty) : StencilCompare.Disabled;
+    }
+
+    private Rect ToScreen(ref LayoutContext ctx, Rect r, out bool visible)
+    {
+        visible = true;
+        if (ctx.screenSpace) return new Rect(r.x * ctx.scale, r.y * ctx.scale, r.width * ctx.scale, r.height * ctx.scale);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Project(ref ctx, new Vector2(i is 0 or 3 ? r.x : r.xMax, i < 2 ? r.y : r.yMax));
+            if (!(p.Z > 0f) || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) { visible = false; return default; }
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private Vector3 Project(ref LayoutContext ctx, Vector2 local)
+    {
+        var world = ctx.canvasTransform!.TransformPoint(new Vector3(local.X, local.Y, 0f));
+        if (ctx.camera != null) return ProjectThroughCamera(ref ctx, world);
+        try { return worldToScreen!(world); }
+        catch (Exception e)
+        {
+            if (!loggedWorldCanvasFault) { loggedWorldCanvasFault = true; Debug.LogError($"UI: projecting a world-space canvas failed: {e.Message}"); }
+            return new Vector3(0f, 0f, -1f);
+        }
+    }
+
+    /// <summary>The camera's world-to-screen mapping (pixels, z the distance along its forward axis).</summary>
+    private static Vector3 ProjectThroughCamera(ref LayoutContext ctx, Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ctx.viewProjection);
+        float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        float depth = Vector3.Dot(world - ctx.cameraPosition, ctx.cameraForward);
+        return new Vector3((clip.X / w + 1f) * 0.5f * ctx.pixelSize.X, (clip.Y / w + 1f) * 0.5f * ctx.pixelSize.Y, depth);
+    }
+
+    /// <summary>Keeps a screen-space widget's world position at its pivot in screen pixels, as the widgets expect.</summary>
+    private static void SyncTransform(Transform t, RectTransform rt, float scale)
+    {
+        var p = rt.canvasPivot * scale;
+        var current = t.position;
+        if (MathF.Abs(current.X - p.X) > 1e-3f || MathF.Abs(current.Y - p.Y) > 1e-3f) t.position = new Vector3(p.X, p.Y, current.Z);
+    }
+
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var p = canvas.transform.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { enabled: true }) return true;
+        return false;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable (ties keep the order they were enabled) and allocation-free.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    internal static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(x1 - x0, 0f), MathF.Max(y1 - y0, 0f));
+    }
+}

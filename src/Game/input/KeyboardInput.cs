@@ -1,0 +1,52 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// Desktop movement and action keys: writes the hub's move vector every frame and turns key
+/// presses and releases into the hub's operations. Sits on a child of the input hub's object.
+/// </summary>
+public class KeyboardInput : Behaviour
+{
+    private InputManager? inputManager;
+    private Vector2 axisInput;
+    public KeyCode jump = KeyCode.Space;
+    public KeyCode crouch = KeyCode.C;
+    public KeyCode reload = KeyCode.R;
+    public KeyCode interact = KeyCode.E;
+
+    protected override void OnCreate()
+    {
+        inputManager = transform.parent?.gameObject.GetComponent<InputManager>();
+        if (inputManager == null) Debug.LogError($"KeyboardInput on {gameObject.path}: no InputManager on the parent object; keys are ignored");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (inputManager == null) return;
+        ReadAxes();
+        WriteMoveInput();
+        ReadKeys();
+    }
+
+    private void ReadAxes()
+    {
+        axisInput.X = Input.GetAxisRaw("Horizontal");
+        axisInput.Y = Input.GetAxisRaw("Vertical");
+    }
+
+    // Written every frame, so letting go of the keys really stops the player.
+    private void WriteMoveInput() => inputManager!.moveInput = axisInput;
+
+    // A key pressed and released within one frame gives both operations, press first.
+    private void ReadKeys()
+    {
+        var hub = inputManager!;
+        if (Input.GetKeyDown(jump)) hub.JumpInputDown();
+        if (Input.GetKeyUp(jump)) hub.JumpInputUp();
+        if (Input.GetKeyDown(crouch)) hub.CrouchInputDown();
+        if (Input.GetKeyUp(crouch)) hub.CrouchInputUp();
+        if (Input.GetKeyDown(reload)) hub.ReloadInputDown();
+        if (Input.GetKeyUp(reload)) hub.ReloadInputUp();
+        if (Input.GetKeyDown(interact)) hub.InteractInputDown();
+        if (Input.GetKeyUp(interact)) hub.InteractInputUp();
+    }
+}

@@ -1,0 +1,76 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// Desktop look and mouse actions: writes the hub's look vector from the mouse every frame,
+/// turns the fire, aim and inventory keys into hub operations, and locks the cursor while the
+/// game is played (it is freed whenever the inventory screen toggles open). Sits on a child of
+/// the input hub's object.
+/// </summary>
+public class MouseCameraInput : Behaviour
+{
+    private InputManager? inputManager;
+    private bool cursorLocked;
+    public KeyCode fire = KeyCode.Mouse0;
+    public KeyCode ADS = KeyCode.Mouse1;
+    public KeyCode inventory = KeyCode.Tab;
+
+    protected override void OnCreate()
+    {
+        inputManager = transform.parent?.gameObject.GetComponent<InputManager>();
+        if (inputManager == null)
+        {
+            Debug.LogError($"MouseCameraInput on {gameObject.path}: no InputManager on the parent object; the mouse is ignored");
+            return;
+        }
+        inputManager.toggleInventoryUI.AddListener(ToggleCursor);
+    }
+
+    // The game starts with the cursor locked and hidden.
+    protected override void OnStart()
+    {
+        cursorLocked = false;
+        ToggleCursor();
+    }
+
+    /// <summary>Flips between locked-and-hidden and free-and-visible.</summary>
+    public void ToggleCursor()
+    {
+        bool wasLocked = cursorLocked;
+        cursorLocked = !cursorLocked;
+        Cursor.lockState = cursorLocked ? CursorLockMode.Locked : CursorLockMode.None;
+        Cursor.visible = wasLocked;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (inputManager == null) return;
+        WriteCameraInput();
+        ReadAimKey();
+        ReadFireKey();
+        ReadInventoryKey();
+    }
+
+    // The hub's look vector is crossed on purpose: x drives the pitch, y the yaw.
+    private void WriteCameraInput()
+    {
+        inputManager!.cameraInput.X = Input.GetAxisRaw("Mouse Y");
+        inputManager.cameraInput.Y = Input.GetAxisRaw("Mouse X");
+    }
+
+    private void ReadAimKey()
+    {
+        if (Input.GetKeyDown(ADS)) inputManager!.ADSInputDown();
+        if (Input.GetKeyUp(ADS)) inputManager!.ADSInputUp();
+    }
+
+    private void ReadFireKey()
+    {
+        if (Input.GetKeyDown(fire)) inputManager!.FireInputDown();
+        if (Input.GetKeyUp(fire)) inputManager!.FireInputUp();
+    }
+
+    private void ReadInventoryKey()
+    {
+        if (Input.GetKeyDown(inventory)) inputManager!.toggleInventoryUI.Invoke();
+    }
+}

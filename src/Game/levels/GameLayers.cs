@@ -1,0 +1,40 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// The game's physics layers, at fixed indices, named in one place. The engine's own layers
+/// (Default 0, Ignore Raycast 2, UI 5, "FPS Arms" 8) keep their places.
+/// </summary>
+public static class GameLayers
+{
+    public const int Default = LayerMask.Default;
+    public const int IgnoreRaycast = LayerMask.IgnoreRaycast;
+    /// <summary>The first-person items, drawn by their own camera.</summary>
+    public const int FPSArms = 8;
+    /// <summary>The player object and its capsule.</summary>
+    public const int Player = 9;
+    /// <summary>Static walkable geometry: floors, ramps, roofs.</summary>
+    public const int Ground = 10;
+    /// <summary>Ladders and climbable walls.</summary>
+    public const int Climbable = 11;
+    public const int Enemy = 12;
+    /// <summary>Doors, drawers and pickups.</summary>
+    public const int Interactable = 13;
+
+    /// <summary>Names the game's layers in the engine's table; safe to call more than once.</summary>
+    public static void Register()
+    {
+        LayerMask.SetLayerName(Player, "Player");
+        LayerMask.SetLayerName(Ground, "Ground");
+        LayerMask.SetLayerName(Climbable, "Climbable");
+        LayerMask.SetLayerName(Enemy, "Enemy");
+        LayerMask.SetLayerName(Interactable, "Interactable");
+    }
+
+    /// <summary>What the player can stand on.</summary>
+    public static LayerMask PlayerGround => new((1 << Default) | (1 << Ground) | (1 << Climbable));
+
+    /// <summary>What the player's probes look through: its own capsule and the layer queries skip anyway.</summary>
+    public static LayerMask PlayerIgnored => new((1 << Player) | (1 << IgnoreRaycast));
+
+    public static LayerMask ClimbableMask => new(1 << Climbable);
+}

@@ -1,0 +1,15 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// Start-up choices from the command line, read by the scene builders. Defaults give the
+/// normal game.
+/// </summary>
+public static class GameOptions
+{
+    /// <summary>The random seed of the run (the runtime's random source starts from it).</summary>
+    public static int seed;
+    /// <summary>Play with a free-flying mouse-look camera instead of the player.</summary>
+    public static bool freeLook;
+    /// <summary>The mouse acts as a finger, so the touch controls can be played on a desktop.</summary>
+    public static bool touch;
+}

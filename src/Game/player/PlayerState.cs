@@ -1,0 +1,70 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// The player's movement flags for the camera, the held item, the weapons and the sounds.
+/// idle, walking, running and inAir are derived here every frame; the other four are written
+/// by their modules (crouching, sliding, slope sliding, climbing).
+/// </summary>
+public class PlayerState : Behaviour
+{
+    private PlayerController? playerController;
+    public bool idle;
+    public bool walking;
+    public bool running;
+    public bool slopeSliding;
+    public bool sliding;
+    public bool climbing;
+    public bool crouching;
+    public bool inAir;
+
+    protected override void OnCreate() => playerController = PlayerLinks.FindRoot(this);
+
+    protected override void OnStart()
+    {
+        if (playerController != null && playerController.defaultMovement == null)
+        {
+            Debug.LogError($"PlayerState on {gameObject.path}: no DefaultMovement on the object; the walk and run flags stay as they are");
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var root = playerController;
+        if (root?.collisions == null || root.defaultMovement == null) return;
+
+        // A module that moves the player on its own owns the frame: none of the four derived flags hold.
+        if (sliding || climbing || slopeSliding)
+        {
+            inAir = false;
+            idle = false;
+            walking = false;
+            running = false;
+            return;
+        }
+
+        bool grounded = root.collisions.isGrounded;
+        if (grounded && IsMoving(root))
+        {
+            idle = false;
+            inAir = false;
+            var move = root.defaultMovement;
+            // Walking and running follow the selected speed, not the measured one.
+            if (move.speed == move.walkSpeed) { walking = true; running = false; }
+            else if (move.speed == move.runSpeed) { walking = false; running = true; }
+            return;
+        }
+
+        walking = false;
+        running = false;
+        idle = grounded;
+        inAir = !grounded;
+    }
+
+    // Moving means a horizontal speed that rounds (half to even) to at least walking speed.
+    private static bool IsMoving(PlayerController root)
+    {
+        Vector3 v = root.playerVelocity;
+        float h = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        return Mathf.Round(h) >= root.defaultMovement!.walkSpeed;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Flushpoint.Engine.Tests.Ui;
+
+/// <summary>A headless game with one screen-space canvas at the reference size (scale 1) and helpers to add widgets.</summary>
+internal sealed class UiFixture : IDisposable
+{
+    public HeadlessGame Game { get; } = new();
+    public Canvas Canvas { get; private set; } = null!;
+    public ScriptedInput Input => Game.Input;
+    public UiSystem Ui => UiSystem.Get();
+    public RecordingUiPainter Painter => (RecordingUiPainter)Ui.painter;
+
+    public UiFixture(int width = 1920, int height = 1080, Action<UiFixture>? build = null)
+    {
+        Input.screenWidth = width;
+        Input.screenHeight = height;
+        Game.Load(_ =>
+        {
+            Canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            build?.Invoke(this);
+        });
+    }
+
+    /// <summary>A widget object under <paramref name="parent"/> (the canvas by default), its rect at (x, y) bottom-left, w × h, from the canvas's bottom-left corner.</summary>
+    public static GameObject Widget(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = new Vector2(x, y);
+        rt.sizeDelta = new Vector2(w, h);
+        return go;
+    }
+
+    public GameObject Widget(string name, float x, float y, float w, float h) => Widget(name, Canvas.transform, x, y, w, h);
+
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>Notes the pointer events it receives.</summary>
+internal sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+{
+    public readonly List<string> events = new();
+    public readonly List<Vector2> positions = new();
+    public Action? onDown;
+
+    public void OnPointerDown(PointerEventData e) { events.Add($"down{e.pointerId}"); positions.Add(e.position); onDown?.Invoke(); }
+    public void OnPointerUp(PointerEventData e) { events.Add($"up{e.pointerId}"); positions.Add(e.position); }
+    public void OnDrag(PointerEventData e) { events.Add($"drag{e.pointerId}"); positions.Add(e.position); }
+}

@@ -1,0 +1,37 @@
+using Flushpoint.Game;
+
+namespace Flushpoint.Game.Tests.InputSources;
+
+/// <summary>The input hub with the keyboard and mouse sources on its children, and a log of every hub call.</summary>
+internal sealed class DesktopInputFixture
+{
+    public InputManager hub = null!;
+    public KeyboardInput keyboard = null!;
+    public MouseCameraInput mouse = null!;
+    public readonly List<string> calls = new();
+
+    public DesktopInputFixture(HeadlessGame game, Action<KeyboardInput, MouseCameraInput>? setup = null)
+    {
+        game.Load(_ =>
+        {
+            var root = new GameObject("Input") { tag = "InputManager" };
+            hub = root.AddComponent<InputManager>();
+            var keys = new GameObject("Keyboard");
+            keys.transform.SetParent(root.transform);
+            keyboard = keys.AddComponent<KeyboardInput>();
+            var pointer = new GameObject("Mouse");
+            pointer.transform.SetParent(root.transform);
+            mouse = pointer.AddComponent<MouseCameraInput>();
+            setup?.Invoke(keyboard, mouse);
+            Listen(hub.onJumpInputDown, "jump down"); Listen(hub.onJumpInputUp, "jump up");
+            Listen(hub.onCrouchInputDown, "crouch down"); Listen(hub.onCrouchInputUp, "crouch up");
+            Listen(hub.onReloadInputDown, "reload down"); Listen(hub.onReloadInputUp, "reload up");
+            Listen(hub.onInteractInputDown, "interact down"); Listen(hub.onInteractInputUp, "interact up");
+            Listen(hub.onFireInputDown, "fire down"); Listen(hub.onFireInputUp, "fire up");
+            Listen(hub.onADSInputDown, "aim down"); Listen(hub.onADSInputUp, "aim up");
+            Listen(hub.toggleInventoryUI, "inventory");
+        });
+    }
+
+    private void Listen(GameEvent e, string what) => e.AddSceneListener(() => calls.Add(what));
+}

@@ -1,0 +1,130 @@
+using Flushpoint.Game;
+
+namespace Flushpoint.Game.Tests.InputSources;
+
+public class KeyboardInputTests
+{
+    public static TheoryData<KeyCode, string> DefaultKeys => new()
+    {
+        { KeyCode.Space, "jump" },
+        { KeyCode.C, "crouch" },
+        { KeyCode.R, "reload" },
+        { KeyCode.E, "interact" },
+        { KeyCode.Mouse0, "fire" },
+        { KeyCode.Mouse1, "aim" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DefaultKeys))]
+    public void HoldingAKeyGivesOnePressThenOneRelease(KeyCode key, string action)
+    {
+        using var game = new HeadlessGame();
+        var f = new DesktopInputFixture(game);
+        game.Step();
+
+        game.Input.Press(key);
+        game.Step(5);
+        Assert.Equal(new[] { $"{action} down" }, f.calls);
+        Assert.True(HubFlag(f.hub, action));
+
+        game.Input.Release(key);
+        game.Step(3);
+        Assert.Equal(new[] { $"{action} down", $"{action} up" }, f.calls);
+        Assert.False(HubFlag(f.hub, action));
+    }
+
+    [Theory]
+    [MemberData(nameof(DefaultKeys))]
+    public void ATapWithinOneFrameGivesPressThenReleaseAndEndsUp(KeyCode key, string action)
+    {
+        using var game = new HeadlessGame();
+        var f = new DesktopInputFixture(game);
+        game.Step();
+
+        game.Input.Press(key);
+        game.Input.Release(key);
+        game.Step();
+
+        Assert.Equal(new[] { $"{action} down", $"{action} up" }, f.calls);
+        Assert.False(HubFlag(f.hub, action));
+    }
+
+    [Fact]
+    public void KeyboardKeysAreReadInJumpCrouchReloadInteractOrder()
+    {
+        using var game = new HeadlessGame();
+        var f = new DesktopInputFixture(game);
+        game.Step();
+
+        foreach (var key in new[] { KeyCode.E, KeyCode.R, KeyCode.C, KeyCode.Space }) game.Input.Press(key);
+        game.Step();
+
+        Assert.Equal(new[] { "jump down", "crouch down", "reload down", "interact down" }, f.calls);
+    }
+
+    [Fact]
+    public void KeysLeftAtNoneNeverAct()
+    {
+        using var game = new HeadlessGame();
+        var f = new DesktopInputFixture(game, (k, m) =>
+        {
+            k.jump = k.crouch = k.reload = k.interact = KeyCode.None;
+            m.fire = m.ADS = m.inventory = KeyCode.None;
+        });
+        game.Step();
+        f.calls.Clear();
+
+        foreach (var key in new[] { KeyCode.None, KeyCode.Space, KeyCode.C, KeyCode.R, KeyCode.E, KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.Tab })
+        {
+            game.Input.Press(key);
+        }
+        game.Step(2);
+
+        Assert.Empty(f.calls);
+    }
+
+    [Fact]
+    public void MoveInputFollowsTheAxesAndReturnsToZero()
+    {
+        using var game = new HeadlessGame();
+        var f = new DesktopInputFixture(game);
+        game.Input.SetAxis("Horizontal", -1f);
+        game.Input.SetAxis("Vertical", 1f);
+        game.Step(2);
+        Assert.Equal(new Vector2(-1f, 1f), f.hub.moveInput);
+
+        game.Input.SetAxis("Horizontal", 0f);
+        game.Input.SetAxis("Vertical", 0f);
+        f.hub.moveInput = new Vector2(5f, 5f);
+        game.Step();
+        Assert.Equal(Vector2.Zero, f.hub.moveInput);
+    }
+
+    [Fact]
+    public void ASourceWithoutAHubSaysSoOnceAndTheGameGoesOn()
+    {
+        using var game = new HeadlessGame();
+        game.Load(_ =>
+        {
+            new GameObject("Keyboard").AddComponent<KeyboardInput>();
+            new GameObject("Mouse").AddComponent<MouseCameraInput>();
+            new GameObject("Swipe").AddComponent<EditorScreenSwipeInput>();
+        });
+        game.Input.Press(KeyCode.Space);
+        game.Input.Press(KeyCode.Tab);
+        game.Step(3);
+
+        Assert.Equal(3, game.Log.Count(LogLevel.Error));
+        Assert.Equal(3, game.Log.Count("InputManager"));
+    }
+
+    private static bool HubFlag(InputManager hub, string action) => action switch
+    {
+        "jump" => hub.jump,
+        "crouch" => hub.crouch,
+        "reload" => hub.reload,
+        "interact" => hub.interact,
+        "fire" => hub.fire,
+        _ => hub.aim,
+    };
+}
