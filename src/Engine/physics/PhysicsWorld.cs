@@ -17,6 +17,8 @@ namespace Flushpoint.Engine;
 /// set right after AddComponent counts. A static collider seen moving joins the "moving" list for good; the moving list,
 /// the capsule movers and the rigid bodies are checked before every query, so their moves are
 /// seen at once. A resting collider's very first move is therefore picked up at the next frame.
+/// Shape settings (size, radius, centre, mesh) are re-read when a collider is enabled (at the next
+/// query), when it moves, and, for moving colliders and body parts, once per frame and physics step.
 /// </remarks>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
@@ -81,12 +83,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ---- frame slots ----
 
-    void IEngineSystem.BeginFrame() => SyncResting();
+    void IEngineSystem.BeginFrame()
+    {
+        SyncResting();
+        SyncMoving(checkShapes: true);
+    }
 
     void IEngineSystem.FixedStep(float step)
     {
         SyncResting();
-        SyncMoving();
+        SyncMoving(checkShapes: true);
         PrepareBodies(step);
         Jitter.Step(step, false);
         WriteBackBodies();
@@ -132,6 +138,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             rb.EnsureBody(this);
             rb.Attach(c);
+            fresh.Add(c);
             return;
         }
         c.CreateStaticBody(this);
@@ -148,7 +155,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < fresh.Count; i++)
         {
             var c = fresh[i];
-            if (c.world != this || c.staticBody == null) continue;
+            if (c.world != this) continue;
+            if (c.attachedBody != null)
+            {
+                if (c.BodyShapeOutdated()) c.attachedBody.RebuildShapes();
+                continue;
+            }
+            if (c.staticBody == null) continue;
             c.SyncStatic();
             if (c.restingIndex >= 0)
             {
@@ -225,16 +238,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Everything a query must see up to date: moved statics, movers and rigid bodies.</summary>
-    internal void SyncMoving()
+    internal void SyncMoving() => SyncMoving(checkShapes: false);
+
+    /// <summary>Everything up to date now, shape settings included.</summary>
+    internal void SyncAll()
+    {
+        SyncResting();
+        SyncMoving(checkShapes: true);
+    }
+
+    /// <summary>
+    /// Before every query only transforms are compared (cheap); shape settings (size, radius,
+    /// centre) of moving colliders and body parts are compared once per frame and physics step.
+    /// </summary>
+    private void SyncMoving(bool checkShapes)
     {
         SettleFresh();
         for (int i = 0; i < moving.Count; i++)
         {
             var c = moving[i];
-            if (c.transform.version != c.syncedVersion || c.ShapeChanged()) c.SyncStatic();
+            if (c.transform.version != c.syncedVersion || (checkShapes && c.ShapeChanged())) c.SyncStatic();
         }
         for (int i = 0; i < movers.Count; i++) movers[i].SyncFromTransform();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransformIfMoved();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransformIfMoved(checkShapes);
     }
 
     private void PrepareBodies(float step)
