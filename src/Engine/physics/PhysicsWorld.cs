@@ -44,9 +44,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<RestingEntry> resting = new();
     private readonly List<Collider> moving = new();
     private readonly List<Collider> fresh = new();
+    private readonly List<Collider> flipped = new();
     private readonly List<CapsuleMover> movers = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> triggers = new();
+    private readonly List<CharacterJoint> joints = new();
     private bool bodiesSorted = true;
     private bool disposed;
     private readonly HashSet<string> loggedFaults = new();
@@ -94,6 +96,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         SyncResting();
         SyncMoving(checkShapes: true);
         PrepareBodies(step);
+        RefreshJoints();
         Jitter.Step(step, false);
         WriteBackBodies();
     }
@@ -126,6 +129,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             c.triggerMoved = false;
             c.BuildTriggerShape();
             triggers.Add(c);
+            fresh.Add(c);
             return;
         }
         Rigidbody? rb = c.GetComponentInParent<Rigidbody>();
@@ -156,6 +160,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             var c = fresh[i];
             if (c.world != this) continue;
+            if (c.isTrigger != c.registeredAsTrigger && c is not CapsuleMover) { flipped.Add(c); continue; }
+            if (c.registeredAsTrigger) continue;
             if (c.attachedBody != null)
             {
                 if (c.BodyShapeOutdated()) c.attachedBody.RebuildShapes();
@@ -171,6 +177,33 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
         fresh.Clear();
+        Reregister();
+    }
+
+    /// <summary>A collider whose trigger flag changed joins the world again as what it now is.</summary>
+    private void Reregister()
+    {
+        for (int i = 0; i < flipped.Count; i++)
+        {
+            var c = flipped[i];
+            if (c.world != this) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        flipped.Clear();
+    }
+
+    /// <summary>Once per frame and step: trigger flags changed on moving colliders and triggers.</summary>
+    private void CheckTriggerFlags()
+    {
+        for (int i = 0; i < moving.Count; i++) if (moving[i].isTrigger) flipped.Add(moving[i]);
+        for (int i = 0; i < triggers.Count; i++) if (!triggers[i].isTrigger) flipped.Add(triggers[i]);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var list = bodies[i].colliders;
+            for (int k = 0; k < list.Count; k++) if (list[k].isTrigger) flipped.Add(list[k]);
+        }
+        Reregister();
     }
 
     internal void RemoveCollider(Collider c)
@@ -222,6 +255,27 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void RemoveBody(Rigidbody rb) => bodies.Remove(rb);
 
+    internal void AddJoint(CharacterJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void RemoveJoint(CharacterJoint j) => joints.Remove(j);
+
+    private void RefreshJoints()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            try { j.Refresh(); }
+            catch (Exception e)
+            {
+                LogOnce($"CharacterJoint on {j.gameObject.path} could not be built: {e.GetType().Name}: {e.Message}");
+                j.DropConstraints();
+            }
+        }
+    }
+
     /// <summary>Moves the static colliders whose transforms changed since the last check (all of them).</summary>
     internal void SyncResting()
     {
@@ -254,6 +308,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private void SyncMoving(bool checkShapes)
     {
         SettleFresh();
+        if (checkShapes) CheckTriggerFlags();
         for (int i = 0; i < moving.Count; i++)
         {
             var c = moving[i];

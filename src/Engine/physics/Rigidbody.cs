@@ -124,7 +124,6 @@ public sealed class Rigidbody : Behaviour
         }
         w.AddBody(this);
         AdoptStaticColliders();
-        for (int i = 0; i < joints.Count; i++) joints[i].TryConnect();
     }
 
     /// <summary>A body added at run time takes over the colliders below it that were static until now.</summary>
