@@ -50,7 +50,7 @@ public class SceneFaultTests
         game.Step(120);
 
         var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Contains(errors, m => m.Contains("InputManager"));
+        Assert.Single(errors, m => m.Contains("InputManager"));
         Assert.DoesNotContain(errors, m => m.Contains("failed in"));
         Assert.True(Vector3.Distance(start, player.transform.position) < 0.01f);
         Assert.True(player.GetComponent<Collisions>()!.isGrounded);
