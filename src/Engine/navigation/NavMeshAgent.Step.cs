@@ -6,7 +6,7 @@ namespace Flushpoint.Engine;
 public sealed partial class NavMeshAgent
 {
     // Agents ahead within this much more than both radii make this one step aside.
-    private const float LookAhead = 1f;
+    internal const float LookAhead = 1f;
     // A move that ends farther than this from where it aimed ran into an edge: plan again.
     private const float BlockedSlack = 0.05f;
 
@@ -40,7 +40,7 @@ public sealed partial class NavMeshAgent
         stepStart = position;
     }
 
-    internal void Advance(float dt, List<NavMeshAgent> agents)
+    internal void Advance(float dt, NavCrowd crowd)
     {
         if (node < 0 || needsPlacement || onSurface == null) return;
         if (stopped || !hasPath || dt <= 0f) { if (!stopped && !hasPath) currentSpeed = 0f; return; }
@@ -54,7 +54,7 @@ public sealed partial class NavMeshAgent
         int corner = WalkCorners(travel, out Vector3 target);
         Vector3 along = new(target.X - position.X, 0f, target.Z - position.Z);
         Vector3 dir = Mathf.Normalize(along);
-        Vector3 goal = target + Avoidance(agents, dir) * travel;
+        Vector3 goal = target + Avoidance(crowd, dir) * travel;
         int n = node;
         Vector3 reached = onSurface.MoveAlongSurface(ref n, position, goal);
         node = n;
@@ -86,14 +86,14 @@ public sealed partial class NavMeshAgent
     /// A sideways step, as a fraction of the forward one, away from agents just ahead. With an
     /// agent straight ahead both step to their own right, so two agents meeting head-on pass.
     /// </summary>
-    private Vector3 Avoidance(List<NavMeshAgent> agents, Vector3 dir)
+    private Vector3 Avoidance(NavCrowd crowd, Vector3 dir)
     {
         if (dir == Vector3.Zero) return Vector3.Zero;
         Vector3 right = new(dir.Z, 0f, -dir.X);
         float push = 0f;
-        for (int i = 0; i < agents.Count; i++)
+        foreach (int i in crowd.Near(position))
         {
-            var other = agents[i];
+            var other = crowd[i];
             if (other == this || other.node < 0 || other.onSurface != onSurface) continue;
             Vector3 rel = other.position - position;
             if (MathF.Abs(rel.Y) > MathF.Max(height, other.height)) continue;

@@ -14,6 +14,7 @@ public sealed class NavigationSystem : IEngineSystem
 {
     private readonly GameRuntime runtime;
     private readonly List<NavMeshAgent> agents = new();
+    private readonly NavCrowd crowd = new();
     private NavSurface? baked;
     private Scene? bakedFor;
     private bool fixedSurface;
@@ -83,8 +84,9 @@ public sealed class NavigationSystem : IEngineSystem
         var s = surface;
         int count = agents.Count;
         for (int i = 0; i < count; i++) agents[i].BeginStep(s);
-        for (int i = 0; i < count; i++) agents[i].Advance(deltaTime, agents);
-        NavSeparation.Resolve(agents);
+        crowd.Build(agents);
+        for (int i = 0; i < count; i++) agents[i].Advance(deltaTime, crowd);
+        NavSeparation.Resolve(agents, crowd);
         for (int i = 0; i < count; i++) agents[i].EndStep(deltaTime);
     }
 

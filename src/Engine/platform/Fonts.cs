@@ -28,10 +28,15 @@ public static class Fonts
     /// <summary>Whether <paramref name="font"/> is Raylib's built-in bitmap font.</summary>
     public static bool IsBuiltIn(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
 
-    /// <summary>The font rasterised at <paramref name="pixelSize"/> pixels (sizes are cached for the rest of the run).</summary>
+    /// <summary>
+    /// The font rasterised for <paramref name="pixelSize"/> pixels, cached for the rest of the run.
+    /// Up to 48 pixels every size gets its own raster; larger sizes share one per 8 pixels, so
+    /// text that scales continuously (on a world-space canvas) does not load a font every frame.
+    /// </summary>
     public static Font Get(int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 4, 256);
+        if (pixelSize > 48) pixelSize = (pixelSize + 7) / 8 * 8;
         if (loaded.TryGetValue(pixelSize, out var f)) return f;
         f = Raylib.GetFontDefault();
         var file = fontPath;

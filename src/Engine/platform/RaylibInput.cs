@@ -17,6 +17,7 @@ public sealed class RaylibInput : IInputDevice
     private int width = 1, height = 1;
     private CursorLockMode lockMode = CursorLockMode.None;
     private bool cursorShown = true;
+    private bool skipMouseDelta;
 
     /// <summary>Turns the left mouse button into one finger (to play the touch controls with a mouse).</summary>
     public bool mouseAsFinger;
@@ -36,6 +37,8 @@ public sealed class RaylibInput : IInputDevice
         var m = Raylib.GetMousePosition();
         mouse = new Vector2(m.X, height - m.Y);
         mouseDelta = Raylib.GetMouseDelta();
+        // Locking or freeing the cursor moves it: that jump is not the player's motion.
+        if (skipMouseDelta) { mouseDelta = Vector2.Zero; skipMouseDelta = false; }
 
         for (int i = 1; i < KeyStates.Count; i++) heldNow[i] = RaylibKeys.IsDown((KeyCode)i);
         bool left = heldNow[(int)KeyCode.Mouse0];
@@ -82,6 +85,7 @@ public sealed class RaylibInput : IInputDevice
         {
             if (lockMode == value) return;
             lockMode = value;
+            skipMouseDelta = true;
             if (value == CursorLockMode.Locked) Raylib.DisableCursor();
             else
             {

@@ -16,12 +16,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         public float distance;
     }
 
-    private sealed class FarToNear : IComparer<PendingDraw>
-    {
-        public int Compare(PendingDraw a, PendingDraw b) => b.distance.CompareTo(a.distance);
-    }
-
-    private static readonly FarToNear farToNear = new();
+    // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped in a new delegate per sort).
+    private static readonly Comparison<PendingDraw> farToNear = (a, b) => b.distance.CompareTo(a.distance);
 
     private readonly GameRuntime runtime;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -219,7 +215,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
                 if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, false);
             }
         }
-        if (transparentCount > 1) Array.Sort(transparent, 0, transparentCount, farToNear);
+        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farToNear);
         for (int i = 0; i < transparentCount; i++)
         {
             ref var d = ref transparent[i];

@@ -7,5 +7,6 @@ public static class GameScenes
     {
         new SceneDefinition("RenderTest", RenderTestScene.Build),
         new SceneDefinition("Orientation", RenderTestScene.BuildOrientation),
+        new SceneDefinition("OrientationSwapped", RenderTestScene.BuildOrientationSwapped),
     };
 }

@@ -60,17 +60,26 @@ public static class RenderTestScene
     }
 
     /// <summary>A red box to the camera's right, a blue one to its left, nothing else but floor and sky.</summary>
-    public static void BuildOrientation(Scene scene)
+    public static void BuildOrientation(Scene scene) => BuildOrientationScene();
+
+    private static Camera BuildOrientationScene()
     {
         SetLook();
         RenderSettings.fog = false;
         AddSun();
-        AddCamera(new Vector3(0f, 1.5f, -6f), Quaternion.Identity);
+        var camera = AddCamera(new Vector3(0f, 1.5f, -6f), Quaternion.Identity);
         AddMesh("Floor", ProceduralMeshes.Plane(40f, 40f), Lit(new Color(0.5f, 0.5f, 0.5f)), Vector3.Zero, Quaternion.Identity);
         var unlitRed = new Material(Shader.Find("Unlit")) { color = new Color(1f, 0f, 0f) };
         var unlitBlue = new Material(Shader.Find("Unlit")) { color = new Color(0f, 0f, 1f) };
         AddMesh("Right box (red)", ProceduralMeshes.Box(Vector3.One * 1.5f), unlitRed, new Vector3(2.5f, 1.5f, 0f), Quaternion.Identity);
         AddMesh("Left box (blue)", ProceduralMeshes.Box(Vector3.One * 1.5f), unlitBlue, new Vector3(-2.5f, 1.5f, 0f), Quaternion.Identity);
+        return camera;
+    }
+
+    /// <summary>The orientation scene seen through <see cref="ChannelSwapEffect"/>: the red box turns blue and the blue one red.</summary>
+    public static void BuildOrientationSwapped(Scene scene)
+    {
+        BuildOrientationScene().gameObject.AddComponent<ChannelSwapEffect>();
     }
 
     private static void SetLook()

@@ -4,7 +4,7 @@ namespace Flushpoint.Game.Tests.CameraRig;
 
 public class MouseLookTests
 {
-    private static MouseLook Spectator(HeadlessGame game, Action<MouseLook>? setup = null, GameObject? body = null)
+    private static MouseLook Spectator(HeadlessGame game, Action<MouseLook>? setup = null)
     {
         MouseLook look = null!;
         game.Load(_ =>
@@ -13,7 +13,6 @@ public class MouseLookTests
             look = go.AddComponent<MouseLook>();
             setup?.Invoke(look);
         });
-        if (body != null) look.characterBody = body;
         game.Step();
         return look;
     }

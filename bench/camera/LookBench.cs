@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Flushpoint.Game;
+
+namespace Flushpoint.Bench.CameraRig;
+
+/// <summary>
+/// Per-frame cost and allocation of the desktop look path: keyboard and mouse sources feeding
+/// the hub, the camera look turning the player and the rig, the field of view easing and N
+/// billboards (default 200) facing the view, with the mouse moving every frame.
+/// Options: [billboards] [frames].
+/// </summary>
+public sealed class LookBench : IBenchSuite
+{
+    public string Name => "look";
+    public string Description => "per-frame cost and allocation of the input sources, camera look, field of view and N billboards (default 200)";
+
+    public void Run(string[] args)
+    {
+        int count = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 200;
+        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 5000;
+        using var game = new HeadlessGame(frameTime: 1f / 60f);
+        FieldOfView fov = null!;
+        game.Load(_ =>
+        {
+            var input = new GameObject("Input") { tag = "InputManager" };
+            input.AddComponent<InputManager>();
+            var keys = new GameObject("Keyboard");
+            keys.transform.SetParent(input.transform);
+            keys.AddComponent<KeyboardInput>();
+            var mouse = new GameObject("Mouse");
+            mouse.transform.SetParent(input.transform);
+            mouse.AddComponent<MouseCameraInput>();
+
+            var player = new GameObject("Player") { tag = "Player" };
+            player.AddComponent<CapsuleMover>();
+            player.AddComponent<PlayerController>();
+            var point = new GameObject("CameraReference");
+            player.AddComponent<SetCameraReferencePosition>().cameraReference = point.transform;
+
+            var rig = new GameObject("Rig");
+            var holder = new GameObject("CameraHolder");
+            holder.transform.SetParent(rig.transform);
+            var cam = new GameObject("MainCamera") { tag = "MainCamera" };
+            cam.transform.SetParent(holder.transform);
+            cam.AddComponent<Camera>();
+            cam.AddComponent<CameraLook>();
+            fov = cam.AddComponent<FieldOfView>();
+
+            for (int i = 0; i < count; i++)
+            {
+                var board = new GameObject($"Board{i}");
+                board.transform.position = new Vector3(i % 20, 1f, i / 20);
+                board.AddComponent<BillBoard>();
+            }
+        });
+
+        void Frame(int i)
+        {
+            game.Input.SetAxis("Mouse X", MathF.Sin(i * 0.05f) * 3f);
+            game.Input.SetAxis("Mouse Y", MathF.Cos(i * 0.03f) * 2f);
+            game.Input.SetAxis("Horizontal", (i / 60) % 2);
+            if (i % 120 == 0) fov.targetFOV = fov.targetFOV == 70f ? 45f : 70f;
+            game.Step(1);
+        }
+
+        for (int i = 0; i < 3000; i++) Frame(i);   // warm up (lets the JIT settle)
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) Frame(i);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Console.WriteLine($"billboards: {count}, frames: {frames}");
+        Console.WriteLine($"whole frame: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us/frame, {bytes / (double)frames:F1} bytes/frame");
+    }
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Flushpoint.Game.Tests.Window;
+
+/// <summary>Runs the built executable (Flushpoint.dll beside the tests) and collects what it printed.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int exitCode, string stdout, string stderr);
+
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Flushpoint.dll");
+
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not quit within {timeoutSeconds} s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Runs the game for a number of frames and loads the screenshot; skips the test when no display can be had.</summary>
+    public static PngImage Screenshot(string? scene, int frames = 120, params string[] extra)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Skip("no display: set DISPLAY or run the tests under xvfb-run to check the game window");
+        string shot = Path.Combine(Path.GetTempPath(), $"flushpoint-window-{Guid.NewGuid():N}.png");
+        try
+        {
+            var args = new List<string> { "--frames", frames.ToString(), "--screenshot", shot, "--seed", "7" };
+            if (scene != null) args.AddRange(new[] { "--scene", scene });
+            args.AddRange(extra);
+            var r = Run(args);
+            if (r.exitCode == 1 && (r.stderr.Contains("no display") || r.stderr.Contains("cannot open a window")))
+                Assert.Skip("the game could not open a window here: " + r.stderr.Trim());
+            Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+            Assert.True(File.Exists(shot), "no screenshot was written\n" + r.stdout);
+            return PngImage.Load(shot);
+        }
+        finally
+        {
+            if (File.Exists(shot)) File.Delete(shot);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+namespace Flushpoint.Game.Tests.Window;
+
+/// <summary>The real executable in a (virtual) window: what reaches the screen.</summary>
+public class WindowTests
+{
+    private static (float r, float g, float b) RowAverage(PngImage img, int y)
+    {
+        float r = 0, g = 0, b = 0;
+        for (int x = 0; x < img.Width; x++) { var p = img[x, y]; r += p.r; g += p.g; b += p.b; }
+        return (r / img.Width, g / img.Width, b / img.Width);
+    }
+
+    [Fact]
+    public void The_first_scene_shows_sky_above_and_floor_below()
+    {
+        var img = GameProcess.Screenshot(null);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        var colours = new HashSet<(float, float, float)>();
+        for (int y = 0; y < img.Height; y += 7) for (int x = 0; x < img.Width; x += 7) colours.Add(img[x, y]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the picture is nearly uniform");
+
+        var top = RowAverage(img, 2);
+        var bottom = RowAverage(img, img.Height - 3);
+        Assert.True(top.b > 0.6f && top.b - top.r > 0.25f, $"top row {top} is not sky blue");
+        Assert.True(MathF.Abs(bottom.b - bottom.r) < 0.12f && bottom.r > 0.15f, $"bottom row {bottom} is not the grey floor");
+    }
+
+    [Theory]
+    [InlineData("Orientation", true)]
+    [InlineData("OrientationSwapped", false)]
+    public void Right_is_right_on_screen(string scene, bool redOnRight)
+    {
+        // The swapped scene runs an image effect whose 3D colour table trades red for blue,
+        // after a blur pass through a temporary image: the colours change places, the boxes do not.
+        var img = GameProcess.Screenshot(scene, 30, "--width", "640", "--height", "360");
+        long redX = 0, blueX = 0;
+        int red = 0, blue = 0;
+        for (int y = 0; y < img.Height; y++)
+        {
+            for (int x = 0; x < img.Width; x++)
+            {
+                var (r, g, b) = img[x, y];
+                if (r > 0.75f && g < 0.25f && b < 0.25f) { red++; redX += x; }
+                if (b > 0.75f && r < 0.25f && g < 0.25f) { blue++; blueX += x; }
+            }
+        }
+        int minimum = img.Width * img.Height / 100;
+        Assert.True(red > minimum && blue > minimum, $"red {red}, blue {blue} pixels");
+        float redCentre = redX / (float)red, blueCentre = blueX / (float)blue;
+        float middle = img.Width / 2f;
+        if (redOnRight) Assert.True(redCentre > middle && blueCentre < middle, $"red at x {redCentre}, blue at x {blueCentre}");
+        else Assert.True(redCentre < middle && blueCentre > middle, $"red at x {redCentre}, blue at x {blueCentre}");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    {
+        var r = GameProcess.Run(new[] { "--frames", "5" }, withoutDisplay: true);
+        Assert.Equal(1, r.exitCode);
+        var lines = r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0]);
+        Assert.DoesNotContain("   at ", r.stderr);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--width", "wide")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed")]
+    [InlineData("--scene", "Nowhere")]
+    public void Bad_options_print_the_usage_and_exit_2(params string[] args)
+    {
+        var r = GameProcess.Run(args, withoutDisplay: true);
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains("usage: Flushpoint", r.stderr);
+        Assert.Contains(args[0].TrimStart('-'), r.stderr);
+    }
+}
