@@ -69,14 +69,40 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         var lighting = GatherLighting();
         device.BeginFrame(lighting);
         int n = SortCameras();
+        bool screenCleared = false;
         for (int i = 0; i < n; i++)
         {
             var cam = sorted[i];
             sorted[i] = null!;
-            if (cam.isActiveAndEnabled) DrawCamera(cam);
+            if (!cam.isActiveAndEnabled) continue;
+            if (cam.targetTexture == null && !screenCleared)
+            {
+                // The first camera on the screen that keeps colour (the arms camera alone) gets a blank screen under it.
+                if (cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) ClearScreen();
+                screenCleared = true;
+            }
+            DrawCamera(cam);
         }
+        // With no camera on the screen (a UI-only scene) the screen is still cleared, so
+        // nothing of an earlier frame shows through.
+        if (!screenCleared) ClearScreen();
         device.EndFrame();
         images.EndFrame();
+    }
+
+    private void ClearScreen()
+    {
+        var blank = new ViewState
+        {
+            width = device.screenWidth,
+            height = device.screenHeight,
+            clearFlags = CameraClearFlags.SolidColor,
+            background = Color.black,
+            view = Matrix4x4.Identity,
+            projection = Matrix4x4.Identity,
+        };
+        device.BeginView(blank);
+        device.EndView();
     }
 
     private SceneLighting GatherLighting()
