@@ -16,12 +16,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         public float distance;
     }
 
-    private sealed class FarToNear : IComparer<PendingDraw>
-    {
-        public int Compare(PendingDraw a, PendingDraw b) => b.distance.CompareTo(a.distance);
-    }
-
-    private static readonly FarToNear farToNear = new();
+    // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped in a new delegate per sort).
+    private static readonly Comparison<PendingDraw> farToNear = (a, b) => b.distance.CompareTo(a.distance);
 
     private readonly GameRuntime runtime;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -73,14 +69,40 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         var lighting = GatherLighting();
         device.BeginFrame(lighting);
         int n = SortCameras();
+        bool screenCleared = false;
         for (int i = 0; i < n; i++)
         {
             var cam = sorted[i];
             sorted[i] = null!;
-            if (cam.isActiveAndEnabled) DrawCamera(cam);
+            if (!cam.isActiveAndEnabled) continue;
+            if (cam.targetTexture == null && !screenCleared)
+            {
+                // The first camera on the screen that keeps colour (the arms camera alone) gets a blank screen under it.
+                if (cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) ClearScreen();
+                screenCleared = true;
+            }
+            DrawCamera(cam);
         }
+        // With no camera on the screen (a UI-only scene) the screen is still cleared, so
+        // nothing of an earlier frame shows through.
+        if (!screenCleared) ClearScreen();
         device.EndFrame();
         images.EndFrame();
+    }
+
+    private void ClearScreen()
+    {
+        var blank = new ViewState
+        {
+            width = device.screenWidth,
+            height = device.screenHeight,
+            clearFlags = CameraClearFlags.SolidColor,
+            background = Color.black,
+            view = Matrix4x4.Identity,
+            projection = Matrix4x4.Identity,
+        };
+        device.BeginView(blank);
+        device.EndView();
     }
 
     private SceneLighting GatherLighting()
@@ -219,7 +241,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
                 if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, false);
             }
         }
-        if (transparentCount > 1) Array.Sort(transparent, 0, transparentCount, farToNear);
+        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farToNear);
         for (int i = 0; i < transparentCount; i++)
         {
             ref var d = ref transparent[i];

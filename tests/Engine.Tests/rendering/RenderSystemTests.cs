@@ -131,3 +131,28 @@ public class RenderSystemTests
         Assert.Equal(1, h.Game.Log.Count("bind poses"));
     }
 }
+
+public class ScreenClearTests
+{
+    public static TheoryData<CameraClearFlags?, CameraClearFlags[]> Cases => new()
+    {
+        { null, new[] { CameraClearFlags.SolidColor } },
+        { CameraClearFlags.Skybox, new[] { CameraClearFlags.Skybox } },
+        { CameraClearFlags.Depth, new[] { CameraClearFlags.SolidColor, CameraClearFlags.Depth } },
+        { CameraClearFlags.Nothing, new[] { CameraClearFlags.SolidColor, CameraClearFlags.Nothing } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_screen_is_cleared_once_even_without_a_camera_that_clears_it(CameraClearFlags? only, CameraClearFlags[] expected)
+    {
+        using var h = new RenderHarness();
+        h.Load(_ =>
+        {
+            if (only is CameraClearFlags flags) RenderHarness.AddCamera(Vector3.Zero, Quaternion.Identity).clearFlags = flags;
+        });
+        h.Step();
+        Assert.Equal(expected, h.Device.Views.Select(v => v.clearFlags));
+        Assert.All(h.Device.Views, v => Assert.Null(v.target));
+    }
+}
