@@ -152,6 +152,7 @@ public sealed partial class NavMeshAgent : Behaviour
         replanPending = false;
         lastPlanTime = Time.time;
         planCount++;
+        ResetJam();
         planned = requested;
         if (onSurface == null || node < 0) { currentPath.Clear(); return false; }
         var status = onSurface.FindPath(new NavPoint(position, node), requested, currentPath);
@@ -213,6 +214,7 @@ public sealed partial class NavMeshAgent : Behaviour
         loggedOffSurface = false;
         Vector3 f = transform.forward;
         yaw = MathF.Atan2(f.X, f.Z);
+        writtenYaw = float.NaN;
         WriteTransform(false);
         return true;
     }
