@@ -24,20 +24,11 @@ public sealed partial class NavMeshAgent
     {
         heading = Vector3.Zero;
         separationPush = Vector3.Zero;
-        if (updatePosition && node >= 0 && !needsPlacement && Vector3.DistanceSquared(transform.position, lastWritten) > 1e-6f)
+        if (EnsurePlaced(surface, out bool placedNow))
         {
-            // Someone moved the object (a respawn): start again from there.
-            needsPlacement = true;
-            loggedOffSurface = false;
+            if (placedNow && hasDestination) Replan();
+            else if (replanPending && Time.time - lastPlanTime >= ReplanInterval) Replan();
         }
-        if (onSurface != surface) { needsPlacement = true; loggedOffSurface = false; }
-        if (needsPlacement)
-        {
-            // An agent that found no surface tries again only once its object has moved.
-            bool unchanged = loggedOffSurface && onSurface == surface && Vector3.DistanceSquared(transform.position, lastWritten) <= 1e-6f;
-            if (!unchanged && Place(surface) && hasDestination) Replan();
-        }
-        else if (replanPending && Time.time - lastPlanTime >= ReplanInterval) Replan();
         stepStart = position;
         NoteStartOfStep();
     }

@@ -306,9 +306,12 @@ public class NavAgentTests
         world.Game.Step(30);
 
         agent.enabled = false;
-        agent.transform.position = new Vector3(10, 0, 8);
+        agent.transform.position = new Vector3(10, 0.5f, 8);
+        // A destination given while disabled is kept for later; the object stays where it was put.
+        goal = new Vector3(20, 0, 2);
+        agent.destination = goal;
         world.Game.Step(30);
-        Assert.Equal(new Vector3(10, 0, 8), agent.transform.position);
+        Assert.Equal(new Vector3(10, 0.5f, 8), agent.transform.position);
 
         agent.enabled = true;
         world.RunUntilArrived(20f, null, agent);
