@@ -24,6 +24,12 @@ public sealed class PlayerBench : IBenchSuite
     public void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20_000;
+        MeasurePlayer(frames);
+        MeasureCar(frames);
+    }
+
+    private static void MeasurePlayer(int frames)
+    {
         using var game = new HeadlessGame(frameTime: FrameTime);
         RangeHandles? range = null;
         game.Load(scene => range = MovementRange.Build(scene, new RangeOptions
@@ -39,20 +45,53 @@ public sealed class PlayerBench : IBenchSuite
         var raw = new RawQueries(range);
         for (int i = 0; i < 2000; i++) { run.Step(); Turn(range); raw.Step(); }
 
-        double playerNs = Median(5, () => Time(frames, () => { Turn(range); run.Step(); }));
-        double rawNs = Median(5, () => Time(frames, raw.Step));
+        // Rounds alternate the series so a busy machine slows them alike; turning the player is
+        // the camera's work, timed alone and taken off.
+        double turnNs = 0, playerNs = 0, rawNs = 0;
+        Rounds(9, frames,
+            (() => Turn(range), t => turnNs = t),
+            (() => { Turn(range); run.Step(); }, t => playerNs = t),
+            (raw.Step, t => rawNs = t));
+        playerNs -= turnNs;
+        // The split comes from a separate, clocked pass (the clock reads cost a little themselves).
+        run.ResetSplit();
+        for (int i = 0; i < frames; i++) { Turn(range); run.StepClocked(); }
+        double sensingNs = run.SensingNs / frames, rootNs = run.RootNs / frames;
+        double restNs = run.RestNs / frames - sensingNs - rootNs;
         long playerBytes = Bytes(frames, () => { Turn(range); run.Step(); });
         long gameBytes = Bytes(frames / 10, () => { Turn(range); game.Step(); });
 
         Console.WriteLine($"player frame            {playerNs / 1000.0,8:F2} µs   (probes {run.probes}, capsule moves 1, player components {run.moduleCount})");
         Console.WriteLine($"raw Jitter queries      {rawNs / 1000.0,8:F2} µs   ({raw.Describe()})");
         Console.WriteLine($"ratio                   {playerNs / rawNs,8:F2} x   (target <= 1.5)");
+        Console.WriteLine($"  of which sensing      {sensingNs / 1000.0,8:F2} µs   (the five probes through the engine's queries)");
+        Console.WriteLine($"  of which root move    {rootNs / 1000.0,8:F2} µs   (sum of slots and the capsule move)");
+        Console.WriteLine($"  of which the rest     {restNs / 1000.0,8:F2} µs   (state and the eight modules)");
         Console.WriteLine($"bytes per player frame  {playerBytes / (double)frames,8:F2}     (target 0)");
         Console.WriteLine($"bytes per game frame    {gameBytes / (double)(frames / 10),8:F2}     (whole headless frame, range without movers)");
         Console.WriteLine($"player at {range.player.transform.position}, speed {range.controller.playerVelocity.Length():F2} m/s");
     }
 
-    private static void Turn(RangeHandles range) => range.player.transform.Rotate(0f, TurnPerFrame, 0f);
+    // The car's braking steps are timed tasks, one started every braking or standing frame.
+    private static void MeasureCar(int frames)
+    {
+        using var game = new HeadlessGame(frameTime: FrameTime);
+        game.Load(scene => MovementRange.Build(scene));
+        game.Step(600);
+        long bytes = Bytes(frames, () => game.Step());
+        Console.WriteLine($"bytes per game frame    {bytes / (double)frames,8:F2}     (full range with the car looping and the sign turning)");
+    }
+
+    private static int turns;
+
+    // The circle creeps a few centimetres a lap, so every twenty laps the player is put back on it.
+    private static void Turn(RangeHandles range)
+    {
+        var t = range.player.transform;
+        t.Rotate(0f, TurnPerFrame, 0f);
+        if (++turns % 5_000 != 0) return;
+        t.position = range.places.openRun;
+    }
 
     private static double Time(int frames, Action step)
     {
@@ -68,12 +107,20 @@ public sealed class PlayerBench : IBenchSuite
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private static double Median(int runs, Func<double> measure)
+    /// <summary>Times every series once per round, round after round, and reports each one's median.</summary>
+    private static void Rounds(int rounds, int frames, params (Action step, Action<double> report)[] series)
     {
-        var values = new double[runs];
-        for (int i = 0; i < runs; i++) values[i] = measure();
-        Array.Sort(values);
-        return values[runs / 2];
+        var values = new double[series.Length][];
+        for (int s = 0; s < series.Length; s++) values[s] = new double[rounds];
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int s = 0; s < series.Length; s++) values[s][r] = Time(frames, series[s].step);
+        }
+        for (int s = 0; s < series.Length; s++)
+        {
+            Array.Sort(values[s]);
+            series[s].report(values[s][rounds / 2]);
+        }
     }
 
     /// <summary>The player's own frame steps, called as the engine calls them, without the rest of the frame.</summary>
@@ -81,6 +128,7 @@ public sealed class PlayerBench : IBenchSuite
     {
         private readonly Behaviour[] updaters;
         private readonly Crouching crouching;
+        private long sensingTicks, rootTicks, restTicks;
         public readonly int probes = 5;
         public int moduleCount => updaters.Length;
 
@@ -96,6 +144,29 @@ public sealed class PlayerBench : IBenchSuite
             crouching.RunFixedUpdate();
             for (int i = 0; i < updaters.Length; i++) updaters[i].RunUpdate();
             crouching.RunLateUpdate();
+        }
+
+        public void ResetSplit() => sensingTicks = rootTicks = restTicks = 0;
+        public double SensingNs => sensingTicks * 1e9 / Stopwatch.Frequency;
+        public double RootNs => rootTicks * 1e9 / Stopwatch.Frequency;
+        public double RestNs => restTicks * 1e9 / Stopwatch.Frequency;
+
+        /// <summary>The same frame, with the root, the sensing and the rest clocked apart.</summary>
+        public void StepClocked()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            crouching.RunFixedUpdate();
+            for (int i = 0; i < updaters.Length; i++)
+            {
+                var b = updaters[i];
+                long start = Stopwatch.GetTimestamp();
+                b.RunUpdate();
+                long took = Stopwatch.GetTimestamp() - start;
+                if (b is PlayerController) rootTicks += took;
+                else if (b is Collisions) sensingTicks += took;
+            }
+            crouching.RunLateUpdate();
+            restTicks += Stopwatch.GetTimestamp() - t0;
         }
     }
 

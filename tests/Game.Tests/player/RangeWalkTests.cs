@@ -5,10 +5,14 @@ namespace Flushpoint.Game.Tests.Player;
 public class RangeWalkTests
 {
     // From the spawn straight ahead: up the ramp, up the wall, over the roof, off the ledge, a slide, a jump.
-    [Fact]
-    public void The_range_can_be_run_end_to_end_with_scripted_input()
+    // The same script at several frame rates: nothing may depend on a particular frame time.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void The_range_can_be_run_end_to_end_with_scripted_input(int framesPerSecond)
     {
-        using var run = new RangeRun();
+        using var run = new RangeRun(frameTime: 1f / framesPerSecond);
         var falls = new List<float>();
         int slides = 0, jumps = 0;
         bool climbed = false;
@@ -22,13 +26,14 @@ public class RangeWalkTests
         {
             climbed |= run.state.climbing;
             highest = MathF.Max(highest, run.position.Y);
-            return falls.Count > 0;
+            return falls.Exists(f => f > 1f);
         }, 12f, "getting over the roof and down the ledge");
 
         Assert.True(climbed, "never climbed the wall");
         Assert.True(highest > MovementRange.RoofHeight + 1f, $"never stood on the roof (highest {highest})");
-        Assert.Single(falls);
-        Assert.InRange(falls[0], MovementRange.RoofHeight - 0.3f, MovementRange.RoofHeight + 0.3f);
+        // Cresting the ramp may hop a few centimetres; the only real fall is off the roof.
+        Assert.All(falls.Take(falls.Count - 1), f => Assert.True(f < 0.1f, $"unexpected fall of {f}"));
+        Assert.InRange(falls[^1], MovementRange.RoofHeight - 0.3f, MovementRange.RoofHeight + 0.3f);
         Assert.Equal(run.health.maxHealth - 25, run.health.CurrentHealth);
 
         run.Seconds(0.4f);
@@ -37,8 +42,9 @@ public class RangeWalkTests
         run.Seconds(1f);
         run.input.CrouchInputUp();
         run.Seconds(0.3f);
+        int before = falls.Count;
         run.input.JumpInputDown();
-        run.Until(() => falls.Count > 1, 2f, "landing the last jump");
+        run.Until(() => falls.Count > before, 2f, "landing the last jump");
 
         Assert.Equal(1, slides);
         Assert.Equal(1, jumps);
