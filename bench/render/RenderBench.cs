@@ -7,7 +7,7 @@ namespace Flushpoint.Bench.Render;
 /// Rendering cost: the render slot of the test yard through the recording device (CPU time and
 /// allocation per frame, no GPU), then the real game's frame rate in a 1280×720 window for
 /// ten seconds (needs a display: run under xvfb-run).
-/// Options: --seconds S (window run length), --scene NAME, --headless-only.
+/// Options: --seconds S (window run length), --scene NAME (default: the first scene), --headless-only.
 /// </summary>
 public sealed class RenderBench : IBenchSuite
 {
@@ -17,7 +17,7 @@ public sealed class RenderBench : IBenchSuite
     public void Run(string[] args)
     {
         double seconds = 10;
-        string scene = "RenderTest";
+        string? scene = null;
         bool headlessOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -53,7 +53,7 @@ public sealed class RenderBench : IBenchSuite
             $"headless whole frame of the yard: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {bytes / (double)frames:F1} bytes allocated per frame"));
     }
 
-    private static void Windowed(double seconds, string scene)
+    private static void Windowed(double seconds, string? scene)
     {
         string? exe = FindExecutable();
         if (exe == null)
@@ -65,8 +65,9 @@ public sealed class RenderBench : IBenchSuite
         var psi = display ? new ProcessStartInfo("dotnet") : new ProcessStartInfo("xvfb-run");
         if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { exe, "--width", "1280", "--height", "720", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--scene", scene, "--report-fps", "--no-vsync", "--seed", "1" })
+                     "--report-fps", "--no-vsync", "--seed", "1" })
             psi.ArgumentList.Add(a);
+        if (scene != null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         try
@@ -75,8 +76,8 @@ public sealed class RenderBench : IBenchSuite
             string output = p.StandardOutput.ReadToEnd();
             p.StandardError.ReadToEnd();
             p.WaitForExit();
-            string? fps = output.Split('\n').FirstOrDefault(l => l.StartsWith("fps", StringComparison.Ordinal));
-            Console.WriteLine(fps != null ? $"window 1280x720, scene {scene}: {fps.Trim()}" : $"window run failed (exit {p.ExitCode}): {output.Trim()}");
+            var report = output.Split('\n').Where(l => l.StartsWith("fps", StringComparison.Ordinal) || l.StartsWith("allocated", StringComparison.Ordinal)).ToList();
+            Console.WriteLine(report.Count > 0 ? $"window 1280x720, scene {scene ?? "0 (first)"}: {string.Join("; ", report.Select(l => l.Trim()))}" : $"window run failed (exit {p.ExitCode}): {output.Trim()}");
         }
         catch (Exception e)
         {

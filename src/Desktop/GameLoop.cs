@@ -59,6 +59,8 @@ internal sealed class GameLoop
             if (options.reportFps && frameTimes.Count < 1_000_000) frameTimes.Add(now);
             if (frame == FpsWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (last) break;
+            // A minimised window keeps the game running but need not spin the processor.
+            if (window.isMinimized) Thread.Sleep(5);
         }
         if (options.reportFps)
         {

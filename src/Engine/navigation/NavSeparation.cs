@@ -25,7 +25,7 @@ internal static class NavSeparation
 
     private static void Push(NavMeshAgent a, NavMeshAgent b, int pairSeed)
     {
-        if (b.surfaceNode < 0 || b.surfaceOn != a.surfaceOn) return;
+        if (b.surfaceNode < 0 || b.surfaceOn != a.surfaceOn || a.isPassingThrough || b.isPassingThrough) return;
         Vector3 rel = a.position - b.position;
         if (MathF.Abs(rel.Y) > MathF.Max(a.height, b.height)) return;
         float reach = a.radius + b.radius;

@@ -8,6 +8,7 @@ public sealed partial class NavSurface
     // Longest side of a rectangle, in cells. Rectangles end at walls, not at arbitrary lines:
     // a split through open floor can make the search pick a corridor that bends needlessly.
     private const int MaxRectSide = 512;
+    private const float PortalInset = 0.02f;
 
     internal int rectCount;
     internal int[] rectX0 = Array.Empty<int>(), rectZ0 = Array.Empty<int>(), rectW = Array.Empty<int>(), rectH = Array.Empty<int>();
@@ -136,9 +137,14 @@ public sealed partial class NavSurface
             a = new Vector2(origin.X + (rectX0[r] + from) * cellSize, z);
             b = new Vector2(origin.X + (rectX0[r] + until) * cellSize, z);
         }
+        // Corners come from portal ends: keep them a little inside the portal, so an agent
+        // heading for one never has to run exactly along the edge of the surface.
+        Vector2 mid = (a + b) * 0.5f;
+        float shrink = MathF.Min(PortalInset, Vector2.Distance(a, b) * 0.25f);
+        a += Vector2.Normalize(mid - a) * shrink;
+        b += Vector2.Normalize(mid - b) * shrink;
         // Left is the end on the walker's left: counter-clockwise from the direction of travel.
         Vector2 travel = new(DirX[dir], DirZ[dir]);
-        Vector2 mid = (a + b) * 0.5f;
         bool aLeft = travel.X * (a.Y - mid.Y) - travel.Y * (a.X - mid.X) > 0f;
         to.Add(target);
         left.Add(aLeft ? a : b);

@@ -3,10 +3,17 @@ namespace Flushpoint.Game;
 /// <summary>The build list: the scenes in build-index order.</summary>
 public static class GameScenes
 {
+    /// <summary>The build index of the playable level (the window test looks at it).</summary>
+    public const int LevelIndex = 0;
+
+    /// <summary>Scenes the window test needs: a red box right of the camera and a blue one left, plain and through an image effect.</summary>
+    public const string OrientationScene = "Orientation";
+    public const string OrientationSwappedScene = "OrientationSwapped";
+
     public static SceneDefinition[] BuildList() => new[]
     {
         new SceneDefinition("RenderTest", RenderTestScene.Build),
-        new SceneDefinition("Orientation", RenderTestScene.BuildOrientation),
-        new SceneDefinition("OrientationSwapped", RenderTestScene.BuildOrientationSwapped),
+        new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
+        new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
     };
 }

@@ -90,6 +90,23 @@ public class NavGatherTests
     }
 
     [Fact]
+    public void Without_any_walkable_marker_the_tops_of_static_colliders_are_floor()
+    {
+        using var game = new HeadlessGame();
+        game.Load(_ =>
+        {
+            Box("Ground", new Vector3(10, -0.5f, 10), new Vector3(20, 1, 20));
+            Box("Wall", new Vector3(10, 1.5f, 10), new Vector3(0.2f, 3, 12));
+        });
+        var surface = NavSurface.BakeScene();
+        var path = new NavPath();
+
+        Assert.Equal(NavPathStatus.Complete, surface.FindPath(new Vector3(5, 0, 10), new Vector3(15, 0, 10), path));
+        NavAssert.ClearOf(path, new[] { new Block(new Vector3(10, 1.5f, 10), new Vector3(0.2f, 3, 12)) }, 0.38f);
+        Assert.Equal(1, game.Log.Count("NavWalkable"));
+    }
+
+    [Fact]
     public void An_agent_walks_without_an_explicit_bake_and_a_new_scene_gets_its_own_surface()
     {
         using var game = new HeadlessGame();
