@@ -12,6 +12,8 @@ public sealed class CommandLine
     public bool freeLook;
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int frames;
+    /// <summary>Quit after this many seconds of running (0: no limit).</summary>
+    public double seconds;
     public string? screenshot;
     public int? seed;
     /// <summary>A scene name or build index; null: the first scene.</summary>
@@ -28,6 +30,7 @@ public sealed class CommandLine
           --touch            the mouse acts as a finger (play the touch controls)
           --free-look        fly a free mouse-look camera instead of the player
           --frames N         quit after N frames
+          --seconds S        quit after S seconds
           --screenshot PATH  save the last frame as a PNG (with --frames); F12 saves one while playing
           --seed S           random seed (an integer)
           --scene NAME|N     start in the scene with this name or build index
@@ -68,6 +71,14 @@ public sealed class CommandLine
                 case "--width": if (!PositiveInt(a, out o.width, 1)) { error = problem; return null; } break;
                 case "--height": if (!PositiveInt(a, out o.height, 1)) { error = problem; return null; } break;
                 case "--frames": if (!PositiveInt(a, out o.frames, 1)) { error = problem; return null; } break;
+                case "--seconds":
+                    string? secs = Value();
+                    if (secs == null || !double.TryParse(secs, NumberStyles.Float, CultureInfo.InvariantCulture, out o.seconds) || !(o.seconds > 0))
+                    {
+                        error = $"--seconds needs a positive number, got {(secs == null ? "nothing" : $"\"{secs}\"")}";
+                        return null;
+                    }
+                    break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--touch": o.touch = true; break;
                 case "--free-look": o.freeLook = true; break;

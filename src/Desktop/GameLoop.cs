@@ -14,6 +14,8 @@ internal sealed class GameLoop
     private readonly SceneDefinition[] scenes;
     private readonly int sceneIndex;
     private readonly int seed;
+    private const int FpsWarmupFrames = 30;
+    private long allocatedAtWarmup;
 
     public GameLoop(RaylibWindow window, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
     {
@@ -25,6 +27,12 @@ internal sealed class GameLoop
     }
 
     public int Run()
+    {
+        try { return RunGame(); }
+        finally { PlatformSetup.Shutdown(); }
+    }
+
+    private int RunGame()
     {
         using var runtime = new GameRuntime(seed);
         runtime.Log.AddSink(new ConsoleLogSink());
@@ -42,15 +50,25 @@ internal sealed class GameLoop
             window.BeginFrame();
             runtime.Frame(window.frameTime);
             frame++;
-            bool last = options.frames > 0 && frame >= options.frames;
+            bool last = (options.frames > 0 && frame >= options.frames)
+                || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds);
             if (window.screenshotKeyPressed) SaveShot(ScreenshotName());
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
             window.EndFrame();
             double now = clock.Elapsed.TotalSeconds;
             if (options.reportFps && frameTimes.Count < 1_000_000) frameTimes.Add(now);
+            if (frame == FpsWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (last) break;
+            // A minimised window keeps the game running but need not spin the processor.
+            if (window.isMinimized) Thread.Sleep(5);
         }
-        if (options.reportFps) ReportFps(frameTimes);
+        if (options.reportFps)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
+            ReportFps(frameTimes);
+            if (frame > FpsWarmupFrames)
+                Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
+        }
         return status;
     }
 
@@ -70,7 +88,7 @@ internal sealed class GameLoop
     /// <summary>Prints the median frame rate, leaving out the first frames (shader compiles, uploads).</summary>
     private static void ReportFps(List<double> stamps)
     {
-        const int warmup = 30;
+        const int warmup = FpsWarmupFrames;
         var deltas = new List<double>();
         for (int i = Math.Max(1, warmup); i < stamps.Count; i++) deltas.Add(stamps[i] - stamps[i - 1]);
         if (deltas.Count == 0)

@@ -8,5 +8,11 @@ internal static class PlatformSetup
     public static void Install(GameRuntime runtime, bool mouseAsFinger)
     {
         runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice()));
+        runtime.Input = new RaylibInput(mouseAsFinger);
+        RaylibAudio.TryOpen(runtime);
+        RaylibUiPainter.Install(runtime);
     }
+
+    /// <summary>Frees what the platform holds outside the runtime (fonts); call before the window closes.</summary>
+    public static void Shutdown() => Fonts.UnloadAll();
 }

@@ -6,55 +6,52 @@ namespace Flushpoint.Engine;
 public sealed partial class NavMeshAgent
 {
     // Agents ahead within this much more than both radii make this one step aside.
-    private const float LookAhead = 1f;
+    internal const float LookAhead = 1f;
     // A move that ends farther than this from where it aimed ran into an edge: plan again.
     private const float BlockedSlack = 0.05f;
 
     private Vector3 stepStart;
+    private float writtenYaw = float.NaN;
     private Vector3 heading;
     internal Vector3 separationPush;
 
     internal int surfaceNode => node;
     internal NavSurface? surfaceOn => onSurface;
-    /// <summary>How readily this agent gives way when pushed: moving agents more than standing ones.</summary>
-    internal float mobility => currentSpeed > 0.01f ? 1f : 0.25f;
+    /// <summary>How readily this agent gives way when pushed: one standing aside most, moving agents more than standing ones.</summary>
+    internal float mobility => yieldTime > 0f ? 3f : currentSpeed > 0.01f ? 1f : 0.25f;
 
     internal void BeginStep(NavSurface surface)
     {
         heading = Vector3.Zero;
         separationPush = Vector3.Zero;
-        if (updatePosition && node >= 0 && !needsPlacement && Vector3.DistanceSquared(transform.position, lastWritten) > 1e-6f)
+        if (EnsurePlaced(surface, out bool placedNow))
         {
-            // Someone moved the object (a respawn): start again from there.
-            needsPlacement = true;
-            loggedOffSurface = false;
+            if (placedNow && hasDestination) Replan();
+            else if (replanPending && Time.time - lastPlanTime >= ReplanInterval) Replan();
         }
-        if (onSurface != surface) { needsPlacement = true; loggedOffSurface = false; }
-        if (needsPlacement)
-        {
-            // An agent that found no surface tries again only once its object has moved.
-            bool unchanged = loggedOffSurface && onSurface == surface && Vector3.DistanceSquared(transform.position, lastWritten) <= 1e-6f;
-            if (!unchanged && Place(surface) && hasDestination) Replan();
-        }
-        else if (replanPending && Time.time - lastPlanTime >= ReplanInterval) Replan();
         stepStart = position;
+        NoteStartOfStep();
     }
 
-    internal void Advance(float dt, List<NavMeshAgent> agents)
+    internal void Advance(float dt, NavCrowd crowd)
     {
         if (node < 0 || needsPlacement || onSurface == null) return;
+        wantsToMove = false;
         if (stopped || !hasPath || dt <= 0f) { if (!stopped && !hasPath) currentSpeed = 0f; return; }
+        if (GivingWay(dt)) return;
         float toStop = RemainingAlongPath() - MathF.Max(0f, stoppingDistance);
         float desired = toStop <= 1e-4f ? 0f : MathF.Max(0f, speed);
         if (autoBraking && desired > 0f && acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * acceleration * toStop));
         currentSpeed = acceleration > 0f ? Mathf.MoveTowards(currentSpeed, desired, acceleration * dt) : desired;
         float travel = MathF.Min(currentSpeed * dt, MathF.Max(0f, toStop));
+        wantsToMove = desired > 0f && travel > 0f;
         if (travel <= 0f) return;
 
+        SkipPassedCorner();
         int corner = WalkCorners(travel, out Vector3 target);
         Vector3 along = new(target.X - position.X, 0f, target.Z - position.Z);
         Vector3 dir = Mathf.Normalize(along);
-        Vector3 goal = target + Avoidance(agents, dir) * travel;
+        Vector3 goal = target + Avoidance(crowd, dir) * travel;
         int n = node;
         Vector3 reached = onSurface.MoveAlongSurface(ref n, position, goal);
         node = n;
@@ -63,6 +60,25 @@ public sealed partial class NavMeshAgent
         float missX = reached.X - goal.X, missZ = reached.Z - goal.Z;
         if (missX * missX + missZ * missZ > BlockedSlack * BlockedSlack) replanPending = true;
         else nextCorner = corner;
+    }
+
+    /// <summary>
+    /// Near a corner, and with the one after it in plain view, heads straight for that one: an
+    /// agent pushed aside by others does not walk back to a corner it has already rounded.
+    /// </summary>
+    private void SkipPassedCorner()
+    {
+        if (nextCorner + 1 >= currentPath.cornerCount || onSurface == null) return;
+        Vector3 c = currentPath.GetCorner(nextCorner);
+        float dx = c.X - position.X, dz = c.Z - position.Z;
+        float near = radius * 2f + 0.5f;
+        if (dx * dx + dz * dz > near * near) return;
+        Vector3 after = currentPath.GetCorner(nextCorner + 1);
+        if (onSurface.Walk(node, position.X, position.Z, after.X, after.Z, out int end) &&
+            MathF.Abs(onSurface.nodeY[end] - after.Y) <= onSurface.settings.stepHeight)
+        {
+            nextCorner++;
+        }
     }
 
     /// <summary>The point <paramref name="travel"/> metres further along the corners; returns the corner headed for there.</summary>
@@ -86,15 +102,15 @@ public sealed partial class NavMeshAgent
     /// A sideways step, as a fraction of the forward one, away from agents just ahead. With an
     /// agent straight ahead both step to their own right, so two agents meeting head-on pass.
     /// </summary>
-    private Vector3 Avoidance(List<NavMeshAgent> agents, Vector3 dir)
+    private Vector3 Avoidance(NavCrowd crowd, Vector3 dir)
     {
-        if (dir == Vector3.Zero) return Vector3.Zero;
+        if (dir == Vector3.Zero || isPassingThrough) return Vector3.Zero;
         Vector3 right = new(dir.Z, 0f, -dir.X);
         float push = 0f;
-        for (int i = 0; i < agents.Count; i++)
+        foreach (int i in crowd.Near(position))
         {
-            var other = agents[i];
-            if (other == this || other.node < 0 || other.onSurface != onSurface) continue;
+            var other = crowd[i];
+            if (other == this || other.node < 0 || other.onSurface != onSurface || other.isPassingThrough) continue;
             Vector3 rel = other.position - position;
             if (MathF.Abs(rel.Y) > MathF.Max(height, other.height)) continue;
             float ahead = rel.X * dir.X + rel.Z * dir.Z;
@@ -122,6 +138,7 @@ public sealed partial class NavMeshAgent
     internal void EndStep(float dt)
     {
         if (node < 0 || needsPlacement) return;
+        CheckHeadway(dt);
         currentVelocity = dt > 0f ? (position - stepStart) / dt : Vector3.Zero;
         bool turning = heading != Vector3.Zero && updateRotation;
         if (turning)
@@ -134,13 +151,22 @@ public sealed partial class NavMeshAgent
         WriteTransform(turning);
     }
 
+    // Writes only what changed, so a standing agent does not look moved to colliders and renderers.
     private void WriteTransform(bool rotate)
     {
         if (updatePosition)
         {
-            transform.position = position + new Vector3(0f, baseOffset, 0f);
-            lastWritten = transform.position;
+            Vector3 p = position + new Vector3(0f, baseOffset, 0f);
+            if (p != lastWritten || transform.position != lastWritten)
+            {
+                transform.position = p;
+                lastWritten = transform.position;
+            }
         }
-        if (rotate) transform.rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
+        if (rotate && yaw != writtenYaw)
+        {
+            transform.rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
+            writtenYaw = yaw;
+        }
     }
 }

@@ -96,7 +96,10 @@ public sealed partial class NavMeshAgent : Behaviour
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
         requested = target;
         hasDestination = true;
-        if (!PlaceIfNeeded()) { replanPending = true; return false; }
+        // A disabled agent (a ragdoll) keeps the destination and plans once it is enabled again.
+        if (!isActiveAndEnabled) { replanPending = true; return false; }
+        if (!EnsurePlaced(NavigationSystem.Get().surface, out bool placedNow)) { replanPending = true; return false; }
+        if (placedNow) return Replan();
         float moved = Vector3.Distance(target, planned);
         if (hasPath && moved <= 1e-4f) { replanPending = false; return true; }
         bool recent = Time.time - lastPlanTime < ReplanInterval;
@@ -126,9 +129,10 @@ public sealed partial class NavMeshAgent : Behaviour
         transform.position = target;
         needsPlacement = true;
         loggedOffSurface = false;
-        if (!PlaceIfNeeded()) return false;
         currentSpeed = 0f;
         currentVelocity = Vector3.Zero;
+        if (!isActiveAndEnabled) return false;
+        if (!EnsurePlaced(NavigationSystem.Get().surface, out _)) return false;
         if (hasDestination) Replan();
         return true;
     }
@@ -152,6 +156,7 @@ public sealed partial class NavMeshAgent : Behaviour
         replanPending = false;
         lastPlanTime = Time.time;
         planCount++;
+        ResetJam();
         planned = requested;
         if (onSurface == null || node < 0) { currentPath.Clear(); return false; }
         var status = onSurface.FindPath(new NavPoint(position, node), requested, currentPath);
@@ -179,13 +184,25 @@ public sealed partial class NavMeshAgent : Behaviour
         return Vector3.Distance(position, currentPath.GetCorner(nextCorner)) + suffix[nextCorner];
     }
 
-    /// <summary>Puts the agent on the current surface if it is not on it yet; false when there is no surface point near.</summary>
-    private bool PlaceIfNeeded()
+    /// <summary>
+    /// Puts the agent on <paramref name="surface"/> when it is not on it: first use, a rebaked
+    /// surface, or its object moved by hand (a respawn). False when there is no surface point
+    /// near; <paramref name="placedNow"/> tells that it was placed just now (its path is stale).
+    /// </summary>
+    private bool EnsurePlaced(NavSurface surface, out bool placedNow)
     {
-        var surface = NavigationSystem.Get().surface;
-        if (!needsPlacement && onSurface == surface && node >= 0) return true;
-        if (!needsPlacement && onSurface != surface) needsPlacement = true;
-        return Place(surface);
+        placedNow = false;
+        bool movedByHand = updatePosition && Vector3.DistanceSquared(transform.position, lastWritten) > 1e-6f;
+        if (onSurface != surface || (!needsPlacement && movedByHand))
+        {
+            needsPlacement = true;
+            loggedOffSurface = false;
+        }
+        if (!needsPlacement) return true;
+        // An agent that found no surface tries again only once its object has moved.
+        if (loggedOffSurface && !movedByHand) return false;
+        placedNow = Place(surface);
+        return placedNow;
     }
 
     private bool Place(NavSurface surface)
@@ -213,6 +230,7 @@ public sealed partial class NavMeshAgent : Behaviour
         loggedOffSurface = false;
         Vector3 f = transform.forward;
         yaw = MathF.Atan2(f.X, f.Z);
+        writtenYaw = float.NaN;
         WriteTransform(false);
         return true;
     }

@@ -1,33 +1,42 @@
 namespace Flushpoint.Engine;
 
 /// <summary>
-/// A* over a surface's cells (eight neighbours, no cutting past a blocked corner), then string
-/// pulling: the corner line keeps only the points where a straight walk would leave the surface.
-/// Its buffers are sized to the surface once, and searches are told apart by a stamp, so a
-/// query allocates nothing.
+/// A* over the surface's rectangles, entering each through the point of its portal nearest
+/// to where the previous one was entered, then the funnel algorithm over the portals of the
+/// corridor found: the corners are the portal ends the straight line has to bend around.
+/// Buffers are sized once per surface and searches are told apart by a stamp, so a query
+/// allocates nothing once its buffers have grown to the longest corridor.
 /// </summary>
 internal sealed class NavPathfinder
 {
-    private const float Diagonal = 1.41421356f;
     private readonly NavSurface surface;
     private readonly float[] cost;
     private readonly int[] parent;
+    private readonly int[] parentPortal;
+    private readonly Vector2[] entry;
     private readonly int[] seen;
     private readonly int[] closed;
-    private float[] heapKey = new float[1024];
-    private int[] heapNode = new int[1024];
+    private float[] heapKey = new float[256];
+    private int[] heapNode = new int[256];
     private int heapCount;
-    private int[] route = new int[256];
-    private int routeCount;
     private int stamp;
-    private int goalX, goalZ;
+    private int[] corridor = new int[64];
+    private int[] corridorPortal = new int[64];
+    private int corridorCount;
+    private Vector2[] funnelLeft = new Vector2[64];
+    private Vector2[] funnelRight = new Vector2[64];
+    private Vector3[] points = new Vector3[64];
+    private int[] pointNodes = new int[64];
+    private int pointCount;
 
     public NavPathfinder(NavSurface surface)
     {
         this.surface = surface;
-        int n = surface.nodeCount;
+        int n = surface.rectCount;
         cost = new float[n];
         parent = new int[n];
+        parentPortal = new int[n];
+        entry = new Vector2[n];
         seen = new int[n];
         closed = new int[n];
     }
@@ -35,109 +44,217 @@ internal sealed class NavPathfinder
     /// <summary>Plans from <paramref name="start"/> to <paramref name="goal"/> (same region) and writes the corners.</summary>
     public bool Plan(NavPoint start, NavPoint goal, NavPath path)
     {
-        if (!Search(start.node, goal.node)) return false;
-        Pull(start, goal, path);
+        path.Clear();
+        int from = surface.nodeRect[start.node], to = surface.nodeRect[goal.node];
+        Vector2 a = Flat(start.position), b = Flat(goal.position);
+        if (from == to)
+        {
+            path.Add(start.position);
+            path.Add(goal.position);
+            return true;
+        }
+        if (!Search(from, to, a, b)) return false;
+        Funnel(start, goal);
+        Shortcut();
+        for (int i = 0; i < pointCount; i++) path.Add(points[i]);
         return true;
     }
 
-    private bool Search(int start, int goal)
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private bool Search(int from, int to, Vector2 start, Vector2 goal)
     {
         if (++stamp == int.MaxValue) ResetStamps();
-        goalX = surface.NodeX(goal);
-        goalZ = surface.NodeZ(goal);
         heapCount = 0;
-        Open(start, -1, 0f);
+        seen[from] = stamp;
+        cost[from] = 0f;
+        parent[from] = -1;
+        parentPortal[from] = -1;
+        entry[from] = start;
+        Push(Vector2.Distance(start, goal), from);
         while (heapCount > 0)
         {
-            int n = Pop();
-            if (closed[n] == stamp) continue;
-            closed[n] = stamp;
-            if (n == goal) { BuildRoute(goal); return true; }
-            Expand(n);
+            int r = Pop();
+            if (closed[r] == stamp) continue;
+            closed[r] = stamp;
+            if (r == to) { BuildCorridor(to); return true; }
+            Expand(r, to, goal);
         }
         return false;
     }
 
-    private void Expand(int n)
+    private void Expand(int r, int to, Vector2 goal)
     {
-        var links = surface.links;
-        float g = cost[n];
-        for (int d = 0; d < 4; d++)
+        Vector2 at = entry[r];
+        float g = cost[r];
+        for (int p = surface.portalStart[r]; p < surface.portalStart[r + 1]; p++)
         {
-            int m = links[n * 4 + d];
-            if (m == -1) continue;
-            Open(m, n, g + 1f);
-            // The diagonal between direction d and the next one, only when both sides agree on it.
-            int e = (d + 1) & 3;
-            int side = links[n * 4 + e];
-            if (side == -1) continue;
-            int viaM = links[m * 4 + e], viaSide = links[side * 4 + d];
-            if (viaM != -1 && viaM == viaSide) Open(viaM, n, g + Diagonal);
+            int s = surface.portalTo[p];
+            if (closed[s] == stamp) continue;
+            Vector2 e = TowardGoal(surface.portalLeft[p], surface.portalRight[p], at, goal);
+            float ng = g + Vector2.Distance(at, e);
+            float h = Vector2.Distance(e, goal);
+            if (s == to) { ng += h; h = 0f; }
+            if (seen[s] == stamp && cost[s] <= ng) continue;
+            seen[s] = stamp;
+            cost[s] = ng;
+            parent[s] = r;
+            parentPortal[s] = p;
+            entry[s] = e;
+            Push(ng + h, s);
         }
-    }
-
-    private void Open(int m, int from, float g)
-    {
-        if (closed[m] == stamp) return;
-        if (seen[m] == stamp && cost[m] <= g) return;
-        seen[m] = stamp;
-        cost[m] = g;
-        parent[m] = from;
-        int dx = Math.Abs(surface.NodeX(m) - goalX), dz = Math.Abs(surface.NodeZ(m) - goalZ);
-        float h = dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx;
-        // A slight lean toward the goal breaks ties between equal routes in open ground.
-        Push(g + h * 1.001f, m);
-    }
-
-    private void BuildRoute(int goal)
-    {
-        routeCount = 0;
-        for (int n = goal; n != -1; n = parent[n])
-        {
-            if (routeCount == route.Length) Array.Resize(ref route, routeCount * 2);
-            route[routeCount++] = n;
-        }
-        Array.Reverse(route, 0, routeCount);
     }
 
     /// <summary>
-    /// From each corner, finds the farthest route cell still in a straight line of sight
-    /// (doubling steps, then halving), and makes it the next corner.
+    /// Where the walk from <paramref name="p"/> crosses portal a-b: on the straight line to the
+    /// goal when that line passes through the portal, else at the portal's nearer end to it.
     /// </summary>
-    private void Pull(NavPoint start, NavPoint goal, NavPath path)
+    private static Vector2 TowardGoal(Vector2 a, Vector2 b, Vector2 p, Vector2 goal)
     {
-        path.Clear();
-        path.Add(start.position);
-        int anchor = 0;
-        Vector3 anchorPos = start.position;
-        int last = routeCount - 1;
-        while (anchor < last)
+        Vector2 d = goal - p, e = b - a;
+        float denom = e.X * d.Y - e.Y * d.X;
+        float u;
+        if (MathF.Abs(denom) > 1e-9f)
         {
-            if (Visible(route[anchor], anchorPos, goal.node, goal.position)) break;
-            int lo = anchor + 1, hi = last, step = 1;
-            while (lo + step < last)
-            {
-                int probe = lo + step;
-                if (!VisibleNode(route[anchor], anchorPos, route[probe])) { hi = probe; break; }
-                lo = probe;
-                step *= 2;
-            }
-            while (hi - lo > 1)
-            {
-                int mid = (lo + hi) >> 1;
-                if (VisibleNode(route[anchor], anchorPos, route[mid])) lo = mid; else hi = mid;
-            }
-            anchor = lo;
-            anchorPos = surface.NodeCenter(route[lo]);
-            path.Add(anchorPos);
+            Vector2 pa = p - a;
+            u = (pa.X * d.Y - pa.Y * d.X) / denom;
         }
-        path.Add(goal.position);
+        else
+        {
+            float len = e.LengthSquared();
+            u = len < 1e-12f ? 0f : Vector2.Dot(p - a, e) / len;
+        }
+        return a + e * Math.Clamp(u, 0f, 1f);
     }
 
-    private bool VisibleNode(int fromNode, Vector3 from, int toNode) => Visible(fromNode, from, toNode, surface.NodeCenter(toNode));
+    private void BuildCorridor(int to)
+    {
+        corridorCount = 0;
+        for (int r = to; r != -1; r = parent[r])
+        {
+            if (corridorCount == corridor.Length)
+            {
+                Array.Resize(ref corridor, corridorCount * 2);
+                Array.Resize(ref corridorPortal, corridorCount * 2);
+            }
+            corridor[corridorCount] = r;
+            corridorPortal[corridorCount] = parentPortal[r];
+            corridorCount++;
+        }
+        Array.Reverse(corridor, 0, corridorCount);
+        Array.Reverse(corridorPortal, 0, corridorCount);
+    }
 
-    private bool Visible(int fromNode, Vector3 from, int toNode, Vector3 to) =>
-        surface.Walk(fromNode, from.X, from.Z, to.X, to.Z, out int end) && end == toNode;
+    /// <summary>
+    /// The funnel over the corridor's portals (start and goal as portals of zero width). The
+    /// apex moves to a portal end whenever the funnel's sides cross; each apex is a corner.
+    /// </summary>
+    private void Funnel(NavPoint start, NavPoint goal)
+    {
+        // Portal i (1 .. count - 1) leads into corridor[i]; 0 is the start and count the goal.
+        int count = corridorCount;
+        if (funnelLeft.Length < count + 1)
+        {
+            funnelLeft = new Vector2[(count + 1) * 2];
+            funnelRight = new Vector2[(count + 1) * 2];
+        }
+        Vector2 a = Flat(start.position), b = Flat(goal.position);
+        funnelLeft[0] = funnelRight[0] = a;
+        for (int i = 1; i < count; i++)
+        {
+            int p = corridorPortal[i];
+            funnelLeft[i] = surface.portalLeft[p];
+            funnelRight[i] = surface.portalRight[p];
+        }
+        funnelLeft[count] = funnelRight[count] = b;
+
+        pointCount = 0;
+        AddPoint(start.position, start.node);
+        Vector2 apex = a, left = a, right = a;
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        int guard = 4 * (count + 1) * (count + 1) + 16;
+        for (int i = 1; i <= count && guard-- > 0; i++)
+        {
+            Vector2 l = funnelLeft[i], r = funnelRight[i];
+            if (Area(apex, right, r) <= 0f)
+            {
+                if (Same(apex, right) || Area(apex, left, r) > 0f) { right = r; rightIndex = i; }
+                else
+                {
+                    AddCorner(left, leftIndex);
+                    apex = left; apexIndex = leftIndex;
+                    left = right = apex; leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+            if (Area(apex, left, l) >= 0f)
+            {
+                if (Same(apex, left) || Area(apex, right, l) < 0f) { left = l; leftIndex = i; }
+                else
+                {
+                    AddCorner(right, rightIndex);
+                    apex = right; apexIndex = rightIndex;
+                    left = right = apex; leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+        AddPoint(goal.position, goal.node);
+    }
+
+    // Twice the signed area of the triangle a, b, c: its sign tells on which side of a -> b the point c lies.
+    private static float Area(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float ax = b.X - a.X, ay = b.Y - a.Y, bx = c.X - a.X, by = c.Y - a.Y;
+        return bx * ay - ax * by;
+    }
+
+    private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-12f;
+
+    /// <summary>A corner at a portal end, at the surface height of the rectangle the portal leads into.</summary>
+    private void AddCorner(Vector2 p, int portalIndex)
+    {
+        int rect = corridor[Math.Clamp(portalIndex, 0, corridorCount - 1)];
+        int node = surface.RectNodeAt(rect, p.X, p.Y);
+        AddPoint(new Vector3(p.X, surface.SampleHeight(node, p.X, p.Y), p.Y), node);
+    }
+
+    private void AddPoint(Vector3 p, int node)
+    {
+        if (pointCount == points.Length)
+        {
+            Array.Resize(ref points, pointCount * 2);
+            Array.Resize(ref pointNodes, pointCount * 2);
+        }
+        points[pointCount] = p;
+        pointNodes[pointCount++] = node;
+    }
+
+    /// <summary>
+    /// The funnel is exact only within the corridor the search chose; where a straight walk
+    /// from one corner reaches the corner after next, the corner between is dropped.
+    /// </summary>
+    private void Shortcut()
+    {
+        if (pointCount < 3) return;
+        int kept = 1;
+        for (int i = 1; i < pointCount - 1; i++)
+        {
+            if (Sees(pointNodes[kept - 1], points[kept - 1], points[i + 1])) continue;
+            points[kept] = points[i];
+            pointNodes[kept] = pointNodes[i];
+            kept++;
+        }
+        points[kept] = points[pointCount - 1];
+        pointNodes[kept] = pointNodes[pointCount - 1];
+        pointCount = kept + 1;
+    }
+
+    private bool Sees(int fromNode, Vector3 from, Vector3 to) =>
+        surface.Walk(fromNode, from.X, from.Z, to.X, to.Z, out int end) &&
+        MathF.Abs(surface.nodeY[end] - to.Y) <= surface.settings.stepHeight;
 
     private void Push(float key, int node)
     {

@@ -10,9 +10,19 @@ namespace Flushpoint.Engine;
 /// </summary>
 public static class NavSceneGatherer
 {
-    /// <summary>Adds the static colliders of <paramref name="scene"/> to <paramref name="input"/>; returns how many were used.</summary>
+    /// <summary>
+    /// Adds the static colliders of <paramref name="scene"/> to <paramref name="input"/>; returns
+    /// how many were used. A scene with no <see cref="NavWalkable"/> at all (a quick test level)
+    /// has every static collider's top counted as floor, and says so once in the log.
+    /// </summary>
     public static int Gather(Scene scene, NavBuildInput input)
     {
+        bool anyMarked = false;
+        scene.Visit(go =>
+        {
+            anyMarked = go.activeInHierarchy && go.GetComponent<NavWalkable>() != null;
+            return !anyMarked;
+        });
         int used = 0;
         scene.Visit(go =>
         {
@@ -20,20 +30,24 @@ public static class NavSceneGatherer
             var components = go.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is Collider c && Add(c, input)) used++;
+                if (components[i] is Collider c && Add(c, input, !anyMarked)) used++;
             }
             return true;
         });
+        if (!anyMarked && used > 0)
+        {
+            Debug.LogWarning($"Nav surface: nothing in {scene.name} is marked NavWalkable; the tops of all {used} static colliders count as floor");
+        }
         return used;
     }
 
-    private static bool Add(Collider c, NavBuildInput input)
+    private static bool Add(Collider c, NavBuildInput input, bool allWalkable)
     {
         if (!c.enabled || c.isTrigger || !c.isAlive) return false;
         var go = c.gameObject;
         if (go.GetComponentInParent<Rigidbody>() != null) return false;
         if (go.GetComponentInParent<NavIgnore>() != null || go.GetComponentInParent<NavMeshAgent>() != null) return false;
-        bool walkable = go.GetComponentInParent<NavWalkable>() != null;
+        bool walkable = allWalkable || go.GetComponentInParent<NavWalkable>() != null;
         var t = c.transform;
         switch (c)
         {

@@ -7,21 +7,25 @@ namespace Flushpoint.Engine;
 /// </summary>
 internal static class NavSeparation
 {
-    public static void Resolve(List<NavMeshAgent> agents)
+    public static void Resolve(List<NavMeshAgent> agents, NavCrowd crowd)
     {
         int count = agents.Count;
+        crowd.Build(agents);
         for (int i = 0; i < count; i++)
         {
             var a = agents[i];
             if (a.surfaceNode < 0 || a.surfaceOn == null) continue;
-            for (int j = i + 1; j < count; j++) Push(a, agents[j], i + j);
+            foreach (int j in crowd.Near(a.position))
+            {
+                if (j > i) Push(a, agents[j], i + j);
+            }
         }
         for (int i = 0; i < count; i++) agents[i].ApplySeparation();
     }
 
     private static void Push(NavMeshAgent a, NavMeshAgent b, int pairSeed)
     {
-        if (b.surfaceNode < 0 || b.surfaceOn != a.surfaceOn) return;
+        if (b.surfaceNode < 0 || b.surfaceOn != a.surfaceOn || a.isPassingThrough || b.isPassingThrough) return;
         Vector3 rel = a.position - b.position;
         if (MathF.Abs(rel.Y) > MathF.Max(a.height, b.height)) return;
         float reach = a.radius + b.radius;

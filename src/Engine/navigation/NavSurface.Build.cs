@@ -13,6 +13,7 @@ public sealed partial class NavSurface
         BuildLinks();
         Erode();
         LabelRegions();
+        BuildRects();
     }
 
     private bool SetUpGrid(NavBuildInput input)

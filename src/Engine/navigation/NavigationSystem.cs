@@ -14,6 +14,8 @@ public sealed class NavigationSystem : IEngineSystem
 {
     private readonly GameRuntime runtime;
     private readonly List<NavMeshAgent> agents = new();
+    private readonly NavCrowd crowd = new();
+    private int agentsSeen;
     private NavSurface? baked;
     private Scene? bakedFor;
     private bool fixedSurface;
@@ -51,8 +53,17 @@ public sealed class NavigationSystem : IEngineSystem
         var scene = runtime.SceneForNewObjects;
         var clock = Stopwatch.StartNew();
         var input = new NavBuildInput();
-        NavSceneGatherer.Gather(scene, input);
-        baked = NavSurface.Bake(input, settings);
+        try
+        {
+            NavSceneGatherer.Gather(scene, input);
+            baked = NavSurface.Bake(input, settings);
+        }
+        catch (Exception e)
+        {
+            // A broken collider or mesh must not stop the game: the agents stand still instead.
+            Debug.LogError($"Nav surface: baking {scene.name} failed ({e.GetType().Name}: {e.Message}); agents will stand still");
+            baked = NavSurface.Empty(settings);
+        }
         lastBakeMilliseconds = clock.Elapsed.TotalMilliseconds;
         bakedFor = scene;
         fixedSurface = false;
@@ -69,7 +80,9 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal void Register(NavMeshAgent agent)
     {
-        if (!agents.Contains(agent)) agents.Add(agent);
+        if (agents.Contains(agent)) return;
+        if (agent.crowdId == 0) agent.crowdId = ++agentsSeen;
+        agents.Add(agent);
     }
 
     internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
@@ -82,11 +95,29 @@ public sealed class NavigationSystem : IEngineSystem
         if (agents.Count == 0) return;
         var s = surface;
         int count = agents.Count;
-        for (int i = 0; i < count; i++) agents[i].BeginStep(s);
-        for (int i = 0; i < count; i++) agents[i].Advance(deltaTime, agents);
-        NavSeparation.Resolve(agents);
-        for (int i = 0; i < count; i++) agents[i].EndStep(deltaTime);
+        // Each agent's part runs in its own try block, like a component step: a fault is
+        // logged once for that agent and the others, and the frame, go on.
+        for (int i = 0; i < count; i++)
+        {
+            try { agents[i].BeginStep(s); } catch (Exception e) { Fault(agents[i], e); }
+        }
+        crowd.Build(agents);
+        for (int i = 0; i < count; i++)
+        {
+            try { agents[i].Advance(deltaTime, crowd); } catch (Exception e) { Fault(agents[i], e); }
+        }
+        // Paused (no time passing): nobody is nudged either.
+        if (deltaTime > 0f)
+        {
+            try { NavSeparation.Resolve(agents, crowd); } catch (Exception e) { Fault(agents[0], e); }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            try { agents[i].EndStep(deltaTime); } catch (Exception e) { Fault(agents[i], e); }
+        }
     }
+
+    private void Fault(NavMeshAgent agent, Exception e) => runtime.ReportFault(agent, Engine.Step.Update, e);
 
     void IEngineSystem.SceneUnloaded(Scene scene)
     {

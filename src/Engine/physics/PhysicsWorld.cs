@@ -1,7 +1,362 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Flushpoint.Engine;
 
-/// <summary>The engine's physics system: wraps Jitter's world. Reached as <see cref="Current"/>.</summary>
-public sealed class PhysicsWorld : IEngineSystem
+/// <summary>
+/// The engine's physics system: owns Jitter's world, keeps colliders and rigid bodies in step
+/// with their transforms, runs the simulation in the fixed step and reports trigger entries.
+/// Reached as <see cref="Current"/> (added to the running game on first use).
+/// </summary>
+/// <remarks>
+/// Syncing: a static collider is placed when it is enabled. The level has thousands of them and
+/// almost none ever move, so they sit in a "resting" list that is checked for moved transforms
+/// once per frame start and before every physics step (or when <see cref="Physics.SyncTransforms"/>
+/// is called). Colliders enabled since the last query are re-read first, so a size or position
+/// set right after AddComponent counts. A static collider seen moving joins the "moving" list for good; the moving list,
+/// the capsule movers and the rigid bodies are checked before every query, so their moves are
+/// seen at once. A resting collider's very first move is therefore picked up at the next frame.
+/// Shape settings (size, radius, centre, mesh) are re-read when a collider is enabled (at the next
+/// query), when it moves, and, for moving colliders and body parts, once per frame and physics step.
+/// </remarks>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
-    public static PhysicsWorld Current => GameRuntime.Current.GetOrAddSystem(r => new PhysicsWorld());
+    private static GameRuntime? cachedRuntime;
+    private static PhysicsWorld? cachedWorld;
+
+    /// <summary>The physics world of the running game, added on first use.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var runtime = GameRuntime.Current;
+            if (cachedRuntime == runtime && cachedWorld != null && !cachedWorld.disposed) return cachedWorld;
+            cachedWorld = runtime.GetOrAddSystem(static _ => new PhysicsWorld());
+            cachedRuntime = runtime;
+            return cachedWorld;
+        }
+    }
+
+    /// <summary>Jitter's world, for benchmarks and engine code that needs raw queries.</summary>
+    internal World Jitter { get; }
+
+    private readonly List<RestingEntry> resting = new();
+    private readonly List<Collider> moving = new();
+    private readonly List<Collider> fresh = new();
+    private readonly List<Collider> flipped = new();
+    private readonly List<CapsuleMover> movers = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<CharacterJoint> joints = new();
+    private bool bodiesSorted = true;
+    private bool disposed;
+    private readonly HashSet<string> loggedFaults = new();
+
+    private struct RestingEntry
+    {
+        public Collider collider;
+        public Transform transform;
+        public int version;
+    }
+
+    public PhysicsWorld()
+    {
+        Jitter = new World();
+        Jitter.Gravity = new Vector3(0f, -9.81f, 0f);
+        // Ragdolls jitter at one 0.02 s step; four substeps keep joints and stacks calm.
+        Jitter.SubstepCount = 4;
+        Jitter.BroadPhaseFilter = new JointCollisionFilter();
+        Jitter.SolverIterations = (6, 4);
+        InitQueries();
+    }
+
+    /// <summary>Gravity for rigid bodies.</summary>
+    public Vector3 gravity
+    {
+        get => Jitter.Gravity;
+        set { if (IsFinite(value)) Jitter.Gravity = value; }
+    }
+
+    /// <summary>Number of static colliders that have moved and are now checked before every query.</summary>
+    internal int MovingColliderCount => moving.Count;
+
+    internal bool IsDisposed => disposed;
+
+    // ---- frame slots ----
+
+    void IEngineSystem.BeginFrame()
+    {
+        SyncResting();
+        SyncMoving(checkShapes: true);
+    }
+
+    void IEngineSystem.FixedStep(float step)
+    {
+        SyncResting();
+        SyncMoving(checkShapes: true);
+        PrepareBodies(step);
+        RefreshJoints();
+        Jitter.Step(step, false);
+        WriteBackBodies();
+    }
+
+    void IEngineSystem.AfterFixedStep() => UpdateTriggers();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Jitter.Dispose();
+    }
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.world != null) return;
+        c.world = this;
+        if (c is CapsuleMover mover)
+        {
+            mover.CreateBody(this);
+            movers.Add(mover);
+            return;
+        }
+        if (c.isTrigger)
+        {
+            c.registeredAsTrigger = true;
+            c.triggerBody = c.GetComponentInParent<Rigidbody>();
+            c.triggerMoved = false;
+            c.BuildTriggerShape();
+            triggers.Add(c);
+            fresh.Add(c);
+            return;
+        }
+        Rigidbody? rb = c.GetComponentInParent<Rigidbody>();
+        if (rb != null && c is MeshCollider)
+        {
+            LogOnce($"MeshCollider on {c.gameObject.path} is under a rigid body; triangle meshes stay static");
+            rb = null;
+        }
+        if (rb != null)
+        {
+            rb.EnsureBody(this);
+            rb.Attach(c);
+            fresh.Add(c);
+            return;
+        }
+        c.CreateStaticBody(this);
+        resting.Add(new RestingEntry { collider = c, transform = c.transform, version = c.syncedVersion });
+        c.restingIndex = resting.Count - 1;
+        // Scripts set size, centre and position right after AddComponent; take those before the next query.
+        fresh.Add(c);
+    }
+
+    /// <summary>Re-reads the colliders enabled since the last query, so settings made after enabling count.</summary>
+    private void SettleFresh()
+    {
+        if (fresh.Count == 0) return;
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var c = fresh[i];
+            if (c.world != this) continue;
+            if (c.isTrigger != c.registeredAsTrigger && c is not CapsuleMover) { flipped.Add(c); continue; }
+            if (c.registeredAsTrigger) continue;
+            if (c.attachedBody != null)
+            {
+                if (c.BodyShapeOutdated()) c.attachedBody.RebuildShapes();
+                continue;
+            }
+            if (c.staticBody == null) continue;
+            c.SyncStatic();
+            if (c.restingIndex >= 0)
+            {
+                var e = resting[c.restingIndex];
+                e.version = c.syncedVersion;
+                resting[c.restingIndex] = e;
+            }
+        }
+        fresh.Clear();
+        Reregister();
+    }
+
+    /// <summary>A collider whose trigger flag changed joins the world again as what it now is.</summary>
+    private void Reregister()
+    {
+        for (int i = 0; i < flipped.Count; i++)
+        {
+            var c = flipped[i];
+            if (c.world != this) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        flipped.Clear();
+    }
+
+    /// <summary>Once per frame and step: trigger flags changed on moving colliders and triggers.</summary>
+    private void CheckTriggerFlags()
+    {
+        for (int i = 0; i < moving.Count; i++) if (moving[i].isTrigger) flipped.Add(moving[i]);
+        for (int i = 0; i < triggers.Count; i++) if (!triggers[i].isTrigger) flipped.Add(triggers[i]);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var list = bodies[i].colliders;
+            for (int k = 0; k < list.Count; k++) if (list[k].isTrigger) flipped.Add(list[k]);
+        }
+        Reregister();
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        if (c is CapsuleMover mover)
+        {
+            movers.Remove(mover);
+            mover.DestroyBody();
+        }
+        else if (c.registeredAsTrigger)
+        {
+            triggers.Remove(c);
+            c.registeredAsTrigger = false;
+            c.triggerShape = null;
+            c.triggerBody = null;
+        }
+        else if (c.attachedBody != null)
+        {
+            c.attachedBody.Detach(c);
+        }
+        else
+        {
+            if (c.restingIndex >= 0) RemoveResting(c.restingIndex);
+            else moving.Remove(c);
+            c.DestroyStaticBody();
+        }
+        ForgetTriggerPairs(c);
+        c.world = null;
+    }
+
+    private void RemoveResting(int index)
+    {
+        int last = resting.Count - 1;
+        resting[index].collider.restingIndex = -1;
+        if (index != last)
+        {
+            resting[index] = resting[last];
+            resting[index].collider.restingIndex = index;
+        }
+        resting.RemoveAt(last);
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        bodies.Add(rb);
+        bodiesSorted = false;
+    }
+
+    internal void RemoveBody(Rigidbody rb) => bodies.Remove(rb);
+
+    internal void AddJoint(CharacterJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void RemoveJoint(CharacterJoint j) => joints.Remove(j);
+
+    private void RefreshJoints()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            try { j.Refresh(); }
+            catch (Exception e)
+            {
+                LogOnce($"CharacterJoint on {j.gameObject.path} could not be built: {e.GetType().Name}: {e.Message}");
+                j.DropConstraints();
+            }
+        }
+    }
+
+    /// <summary>Moves the static colliders whose transforms changed since the last check (all of them).</summary>
+    internal void SyncResting()
+    {
+        SettleFresh();
+        for (int i = resting.Count - 1; i >= 0; i--)
+        {
+            var e = resting[i];
+            if (e.transform.version == e.version) continue;
+            var c = e.collider;
+            RemoveResting(i);
+            moving.Add(c);
+            c.SyncStatic();
+        }
+    }
+
+    /// <summary>Everything a query must see up to date: moved statics, movers and rigid bodies.</summary>
+    internal void SyncMoving() => SyncMoving(checkShapes: false);
+
+    /// <summary>Everything up to date now, shape settings included.</summary>
+    internal void SyncAll()
+    {
+        SyncResting();
+        SyncMoving(checkShapes: true);
+    }
+
+    /// <summary>
+    /// Before every query only transforms are compared (cheap); shape settings (size, radius,
+    /// centre) of moving colliders and body parts are compared once per frame and physics step.
+    /// </summary>
+    private void SyncMoving(bool checkShapes)
+    {
+        SettleFresh();
+        if (checkShapes) CheckTriggerFlags();
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var c = moving[i];
+            if (c.transform.version != c.syncedVersion || (checkShapes && c.ShapeChanged())) c.SyncStatic();
+        }
+        for (int i = 0; i < movers.Count; i++) movers[i].SyncFromTransform();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransformIfMoved(checkShapes);
+    }
+
+    private void PrepareBodies(float step)
+    {
+        if (!bodiesSorted)
+        {
+            // Parents before children, so writing a parent's pose back never moves a child that was already written.
+            bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+            bodiesSorted = true;
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(step);
+    }
+
+    private void WriteBackBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+    }
+
+    internal void LogOnce(string message)
+    {
+        if (loggedFaults.Add(message)) Debug.LogError(message);
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>The collider a shape in Jitter's tree belongs to, or null for a shape of ours that has none.</summary>
+    internal static Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var tag = shape.RigidBody?.Tag;
+        if (tag is Collider c) return c;
+        if (tag is Rigidbody rb) return rb.ColliderOf(shape);
+        return null;
+    }
+
+    internal static RigidBody CreateBody(World world, MotionType motion, object tag)
+    {
+        var body = world.CreateRigidBody();
+        body.MotionType = motion;
+        body.Tag = tag;
+        return body;
+    }
 }

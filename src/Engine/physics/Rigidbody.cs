@@ -1,19 +1,271 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Flushpoint.Engine;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> interprets its vector.</summary>
-public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
+/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, applied over the next physics step.</summary>
+    Force,
+    /// <summary>An acceleration, applied over the next physics step whatever the mass.</summary>
+    Acceleration,
+    /// <summary>An instant change of momentum.</summary>
+    Impulse,
+    /// <summary>An instant change of velocity whatever the mass.</summary>
+    VelocityChange,
+}
 
-/// <summary>A simulated (or kinematic) body; the colliders on its object and children are its shapes.</summary>
+/// <summary>
+/// A rigid body. The colliders on its object and on children without a body of their own are its
+/// shapes. A simulated body drives its transform after every physics step; a kinematic one
+/// follows its transform (animation, scripts) and pushes simulated bodies without being pushed.
+/// </summary>
 public sealed class Rigidbody : Behaviour
 {
     public float mass = 1f;
     public bool isKinematic;
     public bool useGravity = true;
 
-    public Vector3 velocity { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 angularVelocity { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    internal RigidBody? body;
+    internal PhysicsWorld? world;
+    internal int depth;
+    internal readonly List<Collider> colliders = new();
+    internal readonly List<CharacterJoint> joints = new();
+    private int syncedVersion;
+    private bool builtKinematic;
+    private float builtMass;
+    private bool builtGravity;
+    private Vector3 pendingVelocity, pendingAngular;
+    private Vector3 pendingAcceleration;
+    private bool wakePending;
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
-    public void WakeUp() => throw new NotImplementedException();
-    public bool IsSleeping() => throw new NotImplementedException();
+    /// <summary>Linear velocity in m/s.</summary>
+    public Vector3 velocity
+    {
+        get => body != null ? body.Velocity : pendingVelocity;
+        set
+        {
+            if (!PhysicsWorld.IsFinite(value)) return;
+            pendingVelocity = value;
+            if (body != null && body.MotionType != MotionType.Static) body.Velocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second.</summary>
+    public Vector3 angularVelocity
+    {
+        get => body != null ? body.AngularVelocity : pendingAngular;
+        set
+        {
+            if (!PhysicsWorld.IsFinite(value)) return;
+            pendingAngular = value;
+            if (body != null && body.MotionType != MotionType.Static) body.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>Adds a force or a velocity change (see <see cref="ForceMode"/>). Kinematic bodies ignore it.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!PhysicsWorld.IsFinite(force) || body == null || isKinematic) return;
+        if (body.MotionType != MotionType.Dynamic) return;
+        float m = body.Mass;
+        switch (mode)
+        {
+            // Forces act over the next physics step (Jitter's own force would act a step later).
+            case ForceMode.Force: pendingAcceleration += force / m; break;
+            case ForceMode.Acceleration: pendingAcceleration += force; break;
+            case ForceMode.Impulse: body.Velocity += force / m; break;
+            default: body.Velocity += force; break;
+        }
+        WakeUp();
+    }
+
+    /// <summary>Wakes the body (and the bodies it touches) if it was sleeping.</summary>
+    public void WakeUp()
+    {
+        if (body == null) return;
+        body.SetActivationState(true);
+        wakePending = true;
+    }
+
+    /// <summary>Whether the simulation has put the body to sleep because it stopped moving.</summary>
+    public bool IsSleeping() => body != null && !body.IsActive && !wakePending;
+
+    protected override void OnEnable() => EnsureBody(PhysicsWorld.Current);
+
+    protected override void OnDisable()
+    {
+        if (body == null || world == null) return;
+        for (int i = 0; i < joints.Count; i++) joints[i].DropConstraints();
+        if (!world.IsDisposed) world.Jitter.Remove(body);
+        body = null;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].shape = null;
+        world.RemoveBody(this);
+    }
+
+    /// <summary>Creates the Jitter body (once) with the shapes of the colliders already attached.</summary>
+    internal void EnsureBody(PhysicsWorld w)
+    {
+        if (body != null) return;
+        world = w;
+        body = PhysicsWorld.CreateBody(w.Jitter, isKinematic ? MotionType.Kinematic : MotionType.Dynamic, this);
+        // No linear drag, so velocities and forces mean what they say; Jitter's light angular damping helps ragdolls settle.
+        body.Damping = (0f, body.Damping.angular);
+        depth = 0;
+        for (var t = transform.parent; t != null; t = t.parent) depth++;
+        PlaceFromTransform();
+        for (int i = 0; i < colliders.Count; i++) AddShapeOf(colliders[i]);
+        ApplySettings(force: true);
+        if (!isKinematic)
+        {
+            body.Velocity = pendingVelocity;
+            body.AngularVelocity = pendingAngular;
+        }
+        w.AddBody(this);
+        AdoptStaticColliders();
+    }
+
+    /// <summary>A body added at run time takes over the colliders below it that were static until now.</summary>
+    private void AdoptStaticColliders()
+    {
+        foreach (var c in GetComponentsInChildren<Collider>())
+        {
+            if (c.world == null || c.staticBody == null || c.GetComponentInParent<Rigidbody>() != this) continue;
+            var w = c.world;
+            w.RemoveCollider(c);
+            w.AddCollider(c);
+        }
+    }
+
+    internal void Attach(Collider c)
+    {
+        c.attachedBody = this;
+        colliders.Add(c);
+        if (body != null)
+        {
+            AddShapeOf(c);
+            UpdateMass();
+        }
+    }
+
+    internal void Detach(Collider c)
+    {
+        colliders.Remove(c);
+        if (body != null && c.shape != null && world != null && !world.IsDisposed)
+        {
+            body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            UpdateMass();
+        }
+        c.shape = null;
+        c.attachedBody = null;
+    }
+
+    private void AddShapeOf(Collider c)
+    {
+        c.shape = c.BuildBodyShape(transform);
+        if (c.shape != null) body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        for (int i = 0; i < colliders.Count; i++) if (colliders[i].shape == shape) return colliders[i];
+        return null;
+    }
+
+    private int ShapeCount => body?.Shapes.Count ?? 0;
+
+    private void UpdateMass()
+    {
+        if (body == null) return;
+        float m = mass > 1e-6f && float.IsFinite(mass) ? mass : 1e-6f;
+        if (ShapeCount > 0) body.SetMassInertia(m);
+        else body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, m, false);
+        builtMass = mass;
+    }
+
+    private void ApplySettings(bool force)
+    {
+        if (body == null) return;
+        if (force || builtMass != mass) UpdateMass();
+        if (force || builtGravity != useGravity) { body.AffectedByGravity = useGravity; builtGravity = useGravity; }
+        if (force || builtKinematic != isKinematic)
+        {
+            bool wasKinematic = body.MotionType == MotionType.Kinematic;
+            builtKinematic = isKinematic;
+            body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (isKinematic || wasKinematic)
+            {
+                // Switching between animation and simulation: start from the pose the transform shows, at rest.
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                PlaceFromTransform();
+            }
+            body.SetActivationState(true);
+        }
+    }
+
+    private void PlaceFromTransform()
+    {
+        var t = transform;
+        Vector3 p = t.position;
+        Quaternion r = t.rotation;
+        syncedVersion = t.version;
+        if (!PhysicsWorld.IsFinite(p) || !PhysicsWorld.IsFinite(r))
+        {
+            world?.LogOnce($"Rigidbody on {gameObject.path} has a non-finite transform; it stays where it was");
+            return;
+        }
+        body!.Position = p;
+        body.Orientation = r;
+    }
+
+    /// <summary>Before a query: a transform moved by a script or animation moves the body (a teleport).</summary>
+    internal void SyncFromTransformIfMoved(bool checkShapes)
+    {
+        if (body == null) return;
+        if (transform.version != syncedVersion) PlaceFromTransform();
+        if (!checkShapes) return;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].BodyShapeOutdated()) { RebuildShapes(); break; }
+        }
+    }
+
+    internal void RebuildShapes()
+    {
+        if (body == null) return;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shape != null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            AddShapeOf(c);
+        }
+        UpdateMass();
+    }
+
+    internal void BeforeStep(float step)
+    {
+        if (body == null) return;
+        ApplySettings(force: false);
+        SyncFromTransformIfMoved(checkShapes: false);
+        if (pendingAcceleration != Vector3.Zero)
+        {
+            if (body.MotionType == MotionType.Dynamic) body.Velocity += pendingAcceleration * step;
+            pendingAcceleration = Vector3.Zero;
+        }
+    }
+
+    /// <summary>After a step: a simulated body that moved writes its pose to the transform.</summary>
+    internal void AfterStep()
+    {
+        wakePending = false;
+        if (body == null || body.MotionType != MotionType.Dynamic || !body.IsActive) return;
+        var t = transform;
+        Vector3 p = body.Position;
+        Quaternion r = body.Orientation;
+        if (!PhysicsWorld.IsFinite(p) || !PhysicsWorld.IsFinite(r)) return;
+        t.SetPositionAndRotation(p, r);
+        syncedVersion = t.version;
+    }
 }

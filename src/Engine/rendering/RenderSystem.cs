@@ -14,20 +14,23 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         public Material material;
         public Matrix4x4 model;
         public float distance;
+        public int queue;
     }
 
-    private sealed class FarToNear : IComparer<PendingDraw>
-    {
-        public int Compare(PendingDraw a, PendingDraw b) => b.distance.CompareTo(a.distance);
-    }
-
-    private static readonly FarToNear farToNear = new();
+    // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped in a new delegate per sort).
+    private static readonly Comparison<PendingDraw> farToNear = (a, b) => b.distance.CompareTo(a.distance);
+    // Opaque draws go near to far, so the depth test rejects hidden pixels before they are shaded
+    // (the software rasteriser pays for every shaded pixel); the queue order comes first.
+    private static readonly Comparison<PendingDraw> queueThenNearToFar = (a, b) =>
+        a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
 
     private readonly GameRuntime runtime;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private Camera[] sorted = new Camera[8];
     private PendingDraw[] transparent = new PendingDraw[64];
     private int transparentCount;
+    private PendingDraw[] opaque = new PendingDraw[256];
+    private int opaqueCount;
     private readonly List<IImageEffect> effects = new();
 
     public IRenderDevice device { get; }
@@ -73,14 +76,40 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         var lighting = GatherLighting();
         device.BeginFrame(lighting);
         int n = SortCameras();
+        bool screenCleared = false;
         for (int i = 0; i < n; i++)
         {
             var cam = sorted[i];
             sorted[i] = null!;
-            if (cam.isActiveAndEnabled) DrawCamera(cam);
+            if (!cam.isActiveAndEnabled) continue;
+            if (cam.targetTexture == null && !screenCleared)
+            {
+                // The first camera on the screen that keeps colour (the arms camera alone) gets a blank screen under it.
+                if (cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) ClearScreen();
+                screenCleared = true;
+            }
+            DrawCamera(cam);
         }
+        // With no camera on the screen (a UI-only scene) the screen is still cleared, so
+        // nothing of an earlier frame shows through.
+        if (!screenCleared) ClearScreen();
         device.EndFrame();
         images.EndFrame();
+    }
+
+    private void ClearScreen()
+    {
+        var blank = new ViewState
+        {
+            width = device.screenWidth,
+            height = device.screenHeight,
+            clearFlags = CameraClearFlags.SolidColor,
+            background = Color.black,
+            view = Matrix4x4.Identity,
+            projection = Matrix4x4.Identity,
+        };
+        device.BeginView(blank);
+        device.EndView();
     }
 
     private SceneLighting GatherLighting()
@@ -183,6 +212,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         Vector3 eye = view.eye;
         int mask = view.cullingMask;
         transparentCount = 0;
+        opaqueCount = 0;
 
         for (int i = 0; i < meshRenderers.Count; i++)
         {
@@ -219,15 +249,22 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
                 if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, false);
             }
         }
-        if (transparentCount > 1) Array.Sort(transparent, 0, transparentCount, farToNear);
-        for (int i = 0; i < transparentCount; i++)
+        if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(queueThenNearToFar);
+        DrawAll(opaque, ref opaqueCount);
+        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farToNear);
+        DrawAll(transparent, ref transparentCount);
+    }
+
+    private void DrawAll(PendingDraw[] list, ref int count)
+    {
+        for (int i = 0; i < count; i++)
         {
-            ref var d = ref transparent[i];
+            ref var d = ref list[i];
             device.DrawMesh(d.mesh, d.material, in d.model);
             drawCount++;
             d = default;
         }
-        transparentCount = 0;
+        count = 0;
     }
 
     private void Submit(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, Vector3 eye, bool cull)
@@ -238,20 +275,25 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             culledCount++;
             return;
         }
-        if (material.renderQueue < 2500)
-        {
-            device.DrawMesh(mesh, material, in model);
-            drawCount++;
-            return;
-        }
-        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-        transparent[transparentCount++] = new PendingDraw
+        int queue = material.renderQueue;
+        var draw = new PendingDraw
         {
             mesh = mesh,
             material = material,
             model = model,
             distance = Vector3.DistanceSquared(world.center, eye),
+            queue = queue,
         };
+        if (queue < 2500)
+        {
+            if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+            opaque[opaqueCount++] = draw;
+        }
+        else
+        {
+            if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+            transparent[transparentCount++] = draw;
+        }
     }
 
     public void SceneUnloaded(Scene scene) { }

@@ -61,8 +61,8 @@ public sealed class Texture2D : Texture
         }
     }
 
-    /// <summary>Whether the pixels can be read back (always, for textures made in code).</summary>
-    public bool isReadable => true;
+    /// <summary>Whether code may read the pixels back; textures made in code are, unless marked otherwise.</summary>
+    public bool isReadable { get; set; } = true;
 
     public Texture2D(int width, int height)
     {

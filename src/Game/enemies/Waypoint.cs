@@ -1,11 +1,13 @@
-using System.Collections;
-
 namespace Flushpoint.Game;
 
 /// <summary>
 /// Drives an object around a closed list of waypoints like a vehicle: it speeds up, steers
 /// toward the current waypoint, brakes when it touches a trigger, stands for a while and drives
 /// on to the next one. It moves the transform directly, without physics.
+/// Each braking or standing frame starts one braking step; a step that stops the car then waits
+/// out the stop time before letting it drive again, so several waits can be under way at once.
+/// The waits are kept in a queue rather than as engine timed tasks, so a looping car allocates
+/// nothing per frame; they end in the same place a timed task would, after the frame's updates.
 /// </summary>
 public class Waypoint : Behaviour
 {
@@ -28,8 +30,9 @@ public class Waypoint : Behaviour
     /// <summary>The route, visited in order and then from the first again.</summary>
     public Transform?[] waypoints = Array.Empty<Transform?>();
     private int currentWaypoint;
-    private WaitForSeconds? stopWait;
     private bool noRoute;
+    // Stops waiting to end: the frame the braking step ran in and the time its wait is over.
+    private readonly Queue<(int frame, float until)> pendingStops = new();
 
     protected override void OnStart()
     {
@@ -47,7 +50,7 @@ public class Waypoint : Behaviour
         if (noRoute) return;
         if (brakeState == 0f) Drive();
         // One new braking step a frame; while standing, each one also waits out the stop.
-        if (brakeState == 1f) StartTask(Brake());
+        if (brakeState == 1f) Brake();
         currentTarget = waypoints[currentWaypoint];
     }
 
@@ -69,18 +72,34 @@ public class Waypoint : Behaviour
         if (currentSpeed >= speedLimit) currentSpeed = speedLimit;
     }
 
-    private IEnumerator Brake()
+    private void Brake()
     {
         currentSpeed *= inertia;
         transform.Translate(Vector3.UnitZ * (Time.deltaTime * currentSpeed));
         if (currentSpeed <= minSpeed)
         {
             currentSpeed = 0f;
-            stopWait ??= new WaitForSeconds(stopTime);
-            stopWait.seconds = stopTime;
-            yield return stopWait;
+            pendingStops.Enqueue((Time.frameCount, Time.time + stopTime));
+        }
+    }
+
+    // After every update of the frame, where a waiting timed task would resume: at the earliest
+    // in the next frame, once its time is up. Each ended wait lets the car drive again.
+    protected override void OnLateUpdate()
+    {
+        while (pendingStops.Count > 0)
+        {
+            var (frame, until) = pendingStops.Peek();
+            if (frame >= Time.frameCount || Time.time < until) break;
+            pendingStops.Dequeue();
             brakeState = 0f;
         }
+    }
+
+    // Deactivating the object ends its waits, as it would stop its timed tasks.
+    protected override void OnDisable()
+    {
+        if (!gameObject.activeInHierarchy) pendingStops.Clear();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -6,12 +6,19 @@ public static class GameScenes
     /// <summary>Build index of the yard, the level.</summary>
     public const int YardIndex = 1;
 
+    /// <summary>The build index of the playable level (the window test looks at it).</summary>
+    public const int LevelIndex = YardIndex;
+
+    /// <summary>Scenes the window test needs: a red box right of the camera and a blue one left, plain and through an image effect.</summary>
+    public const string OrientationScene = "Orientation";
+    public const string OrientationSwappedScene = "OrientationSwapped";
+
     public static SceneDefinition[] BuildList() => new[]
     {
         new SceneDefinition("Start", StartScene.Build),
         new SceneDefinition("Yard", Yard.Build),
         new SceneDefinition("RenderTest", RenderTestScene.Build),
-        new SceneDefinition("Orientation", RenderTestScene.BuildOrientation),
-        new SceneDefinition("OrientationSwapped", RenderTestScene.BuildOrientationSwapped),
+        new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
+        new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
     };
 }

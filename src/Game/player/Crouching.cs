@@ -39,7 +39,8 @@ public class Crouching : Behaviour
         capsuleMover = playerController.capsuleMover;
         currentHeight = appliedHeight = standingHeight = playerController.CCInitialHeight;
         collisions = playerController.collisions;
-        PlayerLinks.Input(playerController, this)?.onCrouchInputDown.AddListener(ToggleCrouch);
+        // Without a hub the root has said so; the player simply gets no input.
+        playerController.inputManager?.onCrouchInputDown.AddListener(ToggleCrouch);
         PlayerLinks.ListenToDeath(this, DisableMechanic);
         targetHeight = playerController.CCInitialHeight;
     }

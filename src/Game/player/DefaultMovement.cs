@@ -43,7 +43,6 @@ public class DefaultMovement : Behaviour
         velocitySlot = PlayerLinks.TakeSlot(playerController, this);
         playerController.collisions!.onLanding += HandleLanding;
         PlayerLinks.ListenToDeath(this, DisableMechanic);
-        PlayerLinks.Input(playerController, this);
     }
 
     protected override void OnUpdate()

@@ -37,7 +37,7 @@ public class Jumping : Behaviour
         mechanicEnabled = true;
         jumpDirection = Vector3.UnitY;
         if (playerController == null) return;
-        PlayerLinks.Input(playerController, this)?.onJumpInputDown.AddListener(Jump);
+        playerController.inputManager?.onJumpInputDown.AddListener(Jump);
         velocitySlot = PlayerLinks.TakeSlot(playerController, this);
         airJumpsLeft = airJumps;
         PlayerLinks.ListenToDeath(this, DisableMechanic);

@@ -57,14 +57,4 @@ internal static class PlayerLinks
         }
         health.OnDeath.AddListener(listener);
     }
-
-    /// <summary>The root's input hub, or null (logged once per module) when the scene has none.</summary>
-    public static InputManager? Input(PlayerController root, Behaviour module)
-    {
-        if (root.inputManager == null)
-        {
-            Debug.LogError($"{module.GetType().Name} on {module.gameObject.path}: no input hub; it gets no input");
-        }
-        return root.inputManager;
-    }
 }

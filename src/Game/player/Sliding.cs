@@ -45,7 +45,7 @@ public class Sliding : Behaviour
     {
         mechanicEnabled = true;
         if (playerController == null) return;
-        inputManager = PlayerLinks.Input(playerController, this);
+        inputManager = playerController.inputManager;
         slideTimeLeft = slideDuration;
         inputManager?.onCrouchInputDown.AddListener(TryStartSlide);
         velocitySlot = PlayerLinks.TakeSlot(playerController, this);

@@ -22,7 +22,7 @@ internal sealed class AgentWorld : IDisposable
         return go.AddComponent<NavMeshAgent>();
     }
 
-    /// <summary>Steps frames until every agent has stopped moving along its path (or the time runs out).</summary>
+    /// <summary>Steps frames until every agent is at the end of its path and standing (or the time runs out).</summary>
     public void RunUntilArrived(float maxSeconds, Action? eachFrame = null, params NavMeshAgent[] agents)
     {
         int frames = (int)(maxSeconds / Game.FrameTime);
@@ -30,7 +30,7 @@ internal sealed class AgentWorld : IDisposable
         {
             Game.Step();
             eachFrame?.Invoke();
-            if (i > 5 && agents.All(a => a.velocity.Length() < 1e-3f)) return;
+            if (i > 5 && agents.All(a => a.velocity.Length() < 1e-3f && a.remainingDistance <= a.stoppingDistance + 0.05f)) return;
         }
     }
 
@@ -164,6 +164,31 @@ public class NavAgentTests
                 Assert.True(NavAssert.Flat(agents[i].transform.position, agents[j].transform.position) >= 0.8f - 0.02f, $"A{i} and A{j} overlap");
     }
 
+    [Theory]
+    [InlineData(1.6f, 5, true)]
+    [InlineData(2.4f, 5, true)]
+    [InlineData(1.2f, 5, false)]
+    [InlineData(1.2f, 3, true)]
+    public void Groups_going_through_one_door_all_get_through_and_keep_off_the_walls(float door, int perGroup, bool bothWays)
+    {
+        using var world = new AgentWorld(NavLevel.HallWithDoor(door));
+        var agents = new List<(NavMeshAgent agent, Vector3 goal)>();
+        for (int i = 0; i < perGroup; i++)
+        {
+            agents.Add((world.Agent(new Vector3(4, 0, 3 + 2 * i), $"L{i}"), new Vector3(16, 0, 3 + 2 * i)));
+            if (bothWays) agents.Add((world.Agent(new Vector3(16, 0, 4 + 2 * i), $"R{i}"), new Vector3(4, 0, 4 + 2 * i)));
+        }
+        foreach (var (agent, goal) in agents) agent.destination = goal;
+        world.RunUntilArrived(60f, () =>
+        {
+            foreach (var (agent, _) in agents) world.AssertClearOfWalls(agent, agent.radius - 0.05f);
+        }, agents.Select(a => a.agent).ToArray());
+
+        string all = string.Join("\n", agents.Select(a => $"{a.agent.name} {a.agent.transform.position} rem {a.agent.remainingDistance} giving {a.agent.isGivingWay} v {a.agent.velocity.Length()} next {a.agent.steeringTarget} corners {string.Join(" ", a.agent.path.Corners.ToArray())}"));
+        foreach (var (agent, goal) in agents)
+            Assert.True(NavAssert.Flat(agent.transform.position, goal) < 0.5f, $"{agent.name} stopped at {agent.transform.position}, {goal} wanted\n{all}");
+    }
+
     [Fact]
     public void A_stopped_agent_halts_in_place_keeps_its_path_and_walks_on_when_released()
     {
@@ -174,10 +199,13 @@ public class NavAgentTests
         world.Game.Step(60);
 
         agent.isStopped = true;
+        world.Game.Step();
         Vector3 held = agent.transform.position;
+        int version = agent.transform.version;
         float remaining = agent.remainingDistance;
         world.Game.Step(60);
         Assert.Equal(held, agent.transform.position);
+        Assert.Equal(version, agent.transform.version); // a standing agent does not look moved to colliders and renderers
         Assert.Equal(Vector3.Zero, agent.velocity);
         Assert.True(agent.hasPath);
         Assert.Equal(remaining, agent.remainingDistance, 4);
@@ -278,9 +306,12 @@ public class NavAgentTests
         world.Game.Step(30);
 
         agent.enabled = false;
-        agent.transform.position = new Vector3(10, 0, 8);
+        agent.transform.position = new Vector3(10, 0.5f, 8);
+        // A destination given while disabled is kept for later; the object stays where it was put.
+        goal = new Vector3(20, 0, 2);
+        agent.destination = goal;
         world.Game.Step(30);
-        Assert.Equal(new Vector3(10, 0, 8), agent.transform.position);
+        Assert.Equal(new Vector3(10, 0.5f, 8), agent.transform.position);
 
         agent.enabled = true;
         world.RunUntilArrived(20f, null, agent);

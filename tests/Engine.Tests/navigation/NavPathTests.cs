@@ -41,7 +41,7 @@ public class NavPathTests
     }
 
     [Fact]
-    public void Path_around_a_wall_is_short_and_has_few_corners()
+    public void Path_around_a_wall_is_nearly_as_short_as_the_ideal_one()
     {
         var level = new NavLevel().Floor(0, 0, 20, 20).Border(0, 0, 20, 20).Wall(9.8f, 4, 10.2f, 20);
         var surface = level.Bake();
@@ -50,12 +50,27 @@ public class NavPathTests
 
         Assert.Equal(NavPathStatus.Complete, surface.FindPath(from, to, path));
         NavAssert.ClearOf(path, level.Obstacles, Radius - 0.02f);
-        // The shortest way round the wall's end (with the radius kept), which a string-pulled path nearly meets.
+        // Shorter than any real way round: past the middle of the wall's end at the agent's radius,
+        // ignoring the wall's thickness. A good path is only a little longer.
         Vector3 tip = new(10, 0, 4 - Radius);
         float ideal = NavAssert.Flat(from, tip) + NavAssert.Flat(tip, to);
-        Assert.True(path.length < ideal * 1.05f, string.Join(" ", path.Corners.ToArray()));
         Assert.InRange(path.length, ideal - 0.01f, ideal * 1.05f);
-        Assert.InRange(path.cornerCount, 3, 5);
+        // Two corners at each end of the wall, where the surface is cut back around it.
+        Assert.True(path.cornerCount is >= 3 and <= 6, string.Join(" ", path.Corners.ToArray()));
+    }
+
+    [Theory]
+    [InlineData(3f, 2f, 8f, 4f, true)]     // both in the left room
+    [InlineData(3f, 7f, 17f, 7f, true)]    // straight through the door
+    [InlineData(3f, 2f, 17f, 2f, false)]   // through the wall
+    [InlineData(3f, 2f, 17f, 12f, false)]  // diagonally past the door, clipping the wall
+    public void Line_of_sight_holds_only_for_straight_walks_that_stay_on_the_surface(float x0, float z0, float x1, float z1, bool clear)
+    {
+        var surface = NavLevel.HallWithDoor(door: 1.6f).Bake();
+        Assert.True(surface.SamplePosition(new Vector3(x0, 0, z0), 0.5f, out var a));
+        Assert.True(surface.SamplePosition(new Vector3(x1, 0, z1), 0.5f, out var b));
+        Assert.Equal(clear, surface.LineOfSight(a, b));
+        Assert.Equal(clear, surface.LineOfSight(b, a));
     }
 
     [Fact]
@@ -64,7 +79,7 @@ public class NavPathTests
         var surface = new NavLevel().Floor(0, 0, 50, 50).Bake();
         var path = new NavPath();
         Assert.Equal(NavPathStatus.Complete, surface.FindPath(new Vector3(3, 0, 4), new Vector3(47, 0, 41), path));
-        Assert.Equal(2, path.cornerCount);
+        Assert.True(path.cornerCount == 2, string.Join(" ", path.Corners.ToArray()));
     }
 
     public static TheoryData<string, Vector3> OffSurfaceCases => new()

@@ -11,9 +11,9 @@ public class WindowTests
     }
 
     [Fact]
-    public void The_first_scene_shows_sky_above_and_floor_below()
+    public void The_level_shows_sky_above_and_floor_below()
     {
-        var img = GameProcess.Screenshot("RenderTest");
+        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString());
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
         var colours = new HashSet<(float, float, float)>();
@@ -27,8 +27,8 @@ public class WindowTests
     }
 
     [Theory]
-    [InlineData("Orientation", true)]
-    [InlineData("OrientationSwapped", false)]
+    [InlineData(GameScenes.OrientationScene, true)]
+    [InlineData(GameScenes.OrientationSwappedScene, false)]
     public void Right_is_right_on_screen(string scene, bool redOnRight)
     {
         // The swapped scene runs an image effect whose 3D colour table trades red for blue,
@@ -53,10 +53,12 @@ public class WindowTests
         else Assert.True(redCentre < middle && blueCentre > middle, $"red at x {redCentre}, blue at x {blueCentre}");
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]   // a display no server answers on
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display)
     {
-        var r = GameProcess.Run(new[] { "--frames", "5" }, withoutDisplay: true);
+        var r = GameProcess.Run(new[] { "--frames", "5" }, withoutDisplay: true, display: display);
         Assert.Equal(1, r.exitCode);
         var lines = r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
