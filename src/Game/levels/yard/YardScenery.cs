@@ -8,9 +8,10 @@ namespace Flushpoint.Game;
 /// </summary>
 internal sealed class YardScenery
 {
-    // The depot hall: x from HallX.X to HallX.Y, z from HallZ.X to HallZ.Y, open toward +z.
+    // The depot hall: x from HallX.X to HallX.Y, z from HallZ.X to HallZ.Y, open toward +z. The
+    // player starts in its doorway, looking out over the yard.
     public static readonly Vector2 HallX = new(-7f, 4.5f);
-    public static readonly Vector2 HallZ = new(-4.5f, 3f);
+    public static readonly Vector2 HallZ = new(-8.5f, -0.6f);
     public const float HallHeight = 6f;
     private const float WallThickness = 0.3f;
     private const float DoorTop = 4.5f;
@@ -68,11 +69,11 @@ internal sealed class YardScenery
     private void BuildHallFurniture()
     {
         // The table that will carry the pistol and its rounds, and the cabinet of drawers.
-        var table = Solid("Table", new Vector3(-4.6f, 0.45f, -2.9f), new Vector3(2.2f, 0.9f, 1f), null);
+        var table = Solid("Table", new Vector3(-4.4f, 0.45f, -6.2f), new Vector3(2.2f, 0.9f, 1f), null);
         dress.Part(table, "Top", new Vector3(2.2f, 0.08f, 1f), new Vector3(0f, 0.41f, 0f), mats.wood);
         for (int i = 0; i < 4; i++)
             dress.Part(table, $"Leg {i}", new Vector3(0.08f, 0.82f, 0.08f), new Vector3(i % 2 == 0 ? -1f : 1f, -0.04f, i < 2 ? -0.42f : 0.42f), mats.darkMetal);
-        var cabinet = Solid("Cabinet", new Vector3(3.1f, 0.7f, -3.95f), new Vector3(1.6f, 1.4f, 0.7f), mats.darkMetal);
+        var cabinet = Solid("Cabinet", new Vector3(3.1f, 0.7f, -7.95f), new Vector3(1.6f, 1.4f, 0.7f), mats.darkMetal);
         for (int i = 0; i < 3; i++)
         {
             var front = dress.Part(cabinet, $"Drawer {i}", new Vector3(1.44f, 0.38f, 0.02f), new Vector3(0f, -0.45f + i * 0.45f, 0.36f), mats.concrete);
@@ -127,7 +128,7 @@ internal sealed class YardScenery
     {
         Vector3[] at =
         {
-            new(-6f, 0.5f, 1.9f), new(-6f, 1.5f, 1.9f), new(-4.9f, 0.5f, 2.0f),
+            new(-6f, 0.5f, -1.6f), new(-6f, 1.5f, -1.6f), new(-4.9f, 0.5f, -1.5f),
             new(6.8f, 0.5f, 13f), new(7.9f, 0.5f, 13.4f), new(7.3f, 1.5f, 13.2f),
             new(-18f, 0.5f, -8f), new(-19.1f, 0.5f, -8.3f), new(24f, 0.5f, 30f),
         };
