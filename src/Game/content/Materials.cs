@@ -27,8 +27,8 @@ public sealed class Materials
 
     public Materials()
     {
-        concrete = Textured("Concrete", Textures.Noise(Palette.ConcreteDark, Palette.Concrete, seed: 11, cells: 6), 4f, Color.white);
-        concreteDark = Textured("Concrete dark", Textures.Noise(Palette.Shade(Palette.ConcreteDark, 0.85f), Palette.ConcreteDark, seed: 12, cells: 6), 4f, Color.white);
+        concrete = Textured("Concrete", Textures.Noise(Palette.Shade(Palette.Concrete, 0.86f), Palette.Concrete, seed: 11, cells: 6), 4f, Color.white);
+        concreteDark = Textured("Concrete dark", Textures.Noise(Palette.Shade(Palette.ConcreteDark, 0.88f), Palette.ConcreteDark, seed: 12, cells: 6), 4f, Color.white);
         floorTiles = Textured("Floor tiles", Textures.Tiles(Palette.TileLight, Palette.TileDark, Palette.Grout, tiles: 2), 2f, Color.white);
         sand = Textured("Sand", Textures.Noise(Palette.SandDark, Palette.Sand, seed: 21, cells: 8, grain: 0.5f), 6f, Color.white);
         grass = Textured("Grass", Textures.Noise(Palette.GrassDark, Palette.Grass, seed: 31, cells: 8, grain: 0.55f), 5f, Color.white);

@@ -87,8 +87,8 @@ internal sealed class YardScenery
         var places = MovementRange.Places();
         float z0 = places.ceilingZ.X, z1 = places.ceilingZ.Y, top = places.ceilingHeight + 0.5f;
         float zc = (z0 + z1) * 0.5f, len = z1 - z0;
-        Wall("Vent Left", new Vector3(places.ceilingX.X - 0.1f, top * 0.5f, zc), new Vector3(0.2f, top, len), mats.darkMetal);
-        Wall("Vent Right", new Vector3(places.ceilingX.Y + 0.1f, top * 0.5f, zc), new Vector3(0.2f, top, len), mats.darkMetal);
+        Wall("Vent Left", new Vector3(places.ceilingX.X - 0.1f, top * 0.5f, zc), new Vector3(0.2f, top, len), mats.concreteDark);
+        Wall("Vent Right", new Vector3(places.ceilingX.Y + 0.1f, top * 0.5f, zc), new Vector3(0.2f, top, len), mats.concreteDark);
         Trim("Vent Mouth", new Vector3((places.ceilingX.X + places.ceilingX.Y) * 0.5f, top - 0.06f, z0 - 0.02f), new Vector3(places.ceilingX.Y - places.ceilingX.X + 0.4f, 0.12f, 0.04f), mats.warning);
     }
 
