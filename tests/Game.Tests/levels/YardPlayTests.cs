@@ -20,12 +20,12 @@ public class YardPlayTests
         game.StepSeconds(2f);
         var settled = yard.player.transform.position;
         Assert.True(MathF.Abs(settled.Y - start.Y) < 0.05f, $"player drifted from {start} to {settled}");
-        Assert.True(yard.player.GetComponent<CapsuleMover>()!.isGrounded);
+        Assert.True(yard.player.GetComponent<Collisions>()!.isGrounded);
         Assert.True(yard.Errors().Length == 0, yard.Errors());
     }
 
     [Fact]
-    public void Holding_forward_walks_out_of_the_depot_with_the_view_on_the_head()
+    public void Holding_forward_runs_out_of_the_depot_with_the_view_on_the_head()
     {
         RequirePhysics();
         using var game = new HeadlessGame();
@@ -35,8 +35,8 @@ public class YardPlayTests
         game.Input.SetAxis("Vertical", 1f);
         game.StepSeconds(1f);
         var moved = yard.player.transform.position - start;
-        // Walking speed is 4 m/s, eased in: between 3 and 4.5 m along +z, no sideways drift.
-        Assert.InRange(moved.Z, 3f, 4.5f);
+        // Straight ahead runs at 7 m/s: a little under 7 m in the second, no sideways drift.
+        Assert.InRange(moved.Z, 5.5f, 7.05f);
         Assert.True(MathF.Abs(moved.X) < 0.05f && MathF.Abs(moved.Y) < 0.05f, $"moved {moved}");
         var head = yard.player.transform.position + Vector3.UnitY * 0.9f;
         Assert.True(Vector3.Distance(yard.camera.transform.position, head) < 0.4f, $"camera at {yard.camera.transform.position}, head at {head}");
