@@ -51,7 +51,10 @@ internal sealed class YardScenery
         float cx = (HallX.X + HallX.Y) * 0.5f, cz = (HallZ.X + HallZ.Y) * 0.5f;
         float w = HallX.Y - HallX.X, d = HallZ.Y - HallZ.X, t = WallThickness;
         Paint("Hall Floor", mats.floorTiles, new Vector3(cx, 0f, cz), new Vector2(w, d), 0.02f);
-        Paint("Hall Path", mats.concrete, new Vector3(-1f, 0f, (HallZ.Y + 8f) * 0.5f + 0.15f), new Vector2(5f, 8f - HallZ.Y - 0.3f), 0.015f);
+        // A wide concrete apron before the doorway, then a path to the foot of the ramp.
+        float apronStart = HallZ.Y + t, apronEnd = 3.5f, rampFoot = 8f;
+        Paint("Hall Apron", mats.concrete, new Vector3(0f, 0f, (apronStart + apronEnd) * 0.5f), new Vector2(11f, apronEnd - apronStart), 0.015f);
+        Paint("Hall Path", mats.concrete, new Vector3(0f, 0f, (apronEnd + rampFoot) * 0.5f), new Vector2(5f, rampFoot - apronEnd), 0.015f);
         Wall("Hall Back", new Vector3(cx, HallHeight * 0.5f, HallZ.X - t * 0.5f), new Vector3(w + t * 2f, HallHeight, t), mats.concrete);
         Wall("Hall Left", new Vector3(HallX.X - t * 0.5f, HallHeight * 0.5f, cz), new Vector3(t, HallHeight, d), mats.concrete);
         Wall("Hall Right", new Vector3(HallX.Y + t * 0.5f, HallHeight * 0.5f, cz), new Vector3(t, HallHeight, d), mats.concrete);
