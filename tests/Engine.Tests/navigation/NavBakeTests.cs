@@ -137,6 +137,19 @@ public class NavBakeTests
     }
 
     [Fact]
+    public void Geometry_kilometres_apart_bakes_with_coarser_cells_and_says_so()
+    {
+        using var game = new HeadlessGame();
+        var surface = new NavLevel().Floor(0, 0, 20, 20).Floor(3000, 3000, 3020, 3020).Bake();
+
+        Assert.True(surface.cellSize > 0.2f);
+        Assert.True((long)surface.width * surface.depth <= new NavBakeSettings().maxCells);
+        Assert.True(surface.SamplePosition(new Vector3(10, 0, 10), 0.1f, out _));
+        Assert.True(surface.SamplePosition(new Vector3(3010, 0, 3010), 0.1f, out _));
+        Assert.Equal(1, game.Log.Count("coarse"));
+    }
+
+    [Fact]
     public void Bad_settings_are_brought_into_range_instead_of_throwing()
     {
         var settings = new NavBakeSettings { cellSize = float.NaN, agentRadius = -1f, slopeLimit = 400f, agentHeight = 0f };
