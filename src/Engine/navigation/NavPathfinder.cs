@@ -25,6 +25,9 @@ internal sealed class NavPathfinder
     private int corridorCount;
     private Vector2[] funnelLeft = new Vector2[64];
     private Vector2[] funnelRight = new Vector2[64];
+    private Vector3[] points = new Vector3[64];
+    private int[] pointNodes = new int[64];
+    private int pointCount;
 
     public NavPathfinder(NavSurface surface)
     {
@@ -51,7 +54,9 @@ internal sealed class NavPathfinder
             return true;
         }
         if (!Search(from, to, a, b)) return false;
-        Funnel(start, goal, path);
+        Funnel(start, goal);
+        Shortcut();
+        for (int i = 0; i < pointCount; i++) path.Add(points[i]);
         return true;
     }
 
@@ -144,7 +149,7 @@ internal sealed class NavPathfinder
     /// The funnel over the corridor's portals (start and goal as portals of zero width). The
     /// apex moves to a portal end whenever the funnel's sides cross; each apex is a corner.
     /// </summary>
-    private void Funnel(NavPoint start, NavPoint goal, NavPath path)
+    private void Funnel(NavPoint start, NavPoint goal)
     {
         // Portal i (1 .. count - 1) leads into corridor[i]; 0 is the start and count the goal.
         int count = corridorCount;
@@ -163,7 +168,8 @@ internal sealed class NavPathfinder
         }
         funnelLeft[count] = funnelRight[count] = b;
 
-        path.Add(start.position);
+        pointCount = 0;
+        AddPoint(start.position, start.node);
         Vector2 apex = a, left = a, right = a;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         int guard = 4 * (count + 1) * (count + 1) + 16;
@@ -175,7 +181,7 @@ internal sealed class NavPathfinder
                 if (Same(apex, right) || Area(apex, left, r) > 0f) { right = r; rightIndex = i; }
                 else
                 {
-                    AddCorner(path, left, leftIndex);
+                    AddCorner(left, leftIndex);
                     apex = left; apexIndex = leftIndex;
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
@@ -187,7 +193,7 @@ internal sealed class NavPathfinder
                 if (Same(apex, left) || Area(apex, right, l) < 0f) { left = l; leftIndex = i; }
                 else
                 {
-                    AddCorner(path, right, rightIndex);
+                    AddCorner(right, rightIndex);
                     apex = right; apexIndex = rightIndex;
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
@@ -195,10 +201,10 @@ internal sealed class NavPathfinder
                 }
             }
         }
-        path.Add(goal.position);
+        AddPoint(goal.position, goal.node);
     }
 
-    // Twice the signed area of the triangle a, b, c: positive when c lies to the left of a -> b... as the funnel reads it.
+    // Twice the signed area of the triangle a, b, c: its sign tells on which side of a -> b the point c lies.
     private static float Area(Vector2 a, Vector2 b, Vector2 c)
     {
         float ax = b.X - a.X, ay = b.Y - a.Y, bx = c.X - a.X, by = c.Y - a.Y;
@@ -208,12 +214,47 @@ internal sealed class NavPathfinder
     private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-12f;
 
     /// <summary>A corner at a portal end, at the surface height of the rectangle the portal leads into.</summary>
-    private void AddCorner(NavPath path, Vector2 p, int portalIndex)
+    private void AddCorner(Vector2 p, int portalIndex)
     {
         int rect = corridor[Math.Clamp(portalIndex, 0, corridorCount - 1)];
         int node = surface.RectNodeAt(rect, p.X, p.Y);
-        path.Add(new Vector3(p.X, surface.SampleHeight(node, p.X, p.Y), p.Y));
+        AddPoint(new Vector3(p.X, surface.SampleHeight(node, p.X, p.Y), p.Y), node);
     }
+
+    private void AddPoint(Vector3 p, int node)
+    {
+        if (pointCount == points.Length)
+        {
+            Array.Resize(ref points, pointCount * 2);
+            Array.Resize(ref pointNodes, pointCount * 2);
+        }
+        points[pointCount] = p;
+        pointNodes[pointCount++] = node;
+    }
+
+    /// <summary>
+    /// The funnel is exact only within the corridor the search chose; where a straight walk
+    /// from one corner reaches the corner after next, the corner between is dropped.
+    /// </summary>
+    private void Shortcut()
+    {
+        if (pointCount < 3) return;
+        int kept = 1;
+        for (int i = 1; i < pointCount - 1; i++)
+        {
+            if (Sees(pointNodes[kept - 1], points[kept - 1], points[i + 1])) continue;
+            points[kept] = points[i];
+            pointNodes[kept] = pointNodes[i];
+            kept++;
+        }
+        points[kept] = points[pointCount - 1];
+        pointNodes[kept] = pointNodes[pointCount - 1];
+        pointCount = kept + 1;
+    }
+
+    private bool Sees(int fromNode, Vector3 from, Vector3 to) =>
+        surface.Walk(fromNode, from.X, from.Z, to.X, to.Z, out int end) &&
+        MathF.Abs(surface.nodeY[end] - to.Y) <= surface.settings.stepHeight;
 
     private void Push(float key, int node)
     {

@@ -106,7 +106,11 @@ public sealed class NavigationSystem : IEngineSystem
         {
             try { agents[i].Advance(deltaTime, crowd); } catch (Exception e) { Fault(agents[i], e); }
         }
-        try { NavSeparation.Resolve(agents, crowd); } catch (Exception e) { Fault(agents[0], e); }
+        // Paused (no time passing): nobody is nudged either.
+        if (deltaTime > 0f)
+        {
+            try { NavSeparation.Resolve(agents, crowd); } catch (Exception e) { Fault(agents[0], e); }
+        }
         for (int i = 0; i < count; i++)
         {
             try { agents[i].EndStep(deltaTime); } catch (Exception e) { Fault(agents[i], e); }

@@ -22,12 +22,9 @@ public sealed class RaylibWindow : IDisposable
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            error = "no display: set DISPLAY (or run under xvfb-run) to open the game window";
-            return false;
-        }
+        // Raylib crashes the process when it cannot open a window; find out first.
+        error = DisplayProbe.Check();
+        if (error != null) return false;
         // Raylib reports start-up details on stdout; keep only its errors while opening.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;

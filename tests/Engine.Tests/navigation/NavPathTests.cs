@@ -59,6 +59,20 @@ public class NavPathTests
         Assert.True(path.cornerCount is >= 3 and <= 6, string.Join(" ", path.Corners.ToArray()));
     }
 
+    [Theory]
+    [InlineData(3f, 2f, 8f, 4f, true)]     // both in the left room
+    [InlineData(3f, 7f, 17f, 7f, true)]    // straight through the door
+    [InlineData(3f, 2f, 17f, 2f, false)]   // through the wall
+    [InlineData(3f, 2f, 17f, 12f, false)]  // diagonally past the door, clipping the wall
+    public void Line_of_sight_holds_only_for_straight_walks_that_stay_on_the_surface(float x0, float z0, float x1, float z1, bool clear)
+    {
+        var surface = NavLevel.HallWithDoor(door: 1.6f).Bake();
+        Assert.True(surface.SamplePosition(new Vector3(x0, 0, z0), 0.5f, out var a));
+        Assert.True(surface.SamplePosition(new Vector3(x1, 0, z1), 0.5f, out var b));
+        Assert.Equal(clear, surface.LineOfSight(a, b));
+        Assert.Equal(clear, surface.LineOfSight(b, a));
+    }
+
     [Fact]
     public void In_the_open_a_path_is_one_straight_segment()
     {

@@ -53,10 +53,12 @@ public class WindowTests
         else Assert.True(redCentre < middle && blueCentre > middle, $"red at x {redCentre}, blue at x {blueCentre}");
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]   // a display no server answers on
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display)
     {
-        var r = GameProcess.Run(new[] { "--frames", "5" }, withoutDisplay: true);
+        var r = GameProcess.Run(new[] { "--frames", "5" }, withoutDisplay: true, display: display);
         Assert.Equal(1, r.exitCode);
         var lines = r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
