@@ -5,7 +5,8 @@ namespace Flushpoint.Engine;
 /// <summary>
 /// A ragdoll joint: a ball socket between the body on this object and <see cref="connectedBody"/>
 /// (the world when null), with a swing cone around <see cref="axis"/> and a twist range about it.
-/// The pose in which the joint is created is its rest pose.
+/// The joint is built at the first physics step after it is enabled; the pose at that moment is
+/// its rest pose. Limits can be changed at any time; a new connected body rebuilds the joint.
 /// </summary>
 public sealed class CharacterJoint : Behaviour
 {
@@ -34,35 +35,76 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>Whether the joint's constraints are in the world.</summary>
     internal bool IsConnected => socket != null;
 
+    private PhysicsWorld? world;
+    private float builtSwing, builtTwist;
+    private bool loggedMissingBody;
+
+    // The joint is built at the next physics step, not here: scripts set the connected body,
+    // anchor and limits right after AddComponent.
     protected override void OnEnable()
     {
-        ownBody = GetComponent<Rigidbody>();
-        if (ownBody == null)
-        {
-            Debug.LogError($"CharacterJoint on {gameObject.path} needs a Rigidbody on the same object");
-            return;
-        }
-        linkedBody = connectedBody;
-        ownBody.joints.Add(this);
-        linkedBody?.joints.Add(this);
-        var w = PhysicsWorld.Current;
-        if (ownBody.gameObject.activeInHierarchy) ownBody.EnsureBody(w);
-        if (linkedBody != null && linkedBody.gameObject.activeInHierarchy) linkedBody.EnsureBody(w);
-        TryConnect();
+        world = PhysicsWorld.Current;
+        world.AddJoint(this);
     }
 
     protected override void OnDisable()
     {
         DropConstraints();
+        Unlink();
+        world?.RemoveJoint(this);
+        world = null;
+    }
+
+    private void Unlink()
+    {
         ownBody?.joints.Remove(this);
         linkedBody?.joints.Remove(this);
         ownBody = linkedBody = null;
+    }
+
+    /// <summary>Before each physics step: follows changes of the connected body and the limits, and connects once both bodies exist.</summary>
+    internal void Refresh()
+    {
+        var own = GetComponent<Rigidbody>();
+        if (own == null)
+        {
+            if (!loggedMissingBody) Debug.LogError($"CharacterJoint on {gameObject.path} needs a Rigidbody on the same object");
+            loggedMissingBody = true;
+        }
+        if (own != ownBody || connectedBody != linkedBody)
+        {
+            DropConstraints();
+            Unlink();
+            ownBody = own;
+            linkedBody = connectedBody == own ? null : connectedBody;
+            ownBody?.joints.Add(this);
+            linkedBody?.joints.Add(this);
+        }
+        if (socket == null) TryConnect();
+        else if (builtSwing != swingLimit || builtTwist != twistLimit) ApplyLimits();
+    }
+
+    private void ApplyLimits()
+    {
+        builtSwing = swingLimit;
+        builtTwist = twistLimit;
+        cone!.Limit = SwingRange();
+        twist!.Limit = TwistRange();
+    }
+
+    private AngularLimit SwingRange() => AngularLimit.FromDegree(0f, Math.Clamp(float.IsFinite(swingLimit) ? swingLimit : 0f, 0f, 179f));
+
+    private AngularLimit TwistRange()
+    {
+        float turn = Math.Clamp(float.IsFinite(twistLimit) ? MathF.Abs(twistLimit) : 0f, 0f, 179f);
+        return AngularLimit.FromDegree(-turn, turn);
     }
 
     /// <summary>Creates the constraints once both bodies exist.</summary>
     internal void TryConnect()
     {
         if (socket != null || ownBody?.body == null || !isActiveAndEnabled) return;
+        if (linkedBody != null && linkedBody.body == null) return;
         var w = ownBody.world!;
         var other = linkedBody == null ? w.Jitter.NullBody : linkedBody.body;
         if (other == null) return;
@@ -74,14 +116,13 @@ public sealed class CharacterJoint : Behaviour
             w.LogOnce($"CharacterJoint on {gameObject.path} has a non-finite anchor or axis");
             return;
         }
-        float swing = Math.Clamp(float.IsFinite(swingLimit) ? swingLimit : 0f, 0f, 179f);
-        float turn = Math.Clamp(float.IsFinite(twistLimit) ? MathF.Abs(twistLimit) : 0f, 0f, 179f);
         socket = w.Jitter.CreateConstraint<BallSocket>(other, ownBody.body);
         socket.Initialize(worldAnchor);
         cone = w.Jitter.CreateConstraint<ConeLimit>(other, ownBody.body);
-        cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, swing));
+        cone.Initialize(worldAxis, SwingRange());
         twist = w.Jitter.CreateConstraint<TwistAngle>(other, ownBody.body);
-        twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(-turn, turn));
+        twist.Initialize(worldAxis, worldAxis, TwistRange());
+        ApplyLimits();
         // Firmer limits than Jitter's defaults (same softness, twice the bias): landings must not fold limbs far past them.
         cone.Softness = twist.Softness = LimitSoftness;
         cone.Bias = twist.Bias = LimitBias;

@@ -46,8 +46,6 @@ public static class Physics
     /// <summary>Brings every collider up to date with its transform now, including static ones that never moved before.</summary>
     public static void SyncTransforms()
     {
-        var w = PhysicsWorld.Current;
-        w.SyncResting();
-        w.SyncMoving();
+        PhysicsWorld.Current.SyncAll();
     }
 }

@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld
                 var body = shape.RigidBody!;
                 JVector rel = body.Position - (JVector)position;
                 JQuaternion ori = body.Orientation;
+                // The boolean test is cheap; the penetration depth is only worth finding for real overlaps.
+                if (!NarrowPhase.Overlap(in cap, in shape, ori, rel)) continue;
                 if (!NarrowPhase.MprEpa(in cap, in shape, ori, rel, out _, out _, out JVector n, out float depth, 1e-3f)) continue;
                 if (depth <= 0f || !float.IsFinite(depth)) continue;
                 Vector3 dir = Mathf.Normalize(n);

@@ -17,6 +17,8 @@ namespace Flushpoint.Engine;
 /// set right after AddComponent counts. A static collider seen moving joins the "moving" list for good; the moving list,
 /// the capsule movers and the rigid bodies are checked before every query, so their moves are
 /// seen at once. A resting collider's very first move is therefore picked up at the next frame.
+/// Shape settings (size, radius, centre, mesh) are re-read when a collider is enabled (at the next
+/// query), when it moves, and, for moving colliders and body parts, once per frame and physics step.
 /// </remarks>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
@@ -42,9 +44,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<RestingEntry> resting = new();
     private readonly List<Collider> moving = new();
     private readonly List<Collider> fresh = new();
+    private readonly List<Collider> flipped = new();
     private readonly List<CapsuleMover> movers = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> triggers = new();
+    private readonly List<CharacterJoint> joints = new();
     private bool bodiesSorted = true;
     private bool disposed;
     private readonly HashSet<string> loggedFaults = new();
@@ -81,13 +85,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ---- frame slots ----
 
-    void IEngineSystem.BeginFrame() => SyncResting();
+    void IEngineSystem.BeginFrame()
+    {
+        SyncResting();
+        SyncMoving(checkShapes: true);
+    }
 
     void IEngineSystem.FixedStep(float step)
     {
         SyncResting();
-        SyncMoving();
+        SyncMoving(checkShapes: true);
         PrepareBodies(step);
+        RefreshJoints();
         Jitter.Step(step, false);
         WriteBackBodies();
     }
@@ -120,6 +129,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             c.triggerMoved = false;
             c.BuildTriggerShape();
             triggers.Add(c);
+            fresh.Add(c);
             return;
         }
         Rigidbody? rb = c.GetComponentInParent<Rigidbody>();
@@ -132,6 +142,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             rb.EnsureBody(this);
             rb.Attach(c);
+            fresh.Add(c);
             return;
         }
         c.CreateStaticBody(this);
@@ -148,7 +159,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < fresh.Count; i++)
         {
             var c = fresh[i];
-            if (c.world != this || c.staticBody == null) continue;
+            if (c.world != this) continue;
+            if (c.isTrigger != c.registeredAsTrigger && c is not CapsuleMover) { flipped.Add(c); continue; }
+            if (c.registeredAsTrigger) continue;
+            if (c.attachedBody != null)
+            {
+                if (c.BodyShapeOutdated()) c.attachedBody.RebuildShapes();
+                continue;
+            }
+            if (c.staticBody == null) continue;
             c.SyncStatic();
             if (c.restingIndex >= 0)
             {
@@ -158,6 +177,33 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
         fresh.Clear();
+        Reregister();
+    }
+
+    /// <summary>A collider whose trigger flag changed joins the world again as what it now is.</summary>
+    private void Reregister()
+    {
+        for (int i = 0; i < flipped.Count; i++)
+        {
+            var c = flipped[i];
+            if (c.world != this) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        flipped.Clear();
+    }
+
+    /// <summary>Once per frame and step: trigger flags changed on moving colliders and triggers.</summary>
+    private void CheckTriggerFlags()
+    {
+        for (int i = 0; i < moving.Count; i++) if (moving[i].isTrigger) flipped.Add(moving[i]);
+        for (int i = 0; i < triggers.Count; i++) if (!triggers[i].isTrigger) flipped.Add(triggers[i]);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var list = bodies[i].colliders;
+            for (int k = 0; k < list.Count; k++) if (list[k].isTrigger) flipped.Add(list[k]);
+        }
+        Reregister();
     }
 
     internal void RemoveCollider(Collider c)
@@ -209,6 +255,27 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void RemoveBody(Rigidbody rb) => bodies.Remove(rb);
 
+    internal void AddJoint(CharacterJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void RemoveJoint(CharacterJoint j) => joints.Remove(j);
+
+    private void RefreshJoints()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            try { j.Refresh(); }
+            catch (Exception e)
+            {
+                LogOnce($"CharacterJoint on {j.gameObject.path} could not be built: {e.GetType().Name}: {e.Message}");
+                j.DropConstraints();
+            }
+        }
+    }
+
     /// <summary>Moves the static colliders whose transforms changed since the last check (all of them).</summary>
     internal void SyncResting()
     {
@@ -225,16 +292,30 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Everything a query must see up to date: moved statics, movers and rigid bodies.</summary>
-    internal void SyncMoving()
+    internal void SyncMoving() => SyncMoving(checkShapes: false);
+
+    /// <summary>Everything up to date now, shape settings included.</summary>
+    internal void SyncAll()
+    {
+        SyncResting();
+        SyncMoving(checkShapes: true);
+    }
+
+    /// <summary>
+    /// Before every query only transforms are compared (cheap); shape settings (size, radius,
+    /// centre) of moving colliders and body parts are compared once per frame and physics step.
+    /// </summary>
+    private void SyncMoving(bool checkShapes)
     {
         SettleFresh();
+        if (checkShapes) CheckTriggerFlags();
         for (int i = 0; i < moving.Count; i++)
         {
             var c = moving[i];
-            if (c.transform.version != c.syncedVersion || c.ShapeChanged()) c.SyncStatic();
+            if (c.transform.version != c.syncedVersion || (checkShapes && c.ShapeChanged())) c.SyncStatic();
         }
         for (int i = 0; i < movers.Count; i++) movers[i].SyncFromTransform();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransformIfMoved();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransformIfMoved(checkShapes);
     }
 
     private void PrepareBodies(float step)

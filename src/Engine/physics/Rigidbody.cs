@@ -124,7 +124,6 @@ public sealed class Rigidbody : Behaviour
         }
         w.AddBody(this);
         AdoptStaticColliders();
-        for (int i = 0; i < joints.Count; i++) joints[i].TryConnect();
     }
 
     /// <summary>A body added at run time takes over the colliders below it that were static until now.</summary>
@@ -222,22 +221,24 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Before a query: a transform moved by a script or animation moves the body (a teleport).</summary>
-    internal void SyncFromTransformIfMoved()
+    internal void SyncFromTransformIfMoved(bool checkShapes)
     {
         if (body == null) return;
         if (transform.version != syncedVersion) PlaceFromTransform();
+        if (!checkShapes) return;
         for (int i = 0; i < colliders.Count; i++)
         {
             if (colliders[i].BodyShapeOutdated()) { RebuildShapes(); break; }
         }
     }
 
-    private void RebuildShapes()
+    internal void RebuildShapes()
     {
+        if (body == null) return;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.shape != null) body!.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            if (c.shape != null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             AddShapeOf(c);
         }
         UpdateMass();
@@ -247,7 +248,7 @@ public sealed class Rigidbody : Behaviour
     {
         if (body == null) return;
         ApplySettings(force: false);
-        SyncFromTransformIfMoved();
+        SyncFromTransformIfMoved(checkShapes: false);
         if (pendingAcceleration != Vector3.Zero)
         {
             if (body.MotionType == MotionType.Dynamic) body.Velocity += pendingAcceleration * step;

@@ -85,8 +85,6 @@ public class QueryTests
         using var game = new HeadlessGame();
         var trigger = Box(new Vector3(0, 0, 3), new Vector3(2, 2, 1), name: "Trigger");
         trigger.isTrigger = true;
-        trigger.enabled = false;
-        trigger.enabled = true; // takes the trigger flag when it joins the world
         var wall = Box(new Vector3(0, 0, 6), new Vector3(2, 2, 1));
 
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f));
@@ -94,6 +92,13 @@ public class QueryTests
         Assert.True(Physics.SphereCast(Vector3.Zero, 0.4f, Vector3.UnitZ, out hit, 20f));
         Assert.Same(wall, hit.collider);
         Assert.Empty(Physics.OverlapSphere(new Vector3(0, 0, 3), 0.5f));
+
+        // A moving collider turned into a trigger at run time leaves the queries.
+        wall.transform.position += Vector3.UnitZ;
+        game.Step();
+        wall.isTrigger = true;
+        game.Step();
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
     }
 
     [Fact]

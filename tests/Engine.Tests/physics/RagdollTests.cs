@@ -34,9 +34,6 @@ public class RagdollTests
         j.anchor = localAnchor;
         j.swingLimit = swing;
         j.twistLimit = twist;
-        // The joint takes its rest pose when it is enabled: re-enable now the fields are set.
-        j.enabled = false;
-        j.enabled = true;
         doll.joints.Add(j);
     }
 
@@ -79,6 +76,7 @@ public class RagdollTests
         // Dropped from twice its hip height, whatever its size (enemies are scaled down to a fifth).
         var doll = Build(new Vector3(0, 2f * scale, 0), scale);
         doll.pelvis.angularVelocity = new Vector3(3f, 0f, 1.5f); // topple as it falls
+        game.Step(2); // joints are built at the first physics step
         Assert.All(doll.joints, j => Assert.True(j.IsConnected));
 
         float worstSwing = 0f, worstTwist = 0f;

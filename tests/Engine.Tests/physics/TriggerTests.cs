@@ -7,9 +7,7 @@ public class TriggerTests
     private static (BoxCollider trigger, TriggerProbe probe) Gate(Vector3 position, Vector3 size)
     {
         var t = Box(position, size, name: "Gate");
-        t.isTrigger = true;
-        t.enabled = false;
-        t.enabled = true;
+        t.isTrigger = true; // set after it joined the world, as scripts do
         return (t, t.gameObject.AddComponent<TriggerProbe>());
     }
 

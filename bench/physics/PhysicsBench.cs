@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Flushpoint.Bench.Physics;
+
+/// <summary>
+/// The engine's Raycast, SphereCast and OverlapSphere against the same raw Jitter2 queries on
+/// one level of about 2,300 static boxes: cost per query (median of batches), the ratio, and the
+/// bytes allocated per query. Option: [batches] (default 15).
+/// </summary>
+public sealed class PhysicsBench : IBenchSuite
+{
+    public string Name => "physics";
+    public string Description => "engine queries vs raw Jitter2 on a level of ~2,300 static boxes (cost, ratio, bytes)";
+
+    private const int Samples = 1024;
+    private const int PerBatch = 40_000;
+
+    public void Run(string[] args)
+    {
+        int batches = args.Length > 0 && int.TryParse(args[0], out int requested) ? requested : 15;
+        using var game = new HeadlessGame(frameTime: 1f / 60f);
+        int boxes = BenchLevel.Build(seed: 3);
+        game.Step(2);
+        var world = PhysicsWorld.Current;
+        var tree = world.Jitter.DynamicTree;
+
+        var rng = new System.Random(11);
+        var origins = new Vector3[Samples];
+        var dirs = new Vector3[Samples];
+        for (int i = 0; i < Samples; i++)
+        {
+            origins[i] = new Vector3(rng.NextSingle() * 90f - 45f, 1f + rng.NextSingle(), rng.NextSingle() * 90f - 45f);
+            float a = rng.NextSingle() * MathF.Tau;
+            dirs[i] = new Vector3(MathF.Sin(a), -0.05f, MathF.Cos(a));
+            dirs[i] = Vector3.Normalize(dirs[i]);
+        }
+
+        // Raw queries with cached filters that accept everything (what a bare Jitter user writes).
+        DynamicTree.RayCastFilterPre rayPre = static _ => true;
+        DynamicTree.RayCastFilterPost rayPost = static r => r.Lambda > 0f;
+        DynamicTree.SweepCastFilterPre sweepPre = static _ => true;
+        DynamicTree.SweepCastFilterPost sweepPost = static r => r.Lambda > 0f;
+        var candidates = new List<IDynamicTreeProxy>();
+        var results = new Collider[16];
+        int sink = 0;
+
+        var rows = new List<(string name, double ours, double raw, double bytes)>();
+
+        rows.Add(Compare("Raycast 30 m", batches,
+            i => { if (global::Flushpoint.Engine.Physics.Raycast(origins[i], dirs[i], out var h, 30f)) sink += (int)h.distance; },
+            i =>
+            {
+                JVector o = origins[i];
+                JVector d = dirs[i] * 30f;
+                if (tree.RayCast(o, d, 1f, rayPre, rayPost, out _, out _, out float l)) sink += (int)l;
+            }));
+
+        rows.Add(Compare("SphereCast r 0.4, 2 m down", batches,
+            i => { if (global::Flushpoint.Engine.Physics.SphereCast(origins[i], 0.4f, -Vector3.UnitY, out var h, 2f)) sink += (int)h.distance; },
+            i =>
+            {
+                JVector o = origins[i];
+                JVector d = new(0f, -2f, 0f);
+                if (tree.SweepCastSphere(0.4f, o, d, 1f, sweepPre, sweepPost, out _, out _, out _, out _, out float l)) sink += (int)l;
+            }));
+
+        rows.Add(Compare("SphereCast r 0.4, 0.2 m fwd", batches,
+            i => { if (global::Flushpoint.Engine.Physics.SphereCast(origins[i], 0.4f, dirs[i], out var h, 0.2f)) sink += (int)h.distance; },
+            i =>
+            {
+                JVector o = origins[i];
+                JVector d = dirs[i] * 0.2f;
+                if (tree.SweepCastSphere(0.4f, o, d, 1f, sweepPre, sweepPost, out _, out _, out _, out _, out float l)) sink += (int)l;
+            }));
+
+        rows.Add(Compare("OverlapSphere r 1 (non-alloc)", batches,
+            i => sink += global::Flushpoint.Engine.Physics.OverlapSphere(origins[i] - Vector3.UnitY, 1f, results),
+            i =>
+            {
+                Vector3 c = origins[i] - Vector3.UnitY;
+                var box = new JBoundingBox(c - new Vector3(1f), c + new Vector3(1f));
+                candidates.Clear();
+                tree.Query(candidates, box);
+                var sphere = SupportPrimitives.CreateSphere(1f);
+                JVector jc = c;
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    var shape = (RigidBodyShape)candidates[k];
+                    var body = shape.RigidBody!;
+                    JVector rel = body.Position - jc;
+                    if (NarrowPhase.Overlap(in sphere, in shape, body.Orientation, rel)) sink++;
+                }
+            }));
+
+        // The same ray with a live scene around it: 20 enemy capsules that move every frame and the player.
+        var enemies = new List<Transform>();
+        for (int i = 0; i < 20; i++)
+        {
+            var e = new GameObject("Enemy");
+            e.transform.position = new Vector3(i * 4f - 40f, 1f, 0f);
+            e.AddComponent<CapsuleCollider>();
+            enemies.Add(e.transform);
+        }
+        var player = new GameObject("Player");
+        player.transform.position = ClearSpot(world, rng);
+        var mover = player.AddComponent<CapsuleMover>();
+        game.Step(1);
+        foreach (var t in enemies) t.position += new Vector3(0f, 0f, 0.01f);
+        game.Step(1); // their first move puts them on the moving list
+        int moved = 0;
+        rows.Add(Compare("Raycast 30 m, 20 moving enemies", batches,
+            i =>
+            {
+                if ((i & 63) == 0) enemies[moved++ % enemies.Count].position += new Vector3(0f, 0f, 1e-4f);
+                if (global::Flushpoint.Engine.Physics.Raycast(origins[i], dirs[i], out var h, 30f)) sink += (int)h.distance;
+            },
+            i =>
+            {
+                JVector o = origins[i];
+                JVector d = dirs[i] * 30f;
+                if (tree.RayCast(o, d, 1f, rayPre, rayPost, out _, out _, out float l)) sink += (int)l;
+            }));
+
+        // One player move per frame: walking with gravity through the clutter (engine only), turning
+        // every half second, so it spends its time sliding along walls and stepping against crates.
+        var moveTimes = new double[batches];
+        long moveBytes = 0;
+        const int moves = 4000;
+        for (int b = 0; b < batches; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < moves; i++)
+            {
+                var d = dirs[(i / 30) & (Samples - 1)];
+                mover.Move(new Vector3(d.X * 0.1f, -0.05f, d.Z * 0.1f));
+            }
+            sw.Stop();
+            moveBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            moveTimes[b] = sw.Elapsed.TotalMilliseconds * 1000.0 / moves;
+        }
+
+        Console.WriteLine($"physics: {boxes} static boxes, {Samples} query samples, {batches} batches of {PerBatch:N0} queries (median per query)");
+        Console.WriteLine();
+        Console.WriteLine($"| query | engine µs | raw Jitter2 µs | ratio | engine bytes/query |");
+        Console.WriteLine($"|---|---:|---:|---:|---:|");
+        foreach (var r in rows)
+            Console.WriteLine($"| {r.name} | {r.ours:F2} | {r.raw:F2} | {r.ours / r.raw:F2}x | {r.bytes:F1} |");
+        Console.WriteLine();
+        Console.WriteLine($"CapsuleMover.Move (walk + gravity through clutter): {Median(moveTimes):F2} µs per move, {moveBytes / (double)(batches * moves):F1} bytes per move");
+        Console.WriteLine();
+        Console.WriteLine($"targets: ratio <= 1.30x, 0 bytes per query   (checksum {sink})");
+    }
+
+    private static (string, double, double, double) Compare(string name, int batches, Action<int> ours, Action<int> raw)
+    {
+        // Warm up both paths so the JIT has settled.
+        for (int i = 0; i < PerBatch; i++) { ours(i & (Samples - 1)); raw(i & (Samples - 1)); }
+        var oursTimes = new double[batches];
+        var rawTimes = new double[batches];
+        long bytes = 0;
+        for (int b = 0; b < batches; b++)
+        {
+            // Alternate the order so neither path always runs on a warmer cache.
+            if ((b & 1) == 0) { oursTimes[b] = Time(ours, ref bytes); rawTimes[b] = Time(raw, ref _dummy); }
+            else { rawTimes[b] = Time(raw, ref _dummy); oursTimes[b] = Time(ours, ref bytes); }
+        }
+        return (name, Median(oursTimes), Median(rawTimes), bytes / (double)(batches * PerBatch));
+    }
+
+    private static long _dummy;
+
+    /// <summary>A place on the floor with nothing within a metre of a standing capsule.</summary>
+    private static Vector3 ClearSpot(PhysicsWorld world, System.Random rng)
+    {
+        for (int k = 0; k < 10_000; k++)
+        {
+            var c = new Vector3(rng.NextSingle() * 80f - 40f, 1.05f, rng.NextSingle() * 80f - 40f);
+            if (!world.OverlapsCapsule(c + new Vector3(0f, 1.6f, 0f), 1.5f, 0.5f, ~0, null)) return c;
+        }
+        return new Vector3(0f, 1.05f, 0f);
+    }
+
+    private static double Time(Action<int> query, ref long bytes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < PerBatch; i++) query(i & (Samples - 1));
+        sw.Stop();
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / PerBatch;
+    }
+
+    private static double Median(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+}
