@@ -54,6 +54,8 @@ public static class RenderTestScene
         line.SetPosition(0, new Vector3(-2f, 1.2f, -4f));
         line.SetPosition(1, new Vector3(3f, 1f, 9f));
 
+        AddLabel("Flushpoint render test");
+
         var sparks = new GameObject("Sparks");
         sparks.transform.position = new Vector3(1.5f, 0.2f, 3f);
         sparks.transform.rotation = Mathf.Euler(-90f, 0f, 0f);
@@ -85,6 +87,24 @@ public static class RenderTestScene
     public static void BuildOrientationSwapped(Scene scene)
     {
         BuildOrientationScene().gameObject.AddComponent<ChannelSwapEffect>();
+    }
+
+    /// <summary>A line of text at the top left, so a screenshot shows the UI drawn over the 3D view.</summary>
+    private static void AddLabel(string caption)
+    {
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var label = new GameObject("Label");
+        label.transform.SetParent(canvas.transform, false);
+        var rect = label.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 1f);
+        rect.anchoredPosition = new Vector2(30f, -30f);
+        rect.sizeDelta = new Vector2(1000f, 60f);
+        var text = label.AddComponent<Text>();
+        text.text = caption;
+        text.fontSize = 40;
+        text.color = new Color(1f, 1f, 1f, 0.9f);
     }
 
     private static void SetLook()
