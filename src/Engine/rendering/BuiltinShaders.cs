@@ -158,8 +158,6 @@ public static class BuiltinShaders
         void main()
         {
             vec4 c = texture(_MainTex, fragTexCoord) * _Color * fragColor;
-            // Fade the ribbon's long edges so thin lines do not shimmer.
-            c.a *= smoothstep(0.0, 0.35, 0.5 - abs(fragTexCoord.y - 0.5));
             finalColor = vec4(applyFog(c.rgb), c.a);
         }
         """;
