@@ -44,13 +44,17 @@ internal sealed class GameLoop
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frame = 0;
         int status = 0;
-        while (!window.shouldClose)
+        while (true)
         {
+            // Closing the window ends the game after one more frame when a screenshot of the
+            // last frame was asked for, at once otherwise.
+            bool closing = window.shouldClose;
+            if (closing && options.screenshot == null) break;
             if (window.fullscreenKeyPressed) window.ToggleFullscreen();
             window.BeginFrame();
             runtime.Frame(window.frameTime);
             frame++;
-            bool last = (options.frames > 0 && frame >= options.frames)
+            bool last = closing || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds);
             if (window.screenshotKeyPressed) SaveShot(ScreenshotName());
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;

@@ -20,8 +20,8 @@ public sealed class NavBakeSettings
     public float slopeLimit = 45f;
     /// <summary>Empty margin kept around the sources' bounds, in cells.</summary>
     public int borderCells = 2;
-    /// <summary>Grids larger than this many cells bake with a coarser cell instead, so a huge scene cannot exhaust memory.</summary>
-    public int maxCells = 16_000_000;
+    /// <summary>Grids larger than this many cells (400 m square at 0.2 m) bake with a coarser cell instead, so a huge scene cannot exhaust memory.</summary>
+    public int maxCells = 4_000_000;
 
     public NavBakeSettings Clone() => (NavBakeSettings)MemberwiseClone();
 

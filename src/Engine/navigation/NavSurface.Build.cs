@@ -30,7 +30,7 @@ public sealed partial class NavSurface
         if (cells > settings.maxCells)
         {
             cs *= (float)Math.Sqrt(cells / settings.maxCells) * 1.01f;
-            Debug.LogWarning($"Nav surface: the level is too large for {settings.cellSize} m cells; baking with {cs:0.###} m cells");
+            Debug.LogWarning($"Nav surface: the level is too large for {settings.cellSize} m cells; baking with coarser {cs:0.###} m cells");
         }
         cellSize = cs;
         int border = settings.borderCells;

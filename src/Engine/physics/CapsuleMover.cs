@@ -59,6 +59,7 @@ public sealed partial class CapsuleMover : Collider
         capsule = new CapsuleShape(Radius, HalfLength * 2f);
         body.AddShape(capsule, MassInertiaUpdateMode.Preserve);
         body.AffectedByGravity = false;
+        shape = capsule;
         Place(WorldCenter);
     }
 
@@ -67,6 +68,7 @@ public sealed partial class CapsuleMover : Collider
         if (body != null && world != null && !world.IsDisposed) world.Jitter.Remove(body);
         body = null;
         capsule = null;
+        shape = null;
     }
 
     /// <summary>Follows a transform moved from outside (a teleport) and live size changes.</summary>

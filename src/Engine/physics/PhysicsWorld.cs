@@ -93,15 +93,27 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.FixedStep(float step)
     {
-        SyncResting();
-        SyncMoving(checkShapes: true);
-        PrepareBodies(step);
-        RefreshJoints();
-        Jitter.Step(step, false);
-        WriteBackBodies();
+        // A fault inside the simulation is logged once and the frame goes on without this step.
+        try
+        {
+            SyncResting();
+            SyncMoving(checkShapes: true);
+            PrepareBodies(step);
+            RefreshJoints();
+            Jitter.Step(step, false);
+            WriteBackBodies();
+        }
+        catch (Exception e)
+        {
+            LogOnce($"physics step failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
-    void IEngineSystem.AfterFixedStep() => UpdateTriggers();
+    void IEngineSystem.AfterFixedStep()
+    {
+        try { UpdateTriggers(); }
+        catch (Exception e) { LogOnce($"trigger contacts failed: {e.GetType().Name}: {e.Message}"); }
+    }
 
     public void Dispose()
     {

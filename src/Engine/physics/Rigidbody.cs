@@ -178,10 +178,17 @@ public sealed class Rigidbody : Behaviour
     private void UpdateMass()
     {
         if (body == null) return;
-        float m = mass > 1e-6f && float.IsFinite(mass) ? mass : 1e-6f;
-        if (ShapeCount > 0) body.SetMassInertia(m);
-        else body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, m, false);
         builtMass = mass;
+        float m = mass > 1e-6f && float.IsFinite(mass) ? mass : 1e-6f;
+        try
+        {
+            if (ShapeCount > 0) { body.SetMassInertia(m); return; }
+        }
+        catch (InvalidOperationException)
+        {
+            world?.LogOnce($"Rigidbody on {gameObject.path}: its shapes give no usable inertia; using a unit one");
+        }
+        body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, m, false);
     }
 
     private void ApplySettings(bool force)

@@ -53,6 +53,18 @@ public sealed class Camera : Behaviour, IRenderListItem
                 var c = list[i];
                 if (c.gameObject.CompareTag("MainCamera")) return c;
             }
+            // While a scene is being created, components on objects before the camera's ask for it
+            // before the camera has been enabled: answer with the camera that is about to be.
+            var pending = system.pendingCameras;
+            for (int i = pending.Count - 1; i >= 0; i--)
+            {
+                if (!pending[i].isAlive) pending.RemoveAt(i);
+            }
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var c = pending[i];
+                if (c.enabled && c.gameObject.activeInHierarchy && c.gameObject.CompareTag("MainCamera")) return c;
+            }
             return null;
         }
     }
@@ -136,6 +148,13 @@ public sealed class Camera : Behaviour, IRenderListItem
         return ray.GetPoint(cos > 1e-6f ? viewportPoint.Z / cos : viewportPoint.Z);
     }
 
+    public Camera()
+    {
+        if (GameRuntime.CurrentOrNull is GameRuntime runtime) RenderSystem.Of(runtime).pendingCameras.Add(this);
+    }
+
+    protected override void OnCreate() => RenderSystem.CurrentOrNull?.pendingCameras.Remove(this);
+    protected override void OnDestroy() => RenderSystem.CurrentOrNull?.pendingCameras.Remove(this);
     protected override void OnEnable() => RenderSystem.Current.cameras.Add(this);
     protected override void OnDisable() => RenderSystem.CurrentOrNull?.cameras.Remove(this);
 }

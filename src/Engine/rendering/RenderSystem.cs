@@ -35,6 +35,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
 
     public IRenderDevice device { get; }
     public readonly RenderList<Camera> cameras = new();
+    /// <summary>Cameras added to objects but not created yet (during a scene's creation).</summary>
+    internal readonly List<Camera> pendingCameras = new();
     public readonly RenderList<MeshRenderer> meshRenderers = new();
     public readonly RenderList<SkinnedMeshRenderer> skinnedRenderers = new();
     public readonly RenderList<LineRenderer> lines = new();

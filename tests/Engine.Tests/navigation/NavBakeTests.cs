@@ -127,6 +127,19 @@ public class NavBakeTests
         Assert.True(NavAssert.Flat(table.position, new Vector3(7, 0, 7)) >= 1f + 0.4f - 1e-3f, "the agent would stand under the table");
     }
 
+    [Theory]
+    [InlineData(0.02f, 10.03f)]
+    [InlineData(0.05f, 9.99f)]
+    [InlineData(0.3f, 10.1f)]
+    public void A_wall_thinner_than_a_cell_still_splits_a_room(float thickness, float x)
+    {
+        var level = new NavLevel().Floor(0, 0, 20, 10).Border(0, 0, 20, 10).Wall(x - thickness / 2, 0, x + thickness / 2, 10);
+        var surface = level.Bake();
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Partial, surface.FindPath(new Vector3(3, 0, 5), new Vector3(17, 0, 5), path));
+        Assert.True(path.end.X < x - 0.4f + 1e-3f, $"the path ends at {path.end}, on or in the wall");
+    }
+
     [Fact]
     public void Separate_rooms_are_separate_regions()
     {
@@ -134,6 +147,19 @@ public class NavBakeTests
         Assert.Equal(2, level.Bake().regionCount);
         var open = new NavLevel().Floor(0, 0, 20, 10).Border(0, 0, 20, 10).Wall(9.9f, 0, 10.1f, 8);
         Assert.Equal(1, open.Bake().regionCount);
+    }
+
+    [Fact]
+    public void Geometry_kilometres_apart_bakes_with_coarser_cells_and_says_so()
+    {
+        using var game = new HeadlessGame();
+        var surface = new NavLevel().Floor(0, 0, 20, 20).Floor(3000, 3000, 3020, 3020).Bake();
+
+        Assert.True(surface.cellSize > 0.2f);
+        Assert.True((long)surface.width * surface.depth <= new NavBakeSettings().maxCells);
+        Assert.True(surface.SamplePosition(new Vector3(10, 0, 10), 0.1f, out _));
+        Assert.True(surface.SamplePosition(new Vector3(3010, 0, 3010), 0.1f, out _));
+        Assert.Equal(1, game.Log.Count("coarse"));
     }
 
     [Fact]

@@ -101,6 +101,33 @@ public class QueryTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
     }
 
+    // The same wall (faces at z 4.5 and 5.5) and sphere at the origin, swept by a sphere of radius 0.25.
+    public static TheoryData<string, Vector3, Vector3, bool, float> SweepCases => new()
+    {
+        { "hits the wall face", new Vector3(0, 0, 1), Vector3.UnitZ, true, 3.25f },
+        { "starting in the sphere reports the wall beyond", Vector3.Zero, Vector3.UnitZ, true, 4.25f },
+        { "starting touching the sphere reports the wall beyond", new Vector3(0, 0, 0.75f), Vector3.UnitZ, true, 3.5f },
+        { "starting half in the wall reports nothing of it", new Vector3(0, 0, 4.4f), Vector3.UnitZ, false, 0f },
+        { "starting in the wall moving out toward the sphere", new Vector3(0, 0, 5f), -Vector3.UnitZ, true, 4.25f },
+        { "pointing away", new Vector3(0, 0, 1), -Vector3.UnitX, false, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SweepCases))]
+    public void Sphere_cast_skips_what_it_starts_in(string name, Vector3 origin, Vector3 direction, bool expectHit, float expectDistance)
+    {
+        using var game = new HeadlessGame();
+        Box(new Vector3(0, 0, 5), new Vector3(4, 4, 1), name: "Wall");
+        Sphere(Vector3.Zero, 0.5f);
+
+        bool hit = Physics.SphereCast(origin, 0.25f, direction, out var record, 20f);
+
+        Assert.True(hit == expectHit, name);
+        if (!expectHit) { Assert.Equal(default, record); return; }
+        Assert.Equal(expectDistance, record.distance, 2);
+        Assert.True(Near(record.normal, -direction, 1e-2f), $"{name}: normal {record.normal}");
+    }
+
     [Fact]
     public void Sphere_cast_reports_distance_travelled_contact_point_and_surface_normal()
     {

@@ -152,6 +152,32 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_static_collider_follows_its_parent_and_leaves_when_destroyed()
+    {
+        using var game = new HeadlessGame();
+        var hinge = new GameObject("Hinge");
+        hinge.transform.position = new Vector3(0, 0, 5);
+        var leaf = Box(Vector3.Zero, new Vector3(2, 2, 0.1f), name: "Leaf");
+        leaf.transform.SetParent(hinge.transform, false);
+        leaf.transform.localPosition = new Vector3(1, 0, 0);
+        game.Step();
+        Assert.True(Physics.Raycast(new Vector3(1, 0, 0), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal(4.95f, hit.distance, 3);
+
+        // Swing the door open by turning its parent: the leaf now lies along z.
+        hinge.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        game.Step();
+        Assert.False(Physics.Raycast(new Vector3(1, 0, 0), Vector3.UnitZ, out _, 10f));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(5f, hit.distance, 2);
+        Assert.InRange(leaf.bounds.max.Z, 6.9f, 7.1f);
+
+        Component.Destroy(hinge);
+        game.Step();
+        Assert.False(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out _, 10f));
+    }
+
+    [Fact]
     public void Mesh_collider_blocks_from_its_front_and_follows_its_transform()
     {
         using var game = new HeadlessGame();

@@ -109,6 +109,29 @@ public class ViewOrientationTests
         Assert.True(float.IsFinite(cam.WorldToScreenPoint(new Vector3(1, 1, 5)).X));
     }
 
+    private sealed class FindsCameraOnCreate : Behaviour
+    {
+        public Camera? found;
+        protected override void OnCreate() => found = Camera.main;
+    }
+
+    [Fact]
+    public void Components_created_before_the_camera_still_find_it()
+    {
+        using var game = new HeadlessGame();
+        FindsCameraOnCreate early = null!;
+        Camera cam = null!;
+        game.Load(_ =>
+        {
+            early = new GameObject("early").AddComponent<FindsCameraOnCreate>();
+            var hidden = RenderHarness.AddCamera(Vector3.Zero, Quaternion.Identity);
+            hidden.gameObject.SetActive(false);
+            cam = RenderHarness.AddCamera(Vector3.Zero, Quaternion.Identity);
+        });
+        Assert.Same(cam, early.found);
+        Assert.Same(cam, Camera.main);
+    }
+
     [Fact]
     public void Main_camera_is_the_first_enabled_one_tagged_MainCamera()
     {

@@ -149,4 +149,30 @@ public class SlidingTests
         run.Until(() => !run.state.sliding && run.sensing.frontCollision, 1f, "the slide ending at the wall");
         Assert.True(run.position.Z + run.mover.radius <= run.places.thinWallZ + 0.001f, $"went through to {run.position}");
     }
+
+    [Fact]
+    public void Sliding_off_the_ledge_keeps_pushing_through_the_air_and_ends_on_landing()
+    {
+        using var run = RangeRun.At(p => p.ledgeTop with { Z = p.ledgeTop.Z - 4.5f });
+        // No slide in the module's first cool-down.
+        run.Seconds(run.sliding.timeBetweenSlides);
+        run.input.moveInput = new Vector2(0f, 1f);
+        run.Until(() => run.position.Z > run.places.ledgeTop.Z - 0.5f, 2f, "running along the roof");
+        run.input.CrouchInputDown();
+        run.Until(() => !run.sensing.isGrounded, 1f, "sliding off the edge");
+        run.Step(4);
+        float clear = run.horizontalSpeed;
+        Assert.True(clear > run.walk.runSpeed, $"slid off the roof at only {clear} m/s");
+
+        run.Step(20);
+        // The clock stops in the air: the push stays what it was at the edge.
+        Assert.True(run.state.sliding);
+        Assert.False(run.walk.mechanicEnabled);
+        Assert.InRange(run.horizontalSpeed, clear - 0.05f, clear + 0.05f);
+
+        run.Until(() => run.sensing.isGrounded, 2f, "landing");
+        run.Step(2);
+        Assert.False(run.state.sliding);
+        Assert.True(run.walk.mechanicEnabled);
+    }
 }
