@@ -8,7 +8,7 @@ public static class Palette
 {
     // Light and air.
     public static readonly Color Sun = new(1f, 0.9f, 0.74f);
-    public static readonly Color Ambient = new(0.56f, 0.59f, 0.68f);
+    public static readonly Color Ambient = new(0.53f, 0.56f, 0.66f);
     public static readonly Color Fog = new(0.72f, 0.84f, 0.95f);
     public static readonly Color SkyTop = new(0.33f, 0.56f, 0.9f);
     public static readonly Color SkyHorizon = new(0.8f, 0.89f, 0.97f);
@@ -31,8 +31,8 @@ public static class Palette
     // Ground outside.
     public static readonly Color Sand = new(0.8f, 0.73f, 0.58f);
     public static readonly Color SandDark = new(0.74f, 0.66f, 0.51f);
-    public static readonly Color Grass = new(0.45f, 0.66f, 0.34f);
-    public static readonly Color GrassDark = new(0.36f, 0.56f, 0.28f);
+    public static readonly Color Grass = new(0.42f, 0.58f, 0.32f);
+    public static readonly Color GrassDark = new(0.34f, 0.49f, 0.26f);
 
     // Moving pieces and signs.
     public static readonly Color Cart = new(0.86f, 0.33f, 0.28f);

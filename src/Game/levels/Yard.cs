@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view" };
 
     public static void Build(Scene scene)
     {
@@ -46,6 +46,8 @@ public static class Yard
         switch (name?.Trim().ToLowerInvariant())
         {
             case null or "" or "spawn": return (places.spawn, 0f);
+            // At the back of the depot hall, looking out through its doorway.
+            case "depot": return (new Vector3(-1f, places.spawn.Y, -7f), 10f);
             case "ramp": return (places.rampFoot, 0f);
             case "wall": return (places.wallFoot, 0f);
             case "ledge": return (places.ledgeTop, 0f);
@@ -66,8 +68,8 @@ public static class Yard
         RenderSettings.ambientLight = Palette.Ambient;
         RenderSettings.fog = true;
         RenderSettings.fogColor = Palette.Fog;
-        RenderSettings.fogStartDistance = 30f;
-        RenderSettings.fogEndDistance = 170f;
+        RenderSettings.fogStartDistance = 25f;
+        RenderSettings.fogEndDistance = 120f;
         RenderSettings.skyTopColor = Palette.SkyTop;
         RenderSettings.skyHorizonColor = Palette.SkyHorizon;
     }
@@ -79,6 +81,6 @@ public static class Yard
         sun.transform.rotation = Mathf.Euler(48f, 35f, 0f);
         var light = sun.AddComponent<Light>();
         light.color = Palette.Sun;
-        light.intensity = 1.05f;
+        light.intensity = 0.95f;
     }
 }

@@ -50,7 +50,8 @@ internal sealed class YardScenery
     {
         float cx = (HallX.X + HallX.Y) * 0.5f, cz = (HallZ.X + HallZ.Y) * 0.5f;
         float w = HallX.Y - HallX.X, d = HallZ.Y - HallZ.X, t = WallThickness;
-        Paint("Hall Floor", mats.floorTiles, new Vector3(cx, 0f, cz), new Vector2(w, d), 0.02f);
+        // The tiles run on under the doorway to the apron, so no sand shows at the threshold.
+        Paint("Hall Floor", mats.floorTiles, new Vector3(cx, 0f, cz + t * 0.5f), new Vector2(w, d + t), 0.02f);
         // A wide concrete apron before the doorway, then a path to the foot of the ramp.
         float apronStart = HallZ.Y + t, apronEnd = 3.5f, rampFoot = 8f;
         Paint("Hall Apron", mats.concrete, new Vector3(0f, 0f, (apronStart + apronEnd) * 0.5f), new Vector2(11f, apronEnd - apronStart), 0.015f);
@@ -124,7 +125,7 @@ internal sealed class YardScenery
         // Ground beyond the yard wall, so the horizon is fogged land rather than sky.
         var far = new GameObject("Far Ground");
         far.transform.position = new Vector3(0f, -0.05f, 0f);
-        YardDress.AddMesh(far, ProceduralMeshes.Plane(600f, 600f), Materials.Plain("Far ground", Palette.Shade(Palette.Sand, 0.92f)));
+        YardDress.AddMesh(far, ProceduralMeshes.Plane(600f, 600f), Materials.Plain("Far ground", Color.Lerp(Palette.Sand, Palette.Fog, 0.3f)));
     }
 
     private void BuildCrates()
@@ -184,6 +185,7 @@ internal sealed class YardScenery
     private void BuildStationSigns()
     {
         var p = MovementRange.Places();
+        // The names must stay within the sign font's letters (see Textures.HasGlyph).
         Station("Ramp", new Vector3(3.2f, 0f, p.rampFoot.Z + 1.5f), 2.3f);
         Station("Slope", new Vector3(-8.6f, 0f, p.rampFoot.Z + 1.5f), 2.3f);
         Station("Climb", new Vector3(2.8f, 0f, p.wallFoot.Z - 0.5f), 5.4f);
