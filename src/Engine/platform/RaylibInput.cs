@@ -17,7 +17,11 @@ public sealed class RaylibInput : IInputDevice
     private int width = 1, height = 1;
     private CursorLockMode lockMode = CursorLockMode.None;
     private bool cursorShown = true;
-    private bool skipMouseDelta;
+    // Frames whose mouse motion is ignored. At start-up the first position reports arrive a frame
+    // or two late and measure from (0, 0) to wherever the pointer starts; locking or freeing the
+    // cursor warps it. Neither jump is the player's motion.
+    private const int SettleFrames = 3;
+    private int skipMouseFrames = SettleFrames;
 
     /// <summary>Turns the left mouse button into one finger (to play the touch controls with a mouse).</summary>
     public bool mouseAsFinger;
@@ -37,8 +41,7 @@ public sealed class RaylibInput : IInputDevice
         var m = Raylib.GetMousePosition();
         mouse = new Vector2(m.X, height - m.Y);
         mouseDelta = Raylib.GetMouseDelta();
-        // Locking or freeing the cursor moves it: that jump is not the player's motion.
-        if (skipMouseDelta) { mouseDelta = Vector2.Zero; skipMouseDelta = false; }
+        if (skipMouseFrames > 0) { mouseDelta = Vector2.Zero; skipMouseFrames--; }
 
         for (int i = 1; i < KeyStates.Count; i++) heldNow[i] = RaylibKeys.IsDown((KeyCode)i);
         bool left = heldNow[(int)KeyCode.Mouse0];
@@ -85,7 +88,7 @@ public sealed class RaylibInput : IInputDevice
         {
             if (lockMode == value) return;
             lockMode = value;
-            skipMouseDelta = true;
+            skipMouseFrames = SettleFrames;
             if (value == CursorLockMode.Locked) Raylib.DisableCursor();
             else
             {

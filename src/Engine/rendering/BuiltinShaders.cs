@@ -7,6 +7,10 @@ namespace Flushpoint.Engine;
 /// _WorldSpaceCameraPos, _FogColor, _FogParams = start, end, on, 0) and every uniform named
 /// like a material property. Full-screen programs get <c>in vec2 fragTexCoord</c> (0 to 1,
 /// origin bottom left), "_MainTex" and "_MainTex_TexelSize".
+/// Material properties: "Lit" reads _Color, _MainTex, _MainTex_ST (tiling xy, offset zw),
+/// _Glossiness (0 to 1, a soft highlight) and _EmissionColor (added unlit); "Unlit" and
+/// "Unlit/Transparent" _Color, _MainTex, _MainTex_ST; "Line", "Particle" and "UI" _Color and
+/// _MainTex. All multiply by the mesh's vertex colours.
 /// </summary>
 public static class BuiltinShaders
 {
@@ -100,6 +104,7 @@ public static class BuiltinShaders
         uniform vec4 _Color;
         uniform vec4 _MainTex_ST;
         uniform float _Glossiness;
+        uniform vec4 _EmissionColor;
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
         uniform vec3 _Ambient;
@@ -121,6 +126,7 @@ public static class BuiltinShaders
                 vec3 h = normalize(l + v);
                 c += _LightColor * pow(max(dot(n, h), 0.0), 8.0 + 56.0 * _Glossiness) * _Glossiness * step(0.0, ndl);
             }
+            c += _EmissionColor.rgb;
             finalColor = vec4(applyFog(c), albedo.a);
         }
         """;

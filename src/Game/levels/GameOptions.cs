@@ -12,4 +12,6 @@ public static class GameOptions
     public static bool freeLook;
     /// <summary>The mouse acts as a finger, so the touch controls can be played on a desktop.</summary>
     public static bool touch;
+    /// <summary>A named place of the yard to start at (see <see cref="Yard.StartPlaces"/>); null: the spawn.</summary>
+    public static string? startAt;
 }

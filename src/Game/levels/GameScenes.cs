@@ -3,8 +3,11 @@ namespace Flushpoint.Game;
 /// <summary>The build list: the scenes in build-index order.</summary>
 public static class GameScenes
 {
+    /// <summary>Build index of the yard, the level.</summary>
+    public const int YardIndex = 1;
+
     /// <summary>The build index of the playable level (the window test looks at it).</summary>
-    public const int LevelIndex = 0;
+    public const int LevelIndex = YardIndex;
 
     /// <summary>Scenes the window test needs: a red box right of the camera and a blue one left, plain and through an image effect.</summary>
     public const string OrientationScene = "Orientation";
@@ -12,6 +15,8 @@ public static class GameScenes
 
     public static SceneDefinition[] BuildList() => new[]
     {
+        new SceneDefinition("Start", StartScene.Build),
+        new SceneDefinition("Yard", Yard.Build),
         new SceneDefinition("RenderTest", RenderTestScene.Build),
         new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
         new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),

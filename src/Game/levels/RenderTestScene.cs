@@ -33,7 +33,12 @@ public static class RenderTestScene
         }
         AddMesh("Ramp", ProceduralMeshes.Ramp(new Vector3(3f, 1.5f, 5f)), Lit(new Color(0.76f, 0.68f, 0.5f)), new Vector3(6f, 0f, 8f), Mathf.Euler(0f, -30f, 0f));
         AddMesh("Pillar", ProceduralMeshes.Cylinder(0.6f, 4f, 10), Lit(new Color(0.8f, 0.8f, 0.78f)), new Vector3(-3f, 2f, 12f), Quaternion.Identity);
-        AddMesh("Ball", ProceduralMeshes.Sphere(0.8f, 12, 6, flat: true), Lit(new Color(0.95f, 0.6f, 0.7f)), new Vector3(2f, 0.8f, 10f), Quaternion.Identity);
+        var porcelain = Lit(new Color(0.96f, 0.96f, 0.94f));
+        porcelain.SetFloat("_Glossiness", 0.6f);
+        AddMesh("Ball", ProceduralMeshes.Sphere(0.8f, 16, 10, flat: false), porcelain, new Vector3(2f, 0.8f, 10f), Quaternion.Identity);
+        AddMesh("Vase", ProceduralMeshes.Lathe(new[] { new Vector2(0f, 0f), new Vector2(0.4f, 0f), new Vector2(0.4f, 0f), new Vector2(0.55f, 0.5f), new Vector2(0.25f, 1.1f), new Vector2(0.35f, 1.4f), new Vector2(0.35f, 1.4f), new Vector2(0f, 1.4f) }, 10, flat: true),
+            Lit(new Color(0.85f, 0.55f, 0.35f)), new Vector3(-1.5f, 0f, 0.5f), Quaternion.Identity);
+        AddMesh("Capsule", ProceduralMeshes.Capsule(0.35f, 1.6f, 10, 3, flat: true), Lit(new Color(0.5f, 0.8f, 0.5f)), new Vector3(3.8f, 0.8f, 1.5f), Quaternion.Identity);
         var ring = AddMesh("Ring", ProceduralMeshes.Torus(1.2f, 0.3f, 16, 8, flat: true), Lit(new Color(0.3f, 0.75f, 0.8f)), new Vector3(0f, 2.5f, 16f), Mathf.Euler(90f, 0f, 0f));
         ring.AddComponent<Spin>();
         for (int i = 0; i < 12; i++)
@@ -48,6 +53,8 @@ public static class RenderTestScene
         line.startWidth = line.endWidth = 0.06f;
         line.SetPosition(0, new Vector3(-2f, 1.2f, -4f));
         line.SetPosition(1, new Vector3(3f, 1f, 9f));
+
+        AddLabel("Flushpoint render test");
 
         var sparks = new GameObject("Sparks");
         sparks.transform.position = new Vector3(1.5f, 0.2f, 3f);
@@ -80,6 +87,24 @@ public static class RenderTestScene
     public static void BuildOrientationSwapped(Scene scene)
     {
         BuildOrientationScene().gameObject.AddComponent<ChannelSwapEffect>();
+    }
+
+    /// <summary>A line of text at the top left, so a screenshot shows the UI drawn over the 3D view.</summary>
+    private static void AddLabel(string caption)
+    {
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var label = new GameObject("Label");
+        label.transform.SetParent(canvas.transform, false);
+        var rect = label.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 1f);
+        rect.anchoredPosition = new Vector2(30f, -30f);
+        rect.sizeDelta = new Vector2(1000f, 60f);
+        var text = label.AddComponent<Text>();
+        text.text = caption;
+        text.fontSize = 40;
+        text.color = new Color(1f, 1f, 1f, 0.9f);
     }
 
     private static void SetLook()

@@ -1,0 +1,84 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// The yard, the game's level: the movement pieces dressed as a place (the depot hall the
+/// player starts in, the ramp, balcony, ladder wall and roof, the steep mound, the crawl vent,
+/// the road loop with its cart, the spinning sign), a warm sun, soft ambient light, pale blue
+/// fog and a sky gradient; the player with its camera rig and desktop input, and the pause
+/// overlay. <see cref="GameOptions.startAt"/> puts the player at one of the named places.
+/// </summary>
+public static class Yard
+{
+    /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
+    public static readonly string[] StartPlaces = { "spawn", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view" };
+
+    public static void Build(Scene scene)
+    {
+        SetLook();
+        AddSun();
+        var settings = new PlayerSettings();
+        var places = MovementRange.Places(settings);
+        var (start, yaw) = StartPlace(GameOptions.startAt, places);
+
+        var mats = new Materials();
+        var meshes = new YardMeshes();
+        var dress = new YardDress(mats, meshes);
+        var range = MovementRange.Build(scene, new RangeOptions
+        {
+            player = settings,
+            playerStart = start,
+            playerYaw = yaw,
+            dress = dress.Dress,
+        });
+        new YardScenery(mats, meshes, dress).Build();
+
+        var rig = YardRig.Build(range, settings, GameOptions.freeLook);
+        var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
+        PauseMenuLayout.Create(frozen.ToArray(), range.input);
+    }
+
+    /// <summary>
+    /// The player's start (capsule centre) and facing for a place name; the spawn for null, and
+    /// for an unknown name too, with one line in the log naming the known ones.
+    /// </summary>
+    public static (Vector3 position, float yaw) StartPlace(string? name, RangePlaces places)
+    {
+        switch (name?.Trim().ToLowerInvariant())
+        {
+            case null or "" or "spawn": return (places.spawn, 0f);
+            case "ramp": return (places.rampFoot, 0f);
+            case "wall": return (places.wallFoot, 0f);
+            case "ledge": return (places.ledgeTop, 0f);
+            case "slope": return (places.steepSlope, 0f);
+            case "crawl": return (places.ceilingEntry, 0f);
+            case "road": return (new Vector3(0f, places.spawn.Y, -10f), 180f);
+            // On the roof looking back over the yard toward the depot.
+            case "roof-view": return (places.ledgeTop - new Vector3(0f, 0f, 3f), 200f);
+            default:
+                Debug.LogError($"Yard: no start place \"{name}\"; starting at the spawn (places: {string.Join(", ", StartPlaces)})");
+                return (places.spawn, 0f);
+        }
+    }
+
+    private static void SetLook()
+    {
+        RenderSettings.Reset();
+        RenderSettings.ambientLight = Palette.Ambient;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Palette.Fog;
+        RenderSettings.fogStartDistance = 30f;
+        RenderSettings.fogEndDistance = 170f;
+        RenderSettings.skyTopColor = Palette.SkyTop;
+        RenderSettings.skyHorizonColor = Palette.SkyHorizon;
+    }
+
+    // Low in the south-west behind the depot, so the yard's faces toward the player are lit.
+    private static void AddSun()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Mathf.Euler(48f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = Palette.Sun;
+        light.intensity = 1.05f;
+    }
+}

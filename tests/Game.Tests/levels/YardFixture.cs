@@ -1,0 +1,67 @@
+using Flushpoint.Game;
+
+namespace Flushpoint.Game.Tests.Levels;
+
+/// <summary>The yard loaded headless through the real build list, with the pieces tests look at found once.</summary>
+internal sealed class YardFixture
+{
+    public readonly HeadlessGame game;
+    public readonly GameObject player;
+    public readonly InputManager hub;
+    public readonly Camera camera;
+    public readonly PauseMenu pause;
+
+    public YardFixture(HeadlessGame game, int buildIndex = GameScenes.YardIndex)
+    {
+        this.game = game;
+        game.Load(buildIndex, GameScenes.BuildList());
+        // The start scene hands over to the yard at the end of its first frame.
+        if (buildIndex != GameScenes.YardIndex)
+        {
+            if (SceneManager.GetActiveScene().name != "Start") throw new InvalidOperationException("build index 0 is not the start scene");
+            game.Step(1);
+        }
+        player = GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no player in the yard");
+        hub = GameObject.FindWithTag("InputManager")?.GetComponent<InputManager>() ?? throw new InvalidOperationException("no input hub");
+        camera = GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? throw new InvalidOperationException("no main camera");
+        pause = Find<PauseMenu>() ?? throw new InvalidOperationException("no pause menu");
+    }
+
+    public static T? Find<T>() where T : Component
+    {
+        T? found = null;
+        SceneManager.GetActiveScene().Visit(go =>
+        {
+            found = go.GetComponent<T>();
+            return found == null;
+        });
+        return found;
+    }
+
+    public static List<GameObject> All(Func<GameObject, bool> match)
+    {
+        var list = new List<GameObject>();
+        SceneManager.GetActiveScene().Visit(go =>
+        {
+            if (match(go)) list.Add(go);
+            return true;
+        });
+        return list;
+    }
+
+    public string Errors() => string.Join("\n", game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+
+    /// <summary>Whether the physics layer behind the capsule mover is in this build.</summary>
+    public static bool PhysicsAvailable()
+    {
+        using var probe = new HeadlessGame();
+        var go = new GameObject("Probe");
+        var mover = go.AddComponent<CapsuleMover>();
+        try
+        {
+            mover.Move(Vector3.Zero);
+            return true;
+        }
+        catch (NotImplementedException) { return false; }
+    }
+}
