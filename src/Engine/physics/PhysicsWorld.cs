@@ -327,7 +327,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (c.transform.version != c.syncedVersion || (checkShapes && c.ShapeChanged())) c.SyncStatic();
         }
         for (int i = 0; i < movers.Count; i++) movers[i].SyncFromTransform();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransformIfMoved(checkShapes);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncForQuery(checkShapes);
     }
 
     private void PrepareBodies(float step)
