@@ -143,6 +143,16 @@ public sealed class PhysicsBench : IBenchSuite
             moveTimes[b] = sw.Elapsed.TotalMilliseconds * 1000.0 / moves;
         }
 
+        // The simulation step in the same level: idle, then with 20 enemy-sized ragdolls falling.
+        var stepSystem = (IEngineSystem)world;
+        TimeSteps(stepSystem, 200); // Jitter optimises its fresh tree over the first steps
+        double idleStep = TimeSteps(stepSystem, 200);
+        var dolls = new List<Rigidbody>();
+        for (int i = 0; i < 20; i++) dolls.AddRange(BenchRagdoll.Build(ClearSpot(world, rng) + new Vector3(0f, 0.5f, 0f), 0.25f));
+        stepSystem.FixedStep(0.02f); // joints are built at the first step
+        double ragdollStep = TimeSteps(stepSystem, 50); // the first second: all awake and tumbling
+        int awake = dolls.Count(d => !d.IsSleeping());
+
         Console.WriteLine($"physics: {boxes} static boxes, {Samples} query samples, {batches} batches of {PerBatch:N0} queries (median per query)");
         Console.WriteLine();
         Console.WriteLine($"| query | engine µs | raw Jitter2 µs | ratio | engine bytes/query |");
@@ -151,6 +161,7 @@ public sealed class PhysicsBench : IBenchSuite
             Console.WriteLine($"| {r.name} | {r.ours:F2} | {r.raw:F2} | {r.ours / r.raw:F2}x | {r.bytes:F1} |");
         Console.WriteLine();
         Console.WriteLine($"CapsuleMover.Move (walk + gravity through clutter): {Median(moveTimes):F2} µs per move, {moveBytes / (double)(batches * moves):F1} bytes per move");
+        Console.WriteLine($"physics step (0.02 s, 4 substeps, single thread): {idleStep:F0} µs idle, {ragdollStep:F0} µs with 20 falling ragdolls ({dolls.Count} bodies, {awake} still awake after 1 s)");
         Console.WriteLine();
         Console.WriteLine($"targets: ratio <= 1.30x, 0 bytes per query   (checksum {sink})");
     }
@@ -172,6 +183,17 @@ public sealed class PhysicsBench : IBenchSuite
     }
 
     private static long _dummy;
+
+    private static double TimeSteps(IEngineSystem system, int steps)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++)
+        {
+            system.FixedStep(0.02f);
+            system.AfterFixedStep();
+        }
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+    }
 
     /// <summary>A place on the floor with nothing within a metre of a standing capsule.</summary>
     private static Vector3 ClearSpot(PhysicsWorld world, System.Random rng)

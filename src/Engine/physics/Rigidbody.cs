@@ -144,6 +144,8 @@ public sealed class Rigidbody : Behaviour
         colliders.Add(c);
         if (body != null)
         {
+            // Queries skip bodies without colliders, so the pose may be behind the transform.
+            if (transform.version != syncedVersion) PlaceFromTransform();
             AddShapeOf(c);
             UpdateMass();
         }
@@ -228,6 +230,12 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Before a query: a transform moved by a script or animation moves the body (a teleport).</summary>
+    /// <summary>Before a query: only bodies with colliders can be hit (a ragdoll that is switched off has none).</summary>
+    internal void SyncForQuery(bool checkShapes)
+    {
+        if (colliders.Count > 0) SyncFromTransformIfMoved(checkShapes);
+    }
+
     internal void SyncFromTransformIfMoved(bool checkShapes)
     {
         if (body == null) return;
