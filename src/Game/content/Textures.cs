@@ -88,7 +88,8 @@ public static class Textures
         const int margin = 4;
         int columns = Math.Max(1, text.Length * (GlyphWidth + 1) - 1);
         int w = (columns + margin * 2) * pixelScale, h = (GlyphHeight + margin * 2) * pixelScale;
-        var t = new Texture2D(w, h) { name = "Label " + text, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        // Smooth filtering: with no smaller copies of the texture, point sampling breaks letters up at a distance.
+        var t = new Texture2D(w, h) { name = "Label " + text, filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
         Color rim = Color.Lerp(board, ink, 0.55f);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

@@ -155,4 +155,18 @@ public class PauseMenuTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(YardFixture.Find<PauseMenu>()!.isPaused);
     }
+
+    [Fact]
+    public void A_pause_menu_without_its_panel_still_pauses_and_says_so_once()
+    {
+        using var game = new HeadlessGame();
+        PauseMenu? menu = null;
+        game.Load(_ => menu = new GameObject("Pause").AddComponent<PauseMenu>());
+        game.Step();
+        Tap(game, KeyCode.Escape);
+        Assert.Equal((true, 0f), (menu!.isPaused, Time.timeScale));
+        Tap(game, KeyCode.Escape);
+        Assert.Equal((false, 1f), (menu.isPaused, Time.timeScale));
+        Assert.Equal(1, game.Log.Count("no panel"));
+    }
 }
