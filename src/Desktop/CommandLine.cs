@@ -18,6 +18,8 @@ public sealed class CommandLine
     public int? seed;
     /// <summary>A scene name or build index; null: the first scene.</summary>
     public string? scene;
+    /// <summary>A named place of the level to start at; null: the spawn.</summary>
+    public string? start;
     public bool reportFps;
     public bool vsync = true;
     public bool help;
@@ -34,6 +36,8 @@ public sealed class CommandLine
           --screenshot PATH  save the last frame as a PNG (with --frames); F12 saves one while playing
           --seed S           random seed (an integer)
           --scene NAME|N     start in the scene with this name or build index
+          --start PLACE      start the player at a named place of the yard
+                             (spawn, depot, ramp, wall, ledge, slope, crawl, road, roof-view)
           --report-fps       print the median frame rate when quitting
           --no-vsync         do not wait for the display between frames
           --help             show this text
@@ -101,6 +105,10 @@ public sealed class CommandLine
                 case "--scene":
                     o.scene = Value();
                     if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name or build index"; return null; }
+                    break;
+                case "--start":
+                    o.start = Value();
+                    if (string.IsNullOrWhiteSpace(o.start)) { error = "--start needs the name of a place"; return null; }
                     break;
                 default:
                     error = $"unknown option \"{a}\"";

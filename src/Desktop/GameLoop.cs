@@ -54,7 +54,7 @@ internal sealed class GameLoop
             window.BeginFrame();
             runtime.Frame(window.frameTime);
             frame++;
-            bool last = closing || (options.frames > 0 && frame >= options.frames)
+            bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds);
             if (window.screenshotKeyPressed) SaveShot(ScreenshotName());
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;

@@ -35,6 +35,7 @@ public static class Program
         GameOptions.seed = seed;
         GameOptions.freeLook = options.freeLook;
         GameOptions.touch = options.touch;
+        GameOptions.startAt = options.start;
 
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))

@@ -72,6 +72,7 @@ public class WindowTests
     [InlineData("--frames", "0")]
     [InlineData("--seed")]
     [InlineData("--scene", "Nowhere")]
+    [InlineData("--start")]
     public void Bad_options_print_the_usage_and_exit_2(params string[] args)
     {
         var r = GameProcess.Run(args, withoutDisplay: true);
