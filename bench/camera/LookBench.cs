@@ -26,10 +26,12 @@ public sealed class LookBench : IBenchSuite
             input.AddComponent<InputManager>();
             var keys = new GameObject("Keyboard");
             keys.transform.SetParent(input.transform);
-            keys.AddComponent<KeyboardInput>();
+            var keyboard = keys.AddComponent<KeyboardInput>();
+            (keyboard.jump, keyboard.crouch, keyboard.reload, keyboard.interact) = (KeyCode.Space, KeyCode.C, KeyCode.R, KeyCode.E);
             var mouse = new GameObject("Mouse");
             mouse.transform.SetParent(input.transform);
-            mouse.AddComponent<MouseCameraInput>();
+            var pointer = mouse.AddComponent<MouseCameraInput>();
+            (pointer.fire, pointer.ADS, pointer.inventory) = (KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.Tab);
 
             var player = new GameObject("Player") { tag = "Player" };
             player.AddComponent<CapsuleMover>();
@@ -43,7 +45,7 @@ public sealed class LookBench : IBenchSuite
             var cam = new GameObject("MainCamera") { tag = "MainCamera" };
             cam.transform.SetParent(holder.transform);
             cam.AddComponent<Camera>();
-            cam.AddComponent<CameraLook>();
+            cam.AddComponent<CameraLook>().sensitivity = 50f;
             fov = cam.AddComponent<FieldOfView>();
 
             for (int i = 0; i < count; i++)

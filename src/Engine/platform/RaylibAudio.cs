@@ -41,7 +41,7 @@ public sealed class RaylibAudio : IAudioDevice
         var system = runtime.GetOrAddSystem(r => new AudioSystem(r));
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaQuiet.Around(Raylib.InitAudioDevice);
             if (!Raylib.IsAudioDeviceReady())
             {
                 runtime.Log.Write(LogLevel.Warning, "Audio: no sound device could be opened; the game runs silently");

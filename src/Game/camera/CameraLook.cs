@@ -11,8 +11,8 @@ public class CameraLook : Behaviour
     private Transform? playerTransform;
     private PlayerController? playerController;
     public InputManager? inputManager;
-    /// <summary>Look speed. At the default, one mouse pixel turns the view about 0.1 degrees.</summary>
-    public float sensitivity = 50f;
+    /// <summary>Look speed, set by the level; left at 0 the view never turns.</summary>
+    public float sensitivity;
     /// <summary>Extra factor on <see cref="sensitivity"/>; aiming lowers it.</summary>
     public float sensitivityMultiplier = 1f;
     private float cameraPitch;

@@ -30,7 +30,8 @@ public class HealthManager : Behaviour
     public void Damage(int amount)
     {
         if (currentHealth <= 0) return;
-        CurrentHealth = currentHealth - amount;
+        // Worked out wide: a huge negative amount must heal to full, not wrap round and kill.
+        CurrentHealth = (int)Math.Clamp((long)currentHealth - amount, int.MinValue, int.MaxValue);
         OnDamage.Invoke();
         // A damage listener may have healed the pool.
         if (currentHealth <= 0) OnDeath.Invoke();

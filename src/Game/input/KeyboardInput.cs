@@ -8,10 +8,11 @@ public class KeyboardInput : Behaviour
 {
     private InputManager? inputManager;
     private Vector2 axisInput;
-    public KeyCode jump = KeyCode.Space;
-    public KeyCode crouch = KeyCode.C;
-    public KeyCode reload = KeyCode.R;
-    public KeyCode interact = KeyCode.E;
+    // The keys are level data: a key the level leaves unset (None) never acts.
+    public KeyCode jump;
+    public KeyCode crouch;
+    public KeyCode reload;
+    public KeyCode interact;
 
     protected override void OnCreate()
     {

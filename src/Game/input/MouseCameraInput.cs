@@ -10,9 +10,10 @@ public class MouseCameraInput : Behaviour
 {
     private InputManager? inputManager;
     private bool cursorLocked;
-    public KeyCode fire = KeyCode.Mouse0;
-    public KeyCode ADS = KeyCode.Mouse1;
-    public KeyCode inventory = KeyCode.Tab;
+    // The buttons are level data: one the level leaves unset (None) never acts.
+    public KeyCode fire;
+    public KeyCode ADS;
+    public KeyCode inventory;
 
     protected override void OnCreate()
     {

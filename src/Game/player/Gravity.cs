@@ -13,11 +13,14 @@ public class Gravity : Behaviour
     private Vector3 fallVelocity;
     private int velocitySlot = -1;
 
-    protected override void OnCreate() => playerController = PlayerLinks.Usable(PlayerLinks.FindRoot(this));
+    protected override void OnCreate() => playerController = PlayerLinks.FindRoot(this);
 
     protected override void OnStart()
     {
         mechanicEnabled = true;
+        // The root's parts are judged only now: on the object it may come after this module, and
+        // every creation step has run by the first frame.
+        playerController = PlayerLinks.Usable(playerController);
         if (playerController == null) return;
         velocitySlot = PlayerLinks.TakeSlot(playerController, this);
         playerController.collisions!.onLanding += HandleLanding;

@@ -28,7 +28,7 @@ public class Jumping : Behaviour
 
     protected override void OnCreate()
     {
-        playerController = PlayerLinks.Usable(PlayerLinks.FindRoot(this));
+        playerController = PlayerLinks.UsableOnCreate(this);
         capsuleMover = playerController?.capsuleMover;
     }
 

@@ -29,6 +29,8 @@ public class PlayerController : Behaviour
     private Vector3 lastPosition;
     /// <summary>What really happened: last frame's position change over the frame time.</summary>
     public Vector3 playerVelocity;
+    /// <summary>True once the references above have been collected; modules that copy them on creation need it.</summary>
+    internal bool linked;
 
     protected override void OnCreate()
     {
@@ -50,6 +52,7 @@ public class PlayerController : Behaviour
         ReportMissingParts();
 
         CCInitialHeight = capsuleMover?.height ?? 0f;
+        linked = true;
     }
 
     // The modules cannot work without these three; each missing one is said once, here.

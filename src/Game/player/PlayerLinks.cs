@@ -27,6 +27,21 @@ internal static class PlayerLinks
     public static PlayerController? Usable(PlayerController? root) =>
         root != null && root.playerState != null && root.collisions != null && root.capsuleMover != null ? root : null;
 
+    /// <summary>
+    /// For a module that copies the root's parts on creation: the root must sit before it on the
+    /// object. A root that has not collected its parts yet is a scene fault, said once here.
+    /// </summary>
+    public static PlayerController? UsableOnCreate(Behaviour module)
+    {
+        var root = FindRoot(module);
+        if (root != null && !root.linked)
+        {
+            Debug.LogError($"{module.GetType().Name} on {module.gameObject.path}: the PlayerController must come before it on the object; it does nothing");
+            return null;
+        }
+        return Usable(root);
+    }
+
     /// <summary>Hands out the next slot of the root's velocity table; -1 (logged) when the table is full.</summary>
     public static int TakeSlot(PlayerController root, Behaviour module)
     {

@@ -61,11 +61,14 @@ public class CameraLookTests
     private static float Yaw(Vector3 f) => MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
     private static float Pitch(Transform t) => -MathF.Asin(Math.Clamp(Vector3.Transform(Vector3.UnitZ, t.localRotation).Y, -1f, 1f)) * Mathf.Rad2Deg;
 
-    [Fact]
-    public void ZeroSensitivityNeverTurnsTheView()
+    // A look the level gives no sensitivity stays still, as does one set to 0.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ZeroSensitivityNeverTurnsTheView(bool setByLevel)
     {
         using var game = new HeadlessGame();
-        var rig = new LookRig(game, r => r.look.sensitivity = 0f);
+        var rig = new LookRig(game, setByLevel ? r => r.look.sensitivity = 0f : null);
         Quaternion player = rig.player.transform.rotation, camera = rig.look.transform.rotation;
 
         rig.hub.cameraInput = new Vector2(30f, -40f);

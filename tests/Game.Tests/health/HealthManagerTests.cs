@@ -27,6 +27,8 @@ public class HealthManagerTests
     [InlineData(100, 0, 100, "damage 100")]                    // nothing taken, still an event
     [InlineData(100, 100, 0, "damage 0|death")]
     [InlineData(100, 250, 0, "damage 0|death")]                // never below zero
+    [InlineData(100, int.MaxValue, 0, "damage 0|death")]
+    [InlineData(100, int.MinValue, 100, "damage 100")]         // a huge heal must not wrap round into a kill
     public void Damage_clamps_and_raises_damage_then_death(int max, int amount, int expectedHealth, string expectedEvents)
     {
         using var game = new HeadlessGame();

@@ -2,7 +2,10 @@ using Flushpoint.Game;
 
 namespace Flushpoint.Game.Tests.InputSources;
 
-/// <summary>The input hub with the keyboard and mouse sources on its children, and a log of every hub call.</summary>
+/// <summary>
+/// The input hub with the keyboard and mouse sources on its children, and a log of every hub call.
+/// The keys are assigned the way the level assigns them unless <c>levelKeys</c> is false.
+/// </summary>
 internal sealed class DesktopInputFixture
 {
     public InputManager hub = null!;
@@ -10,7 +13,7 @@ internal sealed class DesktopInputFixture
     public MouseCameraInput mouse = null!;
     public readonly List<string> calls = new();
 
-    public DesktopInputFixture(HeadlessGame game, Action<KeyboardInput, MouseCameraInput>? setup = null)
+    public DesktopInputFixture(HeadlessGame game, Action<KeyboardInput, MouseCameraInput>? setup = null, bool levelKeys = true)
     {
         game.Load(_ =>
         {
@@ -22,6 +25,7 @@ internal sealed class DesktopInputFixture
             var pointer = new GameObject("Mouse");
             pointer.transform.SetParent(root.transform);
             mouse = pointer.AddComponent<MouseCameraInput>();
+            if (levelKeys) AssignLevelKeys();
             setup?.Invoke(keyboard, mouse);
             Listen(hub.onJumpInputDown, "jump down"); Listen(hub.onJumpInputUp, "jump up");
             Listen(hub.onCrouchInputDown, "crouch down"); Listen(hub.onCrouchInputUp, "crouch up");
@@ -31,6 +35,17 @@ internal sealed class DesktopInputFixture
             Listen(hub.onADSInputDown, "aim down"); Listen(hub.onADSInputUp, "aim up");
             Listen(hub.toggleInventoryUI, "inventory");
         });
+    }
+
+    private void AssignLevelKeys()
+    {
+        keyboard.jump = KeyCode.Space;
+        keyboard.crouch = KeyCode.C;
+        keyboard.reload = KeyCode.R;
+        keyboard.interact = KeyCode.E;
+        mouse.fire = KeyCode.Mouse0;
+        mouse.ADS = KeyCode.Mouse1;
+        mouse.inventory = KeyCode.Tab;
     }
 
     private void Listen(GameEvent e, string what) => e.AddSceneListener(() => calls.Add(what));

@@ -4,7 +4,7 @@ namespace Flushpoint.Game.Tests.InputSources;
 
 public class KeyboardInputTests
 {
-    public static TheoryData<KeyCode, string> DefaultKeys => new()
+    public static TheoryData<KeyCode, string> LevelKeys => new()
     {
         { KeyCode.Space, "jump" },
         { KeyCode.C, "crouch" },
@@ -15,7 +15,7 @@ public class KeyboardInputTests
     };
 
     [Theory]
-    [MemberData(nameof(DefaultKeys))]
+    [MemberData(nameof(LevelKeys))]
     public void HoldingAKeyGivesOnePressThenOneRelease(KeyCode key, string action)
     {
         using var game = new HeadlessGame();
@@ -34,7 +34,7 @@ public class KeyboardInputTests
     }
 
     [Theory]
-    [MemberData(nameof(DefaultKeys))]
+    [MemberData(nameof(LevelKeys))]
     public void ATapWithinOneFrameGivesPressThenReleaseAndEndsUp(KeyCode key, string action)
     {
         using var game = new HeadlessGame();
@@ -62,15 +62,19 @@ public class KeyboardInputTests
         Assert.Equal(new[] { "jump down", "crouch down", "reload down", "interact down" }, f.calls);
     }
 
-    [Fact]
-    public void KeysLeftAtNoneNeverAct()
+    // Unset keys: cleared by the level, or never assigned at all (the sources bind no key of their own).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void KeysLeftAtNoneNeverAct(bool levelClearsThem)
     {
         using var game = new HeadlessGame();
         var f = new DesktopInputFixture(game, (k, m) =>
         {
+            if (!levelClearsThem) return;
             k.jump = k.crouch = k.reload = k.interact = KeyCode.None;
             m.fire = m.ADS = m.inventory = KeyCode.None;
-        });
+        }, levelKeys: levelClearsThem);
         game.Step();
         f.calls.Clear();
 
