@@ -85,6 +85,45 @@ public class SlopeSlideRuleTests
     }
 }
 
+public class SlideStartRuleTests
+{
+    // The first press is blocked by something ahead, or made too slowly; the second comes 0.1 s
+    // later at a run. Only an attempt that got past the blocked check restarts the cool-down.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_blocked_press_keeps_the_cool_down_and_a_slow_one_restarts_it(bool blockedFirst, int slidesAfterSecond)
+    {
+        using var p = new SensedPlayer(1f / 60f, go =>
+        {
+            var slide = go.AddComponent<Sliding>();
+            slide.slidingVelocity = 11f;
+            slide.slideDuration = 0.8f;
+            slide.slidingSpeedThreshold = 5f;
+            slide.timeBetweenSlides = 0.5f;
+        });
+        // A push of our own in slot 0, so the player really moves at the speed the test sets.
+        p.root.velocityVectorsCount = 1;
+        var sliding = p.root.sliding!;
+        int slides = 0;
+        sliding.OnSlide.AddListener(() => slides++);
+        p.sensing.isGrounded = true;
+        p.state.crouching = true;
+
+        p.root.velocities[0] = new Vector3(0f, 0f, blockedFirst ? 8f : 2f);
+        p.game.StepSeconds(0.6f);
+        p.sensing.frontCollision = blockedFirst;
+        p.input.CrouchInputDown();
+        Assert.Equal(0, slides);
+
+        p.sensing.frontCollision = false;
+        p.root.velocities[0] = new Vector3(0f, 0f, 8f);
+        p.game.StepSeconds(0.1f);
+        p.input.CrouchInputDown();
+        Assert.Equal(slidesAfterSecond, slides);
+    }
+}
+
 public class ClimbRuleTests
 {
     private const int WallLayer = 9;
