@@ -1,13 +1,14 @@
+using System.Collections;
+
 namespace Flushpoint.Game;
 
 /// <summary>
 /// Drives an object around a closed list of waypoints like a vehicle: it speeds up, steers
 /// toward the current waypoint, brakes when it touches a trigger, stands for a while and drives
 /// on to the next one. It moves the transform directly, without physics.
-/// Each braking or standing frame starts one braking step; a step that stops the car then waits
-/// out the stop time before letting it drive again, so several waits can be under way at once.
-/// The waits are kept in a queue rather than as engine timed tasks, so a looping car allocates
-/// nothing per frame; they end in the same place a timed task would, after the frame's updates.
+/// Every braking or standing frame runs one braking step. A step that leaves the car at speed 0
+/// waits out the stop time and then lets it drive again; standing frames keep adding such waits,
+/// so several are under way at once and keep ending for a while after the car drives off.
 /// </summary>
 public class Waypoint : Behaviour
 {
@@ -31,8 +32,10 @@ public class Waypoint : Behaviour
     public Transform?[] waypoints = Array.Empty<Transform?>();
     private int currentWaypoint;
     private bool noRoute;
-    // Stops waiting to end: the frame the braking step ran in and the time its wait is over.
-    private readonly Queue<(int frame, float until)> pendingStops = new();
+    // The waits under way: the frame each began in and the game time it is over. One timed task
+    // per stop ends them all, so a standing car allocates once per stop rather than every frame.
+    private readonly List<(int frame, float until)> stopWaits = new(64);
+    private TaskHandle? stopTask;
 
     protected override void OnStart()
     {
@@ -49,7 +52,6 @@ public class Waypoint : Behaviour
     {
         if (noRoute) return;
         if (brakeState == 0f) Drive();
-        // One new braking step a frame; while standing, each one also waits out the stop.
         if (brakeState == 1f) Brake();
         currentTarget = waypoints[currentWaypoint];
     }
@@ -60,6 +62,7 @@ public class Waypoint : Behaviour
         if (currentTarget != null && currentTarget.gameObject.isDestroyed == false && smoothRotation)
         {
             Vector3 toTarget = currentTarget.position - transform.position;
+            // Right on top of the waypoint there is no direction to turn to.
             if (!Mathf.IsZero(toTarget))
             {
                 Quaternion look = Mathf.LookRotation(toTarget, Vector3.UnitY);
@@ -72,6 +75,7 @@ public class Waypoint : Behaviour
         if (currentSpeed >= speedLimit) currentSpeed = speedLimit;
     }
 
+    // One braking step; it runs at once in the frame that asks for it.
     private void Brake()
     {
         currentSpeed *= inertia;
@@ -79,27 +83,36 @@ public class Waypoint : Behaviour
         if (currentSpeed <= minSpeed)
         {
             currentSpeed = 0f;
-            pendingStops.Enqueue((Time.frameCount, Time.time + stopTime));
+            BeginStopWait();
         }
     }
 
-    // After every update of the frame, where a waiting timed task would resume: at the earliest
-    // in the next frame, once its time is up. Each ended wait lets the car drive again.
-    protected override void OnLateUpdate()
+    private void BeginStopWait()
     {
-        while (pendingStops.Count > 0)
+        bool running = stopTask != null && stopTask.isRunning;
+        // A task stopped with the object also dropped its waits.
+        if (!running) stopWaits.Clear();
+        stopWaits.Add((Time.frameCount, Time.time + stopTime));
+        if (!running) stopTask = StartTask(EndStopWaits());
+    }
+
+    // Resumes with the timed tasks, after the frame's updates: a wait ends at the earliest in the
+    // frame after it began, once its time is up, and every wait that ends lets the car drive.
+    private IEnumerator EndStopWaits()
+    {
+        while (stopWaits.Count > 0)
         {
-            var (frame, until) = pendingStops.Peek();
-            if (frame >= Time.frameCount || Time.time < until) break;
-            pendingStops.Dequeue();
-            brakeState = 0f;
+            yield return null;
+            int frame = Time.frameCount;
+            float now = Time.time;
+            for (int i = stopWaits.Count - 1; i >= 0; i--)
+            {
+                var (began, until) = stopWaits[i];
+                if (began >= frame || now < until) continue;
+                stopWaits.RemoveAt(i);
+                brakeState = 0f;
+            }
         }
-    }
-
-    // Deactivating the object ends its waits, as it would stop its timed tasks.
-    protected override void OnDisable()
-    {
-        if (!gameObject.activeInHierarchy) pendingStops.Clear();
     }
 
     protected override void OnTriggerEnter(Collider other)

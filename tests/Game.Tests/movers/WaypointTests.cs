@@ -78,6 +78,65 @@ public class WaypointTests
         Assert.InRange(car.transform.position.Z, 31f, 60f);
     }
 
+    // Steps until the car has driven and then stood still for one frame; returns that frame's index.
+    private static int StepToFirstStop(HeadlessGame game, Waypoint car, List<float> moves, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Vector3 before = car.transform.position;
+            game.Step();
+            moves.Add(Vector3.Distance(before, car.transform.position));
+            if (moves.Count > 1 && moves[^1] == 0f && moves[^2] > 0f) return moves.Count - 1;
+        }
+        Assert.Fail("the car never stopped");
+        return -1;
+    }
+
+    [Fact]
+    public void A_stop_waited_out_while_the_driver_is_switched_off_drives_on_when_it_is_back()
+    {
+        using var game = new HeadlessGame();
+        var car = Road(game, 30f, 300f);
+        StepToFirstStop(game, car, new List<float>());
+        game.Step(5);
+
+        // The stop's wait runs on while the component is off, so the car is ready to drive.
+        car.enabled = false;
+        game.StepSeconds(car.stopTime + 0.2f);
+        car.enabled = true;
+        Vector3 before = car.transform.position;
+        game.Step();
+        float expected = game.FrameTime * car.accel * car.accel;
+        Assert.InRange(Vector3.Distance(before, car.transform.position), expected - 1e-4f, expected + 1e-4f);
+    }
+
+    [Fact]
+    public void A_trigger_reached_while_the_last_stop_is_still_winding_down_is_driven_through()
+    {
+        using var game = new HeadlessGame();
+        // The second trigger is a few metres past the first stop: the car reaches it well
+        // within a stop time of driving off again.
+        var car = Road(game, 30f, 36f, 300f);
+        var moves = new List<float>();
+        int stop = StepToFirstStop(game, car, moves);
+        int driveAgain = -1;
+        for (int i = 0; i < 600 && car.transform.position.Z < 45f; i++)
+        {
+            Vector3 before = car.transform.position;
+            game.Step();
+            moves.Add(Vector3.Distance(before, car.transform.position));
+            if (driveAgain < 0 && moves[^1] > 0f) driveAgain = moves.Count - 1;
+        }
+        Assert.True(driveAgain > stop, "the car never drove off its first stop");
+        Assert.True(car.transform.position.Z >= 45f, $"the car got stuck at {car.transform.position}");
+
+        var after = moves.Skip(driveAgain).ToList();
+        Assert.DoesNotContain(0f, after);
+        // It did touch the second trigger: one braking frame, then on at once.
+        int braked = Enumerable.Range(1, after.Count - 1).Count(i => after[i] < after[i - 1]);
+        Assert.InRange(braked, 1, 2);
+    }
+
     [Fact]
     public void The_range_car_stops_at_every_corner_in_order()
     {
