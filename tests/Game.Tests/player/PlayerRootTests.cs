@@ -107,3 +107,78 @@ public class PlayerRootTests
         Assert.True(run.state.running);
     }
 }
+
+public class PlayerStateTests
+{
+    // Frames of 1/64 s keep the measured speeds exact, so the half-way cases really are halves.
+    private const float Frame = 1f / 64f;
+
+    private static BarePlayer Moving(float walkSpeed, bool grounded)
+    {
+        var start = grounded ? new Vector3(-10f, BarePlayer.StandingOn(BarePlayer.FloorTop), 0f) : new Vector3(200f, 5f, 0f);
+        var bare = new BarePlayer("mover root sensing state walk health", start, player =>
+        {
+            player.GetComponent<CapsuleMover>()!.enabled = false;
+            var walk = player.GetComponent<DefaultMovement>()!;
+            (walk.walkSpeed, walk.runSpeed, walk.crouchSpeed) = (walkSpeed, 7f, 2f);
+        });
+        bare.game.FrameTime = Frame;
+        bare.game.Step();
+        return bare;
+    }
+
+    // Moves the player along x at a measured horizontal speed for a few frames.
+    private static void Move(BarePlayer bare, float speed, int frames = 4)
+    {
+        for (int i = 0; i < frames; i++) bare.StepAt(bare.position + new Vector3(speed * Frame, 0f, 0f));
+    }
+
+    private static string Flags(PlayerState s) =>
+        string.Join(" ", new[] { (s.idle, "idle"), (s.walking, "walking"), (s.running, "running"), (s.inAir, "inAir") }.Where(f => f.Item1).Select(f => f.Item2));
+
+    // walk speed, measured speed, input (strafe, forward), grounded, module flag -> derived flags.
+    [Theory]
+    [InlineData(3f, 2.5f, 0f, 0f, true, "", "idle")]            // 2.5 rounds to 2: below walking speed
+    [InlineData(4f, 3.5f, 0f, 0f, true, "", "walking")]         // 3.5 rounds to 4; no input selects walking speed
+    [InlineData(4f, 6f, 0f, 1f, true, "", "running")]           // the selected speed names the flag, not the measured one
+    [InlineData(4f, 9f, 1f, 0f, true, "", "walking")]
+    [InlineData(4f, 0f, 0f, 1f, true, "", "idle")]
+    [InlineData(4f, 6f, 0f, 1f, false, "", "inAir")]
+    [InlineData(4f, 6f, 0f, 1f, true, "sliding", "")]
+    [InlineData(4f, 0f, 0f, 0f, true, "climbing", "")]
+    [InlineData(4f, 6f, 0f, 0f, false, "slopeSliding", "")]
+    public void The_derived_flags_follow_ground_measured_speed_and_selected_speed(
+        float walkSpeed, float measured, float x, float y, bool grounded, string module, string expected)
+    {
+        using var bare = Moving(walkSpeed, grounded);
+        var state = bare.root.playerState!;
+        // Crouched while another module moves the player: the crouch flag is left as it is.
+        state.crouching = module != "";
+        state.sliding = module == "sliding";
+        state.climbing = module == "climbing";
+        state.slopeSliding = module == "slopeSliding";
+        bare.input.moveInput = new Vector2(x, y);
+        Move(bare, measured);
+
+        Assert.Equal(expected, Flags(state));
+        Assert.Equal(module != "", state.crouching);
+    }
+
+    // Moving with a selected speed that is neither walking nor running (crouched) keeps the flags of before.
+    [Theory]
+    [InlineData(0f, 1f, "running")]
+    [InlineData(1f, 0f, "walking")]
+    public void An_odd_selected_speed_keeps_the_last_walking_or_running_flag(float x, float y, string before)
+    {
+        using var bare = Moving(4f, grounded: true);
+        var state = bare.root.playerState!;
+        bare.input.moveInput = new Vector2(x, y);
+        Move(bare, 6f);
+        Assert.Equal(before, Flags(state));
+
+        state.crouching = true;
+        Move(bare, 5f);
+        Assert.Equal(2f, bare.root.defaultMovement!.speed);
+        Assert.Equal(before, Flags(state));
+    }
+}
