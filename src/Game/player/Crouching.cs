@@ -30,11 +30,13 @@ public class Crouching : Behaviour
     private float standingHeight;
     private bool isCrouched;
 
-    protected override void OnCreate() => playerController = PlayerLinks.Usable(PlayerLinks.FindRoot(this));
+    // The root's parts are read on the first frame, so this module may sit before the root.
+    protected override void OnCreate() => playerController = PlayerLinks.FindRoot(this);
 
     protected override void OnStart()
     {
         mechanicEnabled = true;
+        playerController = PlayerLinks.Usable(playerController);
         if (playerController == null) return;
         capsuleMover = playerController.capsuleMover;
         currentHeight = appliedHeight = standingHeight = playerController.CCInitialHeight;

@@ -16,11 +16,13 @@ public class SlopeSliding : Behaviour
     private Vector3 slideVelocity;
     private int velocitySlot = -1;
 
-    protected override void OnCreate() => playerController = PlayerLinks.Usable(PlayerLinks.FindRoot(this));
+    // The root's parts are read on the first frame, so this module may sit before the root.
+    protected override void OnCreate() => playerController = PlayerLinks.FindRoot(this);
 
     protected override void OnStart()
     {
         mechanicEnabled = true;
+        playerController = PlayerLinks.Usable(playerController);
         if (playerController != null) velocitySlot = PlayerLinks.TakeSlot(playerController, this);
     }
 

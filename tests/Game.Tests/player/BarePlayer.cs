@@ -63,6 +63,11 @@ internal sealed class BarePlayer : IDisposable
                 (jump.jumpVelocity, jump.airJumps) = (s.jumpVelocity, s.airJumps);
                 break;
             case "health": player.AddComponent<HealthManager>().maxHealth = s.maxHealth; break;
+            case "crouch":
+                var crouch = player.AddComponent<Crouching>();
+                (crouch.crouchHeight, crouch.crouchingSpeed) = (s.crouchHeight, s.crouchingSpeed);
+                break;
+            case "slope": player.AddComponent<SlopeSliding>(); break;
             default: throw new ArgumentException($"unknown part {part}");
         }
     }

@@ -32,6 +32,24 @@ public class PlayerRootTests
         Assert.Empty(bare.errors);
     }
 
+    [Theory]
+    [InlineData("mover crouch slope root sensing state walk gravity health")]
+    [InlineData("mover root sensing state walk gravity health crouch slope")]
+    public void Crouching_and_slope_sliding_work_wherever_they_sit_on_the_object(string order)
+    {
+        using var bare = new BarePlayer(order, new Vector3(0f, 4f, 0f));
+        bare.game.StepSeconds(1.5f);
+        var mover = bare.player.GetComponent<CapsuleMover>()!;
+        float standing = mover.height;
+
+        bare.input.CrouchInputDown();
+        bare.game.StepSeconds(1f);
+
+        Assert.True(mover.height < standing - 0.5f, $"still {mover.height} high after crouching");
+        Assert.Equal(3, bare.root.velocityVectorsCount);   // walk, gravity and slope slide took slots
+        Assert.Empty(bare.errors);
+    }
+
     [Fact]
     public void A_jump_module_before_the_root_says_so_once_and_the_rest_still_works()
     {
