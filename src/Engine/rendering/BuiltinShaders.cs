@@ -81,6 +81,18 @@ public static class BuiltinShaders
         }
         """;
 
+    // What every mesh, line, particle and UI fragment shader receives from the mesh vertex shader.
+    private const string MeshFragmentHeader = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        """;
+
     private const string FogFunction = """
         uniform vec3 _WorldSpaceCameraPos;
         uniform vec3 _FogColor;
@@ -94,21 +106,13 @@ public static class BuiltinShaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
+    public const string LitFragment = MeshFragmentHeader + """
         uniform vec4 _MainTex_ST;
         uniform float _Glossiness;
         uniform vec4 _EmissionColor;
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
         uniform vec3 _Ambient;
-        out vec4 finalColor;
         """ + FogFunction + """
 
         void main()
@@ -131,16 +135,8 @@ public static class BuiltinShaders
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
+    public const string UnlitFragment = MeshFragmentHeader + """
         uniform vec4 _MainTex_ST;
-        out vec4 finalColor;
         """ + FogFunction + """
 
         void main()
@@ -150,16 +146,7 @@ public static class BuiltinShaders
         }
         """;
 
-    public const string LineFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
-        out vec4 finalColor;
-        """ + FogFunction + """
+    public const string LineFragment = MeshFragmentHeader + FogFunction + """
 
         void main()
         {
@@ -168,16 +155,7 @@ public static class BuiltinShaders
         }
         """;
 
-    public const string ParticleFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
-        out vec4 finalColor;
-        """ + FogFunction + """
+    public const string ParticleFragment = MeshFragmentHeader + FogFunction + """
 
         void main()
         {
@@ -195,15 +173,7 @@ public static class BuiltinShaders
         }
         """;
 
-    public const string UiFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
-        out vec4 finalColor;
+    public const string UiFragment = MeshFragmentHeader + """
         void main()
         {
             finalColor = texture(_MainTex, fragTexCoord) * _Color * fragColor;
