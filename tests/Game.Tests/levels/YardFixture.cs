@@ -51,17 +51,4 @@ internal sealed class YardFixture
 
     public string Errors() => string.Join("\n", game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 
-    /// <summary>Whether the physics layer behind the capsule mover is in this build.</summary>
-    public static bool PhysicsAvailable()
-    {
-        using var probe = new HeadlessGame();
-        var go = new GameObject("Probe");
-        var mover = go.AddComponent<CapsuleMover>();
-        try
-        {
-            mover.Move(Vector3.Zero);
-            return true;
-        }
-        catch (NotImplementedException) { return false; }
-    }
 }

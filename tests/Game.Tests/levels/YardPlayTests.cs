@@ -2,18 +2,12 @@ using Flushpoint.Game;
 
 namespace Flushpoint.Game.Tests.Levels;
 
-/// <summary>Playing the yard with scripted input: these need the physics layer behind the capsule mover.</summary>
+/// <summary>Playing the yard with scripted input.</summary>
 public class YardPlayTests
 {
-    private static void RequirePhysics()
-    {
-        if (!YardFixture.PhysicsAvailable()) Assert.Skip("the capsule mover has no physics layer in this build yet");
-    }
-
     [Fact]
     public void The_player_stands_on_the_depot_floor_and_the_level_runs_without_errors()
     {
-        RequirePhysics();
         using var game = new HeadlessGame();
         var yard = new YardFixture(game);
         var start = yard.player.transform.position;
@@ -27,7 +21,6 @@ public class YardPlayTests
     [Fact]
     public void Holding_forward_runs_out_of_the_depot_with_the_view_on_the_head()
     {
-        RequirePhysics();
         using var game = new HeadlessGame();
         var yard = new YardFixture(game);
         game.StepSeconds(0.5f);
@@ -46,7 +39,6 @@ public class YardPlayTests
     [Fact]
     public void Nothing_moves_while_paused()
     {
-        RequirePhysics();
         using var game = new HeadlessGame();
         var yard = new YardFixture(game);
         var car = YardFixture.Find<Waypoint>()!.transform;
