@@ -41,17 +41,7 @@ public static unsafe class TextureCache
         }
         e.lastUsedFrame = frame;
         if (e.version == texture.version) return e.texture;
-        var pixels = texture.GetPixels();
-        int n = pixels.Length * 4;
-        if (bytes.Length < n) bytes = new byte[n];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            ref readonly Color c = ref pixels[i];
-            bytes[i * 4] = ToByte(c.r);
-            bytes[i * 4 + 1] = ToByte(c.g);
-            bytes[i * 4 + 2] = ToByte(c.b);
-            bytes[i * 4 + 3] = ToByte(c.a);
-        }
+        PackRgba(texture.GetPixels());
         fixed (byte* p = bytes)
         {
             if (e.texture.Id != 0 && e.texture.Width == texture.width && e.texture.Height == texture.height)
@@ -87,17 +77,7 @@ public static unsafe class TextureCache
         }
         e.lastUsedFrame = frame;
         if (e.version == texture.version) return e.id3D;
-        var texels = texture.GetPixels();
-        int n = texels.Length * 4;
-        if (bytes.Length < n) bytes = new byte[n];
-        for (int i = 0; i < texels.Length; i++)
-        {
-            ref readonly Color c = ref texels[i];
-            bytes[i * 4] = ToByte(c.r);
-            bytes[i * 4 + 1] = ToByte(c.g);
-            bytes[i * 4 + 2] = ToByte(c.b);
-            bytes[i * 4 + 3] = ToByte(c.a);
-        }
+        PackRgba(texture.GetPixels());
         fixed (byte* p = bytes)
         {
             e.id3D = GlNative.Upload3D(e.id3D, texture.width, texture.height, texture.depth, p,
@@ -136,6 +116,21 @@ public static unsafe class TextureCache
     public static void Clear()
     {
         foreach (var t in entries.Keys.ToList()) Release(t);
+    }
+
+    /// <summary>Packs colours into the shared upload buffer as 8-bit RGBA, growing it when needed.</summary>
+    private static void PackRgba(Color[] pixels)
+    {
+        int n = pixels.Length * 4;
+        if (bytes.Length < n) bytes = new byte[n];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            ref readonly Color c = ref pixels[i];
+            bytes[i * 4] = ToByte(c.r);
+            bytes[i * 4 + 1] = ToByte(c.g);
+            bytes[i * 4 + 2] = ToByte(c.b);
+            bytes[i * 4 + 3] = ToByte(c.a);
+        }
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
