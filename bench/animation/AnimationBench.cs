@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Flushpoint.Bench.Animation;
 
 /// <summary>
@@ -14,8 +12,8 @@ public sealed class AnimationBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        int count = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 5000;
+        int count = BenchKit.IntArg(args, 0, 100);
+        int frames = BenchKit.IntArg(args, 1, 5000);
         using var game = new HeadlessGame(frameTime: 1f / 60f);
         int events = 0;
         var controller = BuildController(() => events++);
@@ -46,22 +44,13 @@ public sealed class AnimationBench : IBenchSuite
 
         for (int i = 0; i < 3000; i++) Frame(i);   // warm up (lets the JIT settle)
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(i);
-        sw.Stop();
-        long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
+        var frame = BenchKit.Measure(frames, Frame);
         // The animation slot alone, without the rest of the frame.
-        before = GC.GetAllocatedBytesForCurrentThread();
-        var slot = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) system.Animate(1f / 60f);
-        slot.Stop();
-        long slotBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var slot = BenchKit.Measure(frames, _ => system.Animate(1f / 60f));
 
         Console.WriteLine($"animators: {count}, frames: {frames}, events fired: {events}");
-        Console.WriteLine($"whole frame:    {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us/frame, {frameBytes / (double)frames:F1} bytes/frame");
-        Console.WriteLine($"animation slot: {slot.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us/frame, {slotBytes / (double)frames:F1} bytes/frame");
+        Console.WriteLine($"whole frame:    {frame.microseconds:F1} us/frame, {frame.bytes:F1} bytes/frame");
+        Console.WriteLine($"animation slot: {slot.microseconds:F1} us/frame, {slot.bytes:F1} bytes/frame");
     }
 
     private static AnimatorController BuildController(Action step)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Flushpoint.Game;
 
 namespace Flushpoint.Bench.CameraRig;
@@ -16,8 +15,8 @@ public sealed class LookBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        int count = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 200;
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 5000;
+        int count = BenchKit.IntArg(args, 0, 200);
+        int frames = BenchKit.IntArg(args, 1, 5000);
         using var game = new HeadlessGame(frameTime: 1f / 60f);
         FieldOfView fov = null!;
         game.Load(_ =>
@@ -67,13 +66,9 @@ public sealed class LookBench : IBenchSuite
 
         for (int i = 0; i < 3000; i++) Frame(i);   // warm up (lets the JIT settle)
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(i);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var cost = BenchKit.Measure(frames, Frame);
 
         Console.WriteLine($"billboards: {count}, frames: {frames}");
-        Console.WriteLine($"whole frame: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us/frame, {bytes / (double)frames:F1} bytes/frame");
+        Console.WriteLine($"whole frame: {cost.microseconds:F1} us/frame, {cost.bytes:F1} bytes/frame");
     }
 }

@@ -16,7 +16,7 @@ public sealed class YardBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 6000;
+        int frames = BenchKit.IntArg(args, 0, 6000);
         using var game = new HeadlessGame(frameTime: FrameTime);
         GameOptions.startAt = "road";
         try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }

@@ -16,7 +16,7 @@ public sealed class NavigationBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 2000;
+        int frames = BenchKit.IntArg(args, 0, 2000);
         var big = BigLevel();
         var surface = MeasureBake("bake 100 m x 100 m walled level", big, 0.5 * 1000);
         MeasureBake("bake yard-shaped level (hall, corridor, yard)", YardLevel(), 250);

@@ -20,7 +20,7 @@ public sealed class PhysicsBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        int batches = args.Length > 0 && int.TryParse(args[0], out int requested) ? requested : 15;
+        int batches = BenchKit.IntArg(args, 0, 15);
         using var game = new HeadlessGame(frameTime: 1f / 60f);
         int boxes = BenchLevel.Build(seed: 3);
         game.Step(2);

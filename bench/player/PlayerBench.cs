@@ -23,7 +23,7 @@ public sealed class PlayerBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20_000;
+        int frames = BenchKit.IntArg(args, 0, 20_000);
         MeasurePlayer(frames);
         MeasureCar(frames);
     }

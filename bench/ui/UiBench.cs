@@ -23,8 +23,8 @@ public sealed class UiBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        int count = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 5000;
+        int count = BenchKit.IntArg(args, 0, 100);
+        int frames = BenchKit.IntArg(args, 1, 5000);
         using var game = new HeadlessGame(frameTime: 1f / 60f);
         game.Input.screenWidth = 1920;
         game.Input.screenHeight = 1080;
@@ -81,11 +81,7 @@ public sealed class UiBench : IBenchSuite
         }
 
         for (int i = 0; i < 3000; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(i);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var cost = BenchKit.Measure(frames, Frame);
 
         // One layout pass alone (the system runs one at frame start and one before drawing).
         var ui = UiSystem.Get();
@@ -94,7 +90,7 @@ public sealed class UiBench : IBenchSuite
         lw.Stop();
 
         Console.WriteLine($"ui: {count} widgets, {labels.Count} labels, {Math.Max(count / 10, 1)} world bars, {frames} frames");
-        Console.WriteLine($"  frame: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs, {bytes / (double)frames:F1} B allocated per frame");
+        Console.WriteLine($"  frame: {cost.microseconds:F1} µs, {cost.bytes:F1} B allocated per frame");
         Console.WriteLine($"  one layout pass: {lw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs");
         Console.WriteLine($"  pointer events handled: {sink.events}");
     }
