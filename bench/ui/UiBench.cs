@@ -99,12 +99,7 @@ public sealed class UiBench : IBenchSuite
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
+        go.AddComponent<RectTransform>().PlaceAt(new Rect(x, y, w, h));
         return go;
     }
 }

@@ -51,6 +51,16 @@ public sealed class RectTransform : Behaviour
         sizeDelta = Vector2.Zero;
     }
 
+    /// <summary>Pins the rectangle to the parent's bottom-left corner at a fixed place and size, in canvas units.</summary>
+    public void PlaceAt(Rect placement)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.Zero;
+        pivot = Vector2.Zero;
+        anchoredPosition = new Vector2(placement.x, placement.y);
+        sizeDelta = new Vector2(placement.width, placement.height);
+    }
+
     /// <summary>Sets the size along one axis, keeping the anchors (the size delta absorbs the difference).</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
