@@ -30,7 +30,6 @@ public struct LayerMask : IEquatable<LayerMask>
     {
         var n = new string[32];
         n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
-        n[8] = "FPS Arms";
         return n;
     }
 

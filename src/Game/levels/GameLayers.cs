@@ -2,7 +2,7 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// The game's physics layers, at fixed indices, named in one place. The engine's own layers
-/// (Default 0, Ignore Raycast 2, UI 5, "FPS Arms" 8) keep their places.
+/// (Default 0, Ignore Raycast 2, UI 5) keep their places.
 /// </summary>
 public static class GameLayers
 {
@@ -23,6 +23,7 @@ public static class GameLayers
     /// <summary>Names the game's layers in the engine's table; safe to call more than once.</summary>
     public static void Register()
     {
+        LayerMask.SetLayerName(FPSArms, "FPS Arms");
         LayerMask.SetLayerName(Player, "Player");
         LayerMask.SetLayerName(Ground, "Ground");
         LayerMask.SetLayerName(Climbable, "Climbable");
