@@ -14,4 +14,6 @@ public static class GameOptions
     public static bool touch;
     /// <summary>A named place of the yard to start at (see <see cref="Yard.StartPlaces"/>); null: the spawn.</summary>
     public static string? startAt;
+    /// <summary>Smooth edges: on unless the command line switches it off.</summary>
+    public static bool antiAliasing = true;
 }
