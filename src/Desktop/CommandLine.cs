@@ -23,6 +23,9 @@ public sealed class CommandLine
     public bool reportFps;
     public bool vsync = true;
     public bool help;
+    public bool noPost;
+    /// <summary>A named look of the screen effect; null: the default.</summary>
+    public string? post;
 
     public const string Usage = """
         usage: Flushpoint [options]
@@ -40,6 +43,9 @@ public sealed class CommandLine
                              (spawn, depot, ramp, wall, ledge, slope, crawl, road, roof-view)
           --report-fps       print the median frame rate when quitting
           --no-vsync         do not wait for the display between frames
+          --no-post          start with the screen effect switched off
+          --post LOOK        a look of the screen effect (default, off, all, bloom, blur, lut,
+                             filter, sharpen, chroma, glitch, distortion, vignette, swap)
           --help             show this text
         """;
 
@@ -89,6 +95,11 @@ public sealed class CommandLine
                 case "--report-fps": o.reportFps = true; break;
                 case "--no-vsync": o.vsync = false; break;
                 case "--help" or "-h": o.help = true; break;
+                case "--no-post": o.noPost = true; break;
+                case "--post":
+                    o.post = Value();
+                    if (string.IsNullOrWhiteSpace(o.post)) { error = "--post needs the name of a look"; return null; }
+                    break;
                 case "--screenshot":
                     o.screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; }

@@ -33,6 +33,7 @@ public static class Yard
         new YardScenery(mats, meshes, dress).Build();
 
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
+        YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
         PauseMenuLayout.Create(frozen.ToArray(), range.input);
     }
