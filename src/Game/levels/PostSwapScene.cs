@@ -10,7 +10,8 @@ public static class PostSwapScene
     public static void Build(Scene scene)
     {
         RenderTestScene.BuildOrientation(scene);
-        var camera = GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        Camera? camera = null;
+        scene.Visit(o => (camera = o.CompareTag("MainCamera") ? o.GetComponent<Camera>() : null) == null);
         if (camera == null) { Debug.LogError("PostSwap: the orientation scene has no main camera"); return; }
         PostLooks.AddTo(camera, "swap");
     }
