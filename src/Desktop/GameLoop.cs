@@ -52,7 +52,7 @@ internal sealed class GameLoop
             if (closing && options.screenshot == null) break;
             if (window.fullscreenKeyPressed) window.ToggleFullscreen();
             window.BeginFrame();
-            runtime.Frame(window.frameTime);
+            runtime.Frame(options.fixedDt > 0f ? options.fixedDt : window.frameTime);
             frame++;
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds);

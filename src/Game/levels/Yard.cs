@@ -12,15 +12,22 @@ public static class Yard
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
     public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view" };
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
+    /// screen's bar moves while the level builds in the background and no frame holds the whole
+    /// build. Each piece of the level adds its builder call here, followed by a progress step.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         SetLook();
         AddSun();
         var settings = new PlayerSettings();
         var places = MovementRange.Places(settings);
         var (start, yaw) = StartPlace(GameOptions.startAt, places);
+        yield return 0.05f;
 
         var mats = new Materials();
+        yield return 0.25f;
         var meshes = new YardMeshes();
         var dress = new YardDress(mats, meshes);
         var range = MovementRange.Build(scene, new RangeOptions
@@ -30,12 +37,18 @@ public static class Yard
             playerYaw = yaw,
             dress = dress.Dress,
         });
+        yield return 0.4f;
         new YardScenery(mats, meshes, dress).Build();
+        yield return 0.6f;
 
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
         YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
         PauseMenuLayout.Create(frozen.ToArray(), range.input);
+        yield return 0.7f;
+
+        // The level's content: one builder a line, each followed by its progress step.
+        yield return 1f;
     }
 
     /// <summary>

@@ -53,6 +53,18 @@ public class WindowTests
         else Assert.True(redCentre < middle && blueCentre > middle, $"red at x {redCentre}, blue at x {blueCentre}");
     }
 
+    [Fact]
+    public void Two_runs_with_the_same_options_and_seed_give_the_same_picture()
+    {
+        // The walk-in of the player, the swaying of props and the particles all run on game
+        // time; with a fixed frame time nothing depends on how fast the machine is.
+        var first = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 45, "--width", "320", "--height", "180");
+        var second = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 45, "--width", "320", "--height", "180");
+        int differing = 0;
+        for (int y = 0; y < first.Height; y++) for (int x = 0; x < first.Width; x++) if (first[x, y] != second[x, y]) differing++;
+        Assert.Equal(0, differing);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":987")]   // a display no server answers on
@@ -73,6 +85,11 @@ public class WindowTests
     [InlineData("--seed")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--start")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "-0.01")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt", "fast")]
+    [InlineData("--fixed-dt")]
     public void Bad_options_print_the_usage_and_exit_2(params string[] args)
     {
         var r = GameProcess.Run(args, withoutDisplay: true);
