@@ -2,7 +2,10 @@ using Flushpoint.Game.Tests.Window;
 
 namespace Flushpoint.Game.Tests.Effects;
 
-/// <summary>The post-processing effect in the real executable: what its shader puts on the screen.</summary>
+/// <summary>
+/// The post-processing effect in the real executable: what its shader puts on the screen. (The
+/// red-blue lookup strip is checked with the other orientation scenes in the window tests.)
+/// </summary>
 public class PostWindowTests
 {
     private static readonly string[] Small = { "--width", "640", "--height", "360" };
@@ -34,25 +37,5 @@ public class PostWindowTests
         float middleBefore = Brightness(plain, w / 2 - box / 2, h / 2 - box / 2, box);
         float middleAfter = Brightness(vignetted, w / 2 - box / 2, h / 2 - box / 2, box);
         Assert.True(MathF.Abs(middleAfter - middleBefore) < 0.03f, $"middle {middleBefore:F3} became {middleAfter:F3}");
-    }
-
-    [Fact]
-    public void A_strip_that_swaps_red_and_blue_turns_the_red_box_blue()
-    {
-        // The post-swap scene is the orientation scene (red box right, blue box left) through the effect.
-        var img = GameProcess.Screenshot(GameScenes.PostSwapScene, 20, Small);
-        long redX = 0, blueX = 0;
-        int red = 0, blue = 0;
-        for (int y = 0; y < img.Height; y++)
-            for (int x = 0; x < img.Width; x++)
-            {
-                var (r, g, b) = img[x, y];
-                if (r > 0.75f && g < 0.25f && b < 0.25f) { red++; redX += x; }
-                if (b > 0.75f && r < 0.25f && g < 0.25f) { blue++; blueX += x; }
-            }
-        int minimum = img.Width * img.Height / 100;
-        Assert.True(red > minimum && blue > minimum, $"red {red}, blue {blue} pixels");
-        Assert.True(blueX / (float)blue > img.Width / 2f, "the box on the right should now be blue");
-        Assert.True(redX / (float)red < img.Width / 2f, "the box on the left should now be red");
     }
 }
