@@ -15,26 +15,14 @@ public class ReplayFileTests
     }
 
     /// <summary>A device whose every reading is set by the test, frame by frame.</summary>
-    private sealed class FrameDevice : IInputDevice
+    private sealed class FrameDevice : FrameInputDevice
     {
-        public readonly InputFrame f = new();
-        public void BeginFrame() { }
-        public void EndFrame() { }
-        public bool GetKey(KeyCode key) => f.IsHeld(key);
-        public bool GetKeyDown(KeyCode key) => f.IsDown(key);
-        public bool GetKeyUp(KeyCode key) => f.IsUp(key);
-        public float GetAxisRaw(string axis) => f.Axis(axis);
-        public Vector2 mousePosition => f.mousePosition;
-        public int touchCount => f.touchCount;
-        public Touch GetTouch(int index) => f.GetTouch(index);
-        public bool multiTouchEnabled { get; set; }
-        public int screenWidth => f.screenWidth;
-        public int screenHeight => f.screenHeight;
-        public CursorLockMode cursorLockState { get; set; }
-        public bool cursorVisible { get; set; }
-        public GamepadState gamepad => f.pad;
-        public uint gamepadPressed => f.padPressed;
-        public uint gamepadReleased => f.padReleased;
+        public InputFrame f => frame;
+        public override void BeginFrame() { }
+        public override void EndFrame() { }
+        public override bool multiTouchEnabled { get; set; }
+        public override CursorLockMode cursorLockState { get; set; }
+        public override bool cursorVisible { get; set; }
     }
 
     private static readonly KeyCode[] Keys = { KeyCode.W, KeyCode.Space, KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.LeftShift, KeyCode.F12, KeyCode.Tab };

@@ -7,12 +7,11 @@ namespace Flushpoint.Engine;
 /// is kept in <see cref="divergedAt"/>; a scene whose content differs from the recorded one
 /// stops the replay with <see cref="refusal"/> set, since nothing after it can match.
 /// </summary>
-public sealed class ReplayInput : IInputDevice
+public sealed class ReplayInput : FrameInputDevice
 {
     private readonly ReplayFile file;
     private readonly IReplayWitness witness;
     private readonly IInputDevice? live;
-    private readonly InputFrame frame = new();
     private int position;
     private int frameIndex = -1;
     private CursorLockMode lockState;
@@ -59,9 +58,9 @@ public sealed class ReplayInput : IInputDevice
         return true;
     }
 
-    public void BeginFrame() => live?.BeginFrame();
+    public override void BeginFrame() => live?.BeginFrame();
 
-    public void EndFrame()
+    public override void EndFrame()
     {
         live?.EndFrame();
         var c = new ReplayCursor(file.bytes, position);
@@ -90,32 +89,19 @@ public sealed class ReplayInput : IInputDevice
         }
     }
 
-    public bool GetKey(KeyCode key) => frame.IsHeld(key);
-    public bool GetKeyDown(KeyCode key) => frame.IsDown(key);
-    public bool GetKeyUp(KeyCode key) => frame.IsUp(key);
-    public float GetAxisRaw(string axis) => frame.Axis(axis);
-    public Vector2 mousePosition => frame.mousePosition;
-    public int touchCount => frame.touchCount;
-    public Touch GetTouch(int index) => frame.GetTouch(index);
-    public int screenWidth => frame.screenWidth;
-    public int screenHeight => frame.screenHeight;
-    public GamepadState gamepad => frame.pad;
-    public uint gamepadPressed => frame.padPressed;
-    public uint gamepadReleased => frame.padReleased;
-
-    public bool multiTouchEnabled
+    public override bool multiTouchEnabled
     {
         get => live?.multiTouchEnabled ?? multiTouch;
         set { multiTouch = value; if (live != null) live.multiTouchEnabled = value; }
     }
 
-    public CursorLockMode cursorLockState
+    public override CursorLockMode cursorLockState
     {
         get => live?.cursorLockState ?? lockState;
         set { lockState = value; if (live != null) live.cursorLockState = value; }
     }
 
-    public bool cursorVisible
+    public override bool cursorVisible
     {
         get => live?.cursorVisible ?? visible;
         set { visible = value; if (live != null) live.cursorVisible = value; }

@@ -6,13 +6,12 @@ namespace Flushpoint.Engine;
 /// replay read exactly the same values. After each frame it writes a state checksum once per
 /// second of game time and a fingerprint of each scene that becomes active.
 /// </summary>
-public sealed class SessionRecorder : IInputDevice, IDisposable
+public sealed class SessionRecorder : FrameInputDevice, IDisposable
 {
     private readonly IInputDevice device;
     private readonly ReplayWriter writer;
     private readonly IReplayWitness witness;
     private readonly WitnessClock clock = new();
-    private readonly InputFrame frame = new();
     private float pendingFrameTime;
     private int frameIndex = -1;
 
@@ -30,7 +29,7 @@ public sealed class SessionRecorder : IInputDevice, IDisposable
     /// <summary>Call before each <see cref="GameRuntime.Frame"/> with the frame time passed to it.</summary>
     public void SetFrameTime(float dt) => pendingFrameTime = dt;
 
-    public void BeginFrame()
+    public override void BeginFrame()
     {
         device.BeginFrame();
         frame.Capture(device, pendingFrameTime);
@@ -38,7 +37,7 @@ public sealed class SessionRecorder : IInputDevice, IDisposable
         writer.WriteFrame(frame);
     }
 
-    public void EndFrame()
+    public override void EndFrame()
     {
         device.EndFrame();
         if (clock.SceneChanged(out var scene)) writer.WriteScene(frameIndex, scene.buildIndex, witness.SceneFingerprint(scene));
@@ -47,21 +46,9 @@ public sealed class SessionRecorder : IInputDevice, IDisposable
 
     public void Dispose() => writer.Dispose();
 
-    public bool GetKey(KeyCode key) => frame.IsHeld(key);
-    public bool GetKeyDown(KeyCode key) => frame.IsDown(key);
-    public bool GetKeyUp(KeyCode key) => frame.IsUp(key);
-    public float GetAxisRaw(string axis) => frame.Axis(axis);
-    public Vector2 mousePosition => frame.mousePosition;
-    public int touchCount => frame.touchCount;
-    public Touch GetTouch(int index) => frame.GetTouch(index);
-    public bool multiTouchEnabled { get => device.multiTouchEnabled; set => device.multiTouchEnabled = value; }
-    public int screenWidth => frame.screenWidth;
-    public int screenHeight => frame.screenHeight;
-    public CursorLockMode cursorLockState { get => device.cursorLockState; set => device.cursorLockState = value; }
-    public bool cursorVisible { get => device.cursorVisible; set => device.cursorVisible = value; }
-    public GamepadState gamepad => frame.pad;
-    public uint gamepadPressed => frame.padPressed;
-    public uint gamepadReleased => frame.padReleased;
+    public override bool multiTouchEnabled { get => device.multiTouchEnabled; set => device.multiTouchEnabled = value; }
+    public override CursorLockMode cursorLockState { get => device.cursorLockState; set => device.cursorLockState = value; }
+    public override bool cursorVisible { get => device.cursorVisible; set => device.cursorVisible = value; }
 }
 
 /// <summary>When the recorder and the replay take their checks: the same frames in both, from the recorded frame times.</summary>
