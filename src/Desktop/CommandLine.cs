@@ -32,6 +32,8 @@ public sealed class CommandLine
     public bool noPost;
     /// <summary>Smooth edges (multisampling, or a filter where the driver has none).</summary>
     public bool antiAliasing = true;
+    /// <summary>Draw the sun's shadows.</summary>
+    public bool shadows = true;
     /// <summary>A named look of the screen effect; null: the default.</summary>
     public string? post;
 
@@ -72,6 +74,7 @@ public sealed class CommandLine
         new("--report-fps", null, "print the median frame rate when quitting", (o, _) => Set(o.reportFps = true)),
         new("--no-vsync", null, "do not wait for the display between frames", (o, _) => Set(o.vsync = false)),
         new("--no-aa", null, "do not smooth edges (no multisampling or edge filter)", (o, _) => Set(o.antiAliasing = false)),
+        new("--no-shadows", null, "do not draw the sun's shadows", (o, _) => Set(o.shadows = false)),
         new("--no-post", null, "start with the screen effect switched off", (o, _) => Set(o.noPost = true)),
         new("--post", "LOOK", "a look of the screen effect (default, off, all, bloom, blur, lut,\nfilter, sharpen, chroma, glitch, distortion, vignette, swap)",
             (o, v) => Text(v, "--post needs the name of a look", out o.post)),

@@ -39,6 +39,7 @@ public static class Program
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
         GameOptions.antiAliasing = options.antiAliasing;
+        GameOptions.shadows = options.shadows;
 
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))

@@ -45,6 +45,7 @@ public sealed unsafe partial class RaylibRenderDevice
     private readonly MsaaBuffer screenMsaa = new(), imageMsaa = new();
     private RenderTexture2D filterTarget;
     private bool viewInImageMsaa;
+    private bool smoothingLogged;
 
     /// <summary>How edges are being smoothed: "multisampled (4 samples)", "filtered" or "off".</summary>
     public string smoothingMode => smoothing switch
@@ -60,6 +61,12 @@ public sealed unsafe partial class RaylibRenderDevice
     /// <summary>At the start of the render slot: makes sure the screen's stand-in matches the window.</summary>
     private void PrepareSmoothing()
     {
+        if (!smoothingLogged)
+        {
+            smoothingLogged = true;
+            if (smoothing == Smoothing.Multisample && !screenMsaa.Ensure(RenderWidth, RenderHeight)) { }
+            else if (smoothing == Smoothing.Multisample) Debug.Log($"edges: {smoothingMode}");
+        }
         if (smoothing == Smoothing.Multisample && !screenMsaa.Ensure(RenderWidth, RenderHeight))
         {
             ReportOnce($"multisampling is not available (the driver gave {screenMsaa.samples} samples); smoothing edges with a filter instead");

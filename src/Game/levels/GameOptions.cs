@@ -20,4 +20,6 @@ public static class GameOptions
     public static string? postLook;
     /// <summary>Smooth edges: on unless the command line switches it off.</summary>
     public static bool antiAliasing = true;
+    /// <summary>Draw the sun's shadows: on unless the command line switches them off.</summary>
+    public static bool shadows = true;
 }
