@@ -47,6 +47,8 @@ public static class Yard
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
+        YardItems.Build(rig, range);
+        yield return 0.8f;
         yield return 1f;
     }
 
