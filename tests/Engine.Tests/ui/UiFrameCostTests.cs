@@ -21,15 +21,6 @@ internal sealed class ThrowingHandler : Behaviour, IPointerDownHandler
 
 public class UiFrameCostTests
 {
-    private static void Click(UiFixture ui, Vector2 at)
-    {
-        ui.Input.mousePosition = at;
-        ui.Input.Press(KeyCode.Mouse0);
-        ui.Game.Step();
-        ui.Input.Release(KeyCode.Mouse0);
-        ui.Game.Step();
-    }
-
     [Fact]
     public void The_ui_lays_out_once_a_frame_and_again_at_frame_start_only_when_the_screen_or_the_canvases_changed()
     {
@@ -61,7 +52,7 @@ public class UiFrameCostTests
         var button = UiFixture.Widget("Ok", popup.transform, 100f, 100f, 200f, 100f);
         button.AddComponent<Image>();
         var probe = button.AddComponent<PointerProbe>();
-        Click(ui, new Vector2(150f, 150f));
+        ui.Click(new Vector2(150f, 150f));
         Assert.Equal(new[] { "down-1", "up-1" }, probe.events);
     }
 
@@ -95,7 +86,7 @@ public class UiFrameCostTests
             probe = button.AddComponent<PointerProbe>();
         });
         ui.Game.Step();
-        for (int i = 0; i < 3; i++) Click(ui, new Vector2(150f, 150f));
+        for (int i = 0; i < 3; i++) ui.Click(new Vector2(150f, 150f));
         Assert.Equal(3, thrower.presses);
         Assert.Equal(3, probe.events.Count(e => e == "down-1"));
         Assert.Equal(1, ui.Game.Log.Count("bad press handler"));
