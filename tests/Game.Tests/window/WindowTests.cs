@@ -13,7 +13,8 @@ public class WindowTests
     [Fact]
     public void The_level_shows_sky_above_and_floor_below()
     {
-        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString());
+        // At the foot of the ramp: the spawn is indoors, in the depot.
+        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 120, "--start", "ramp");
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
         var colours = new HashSet<(float, float, float)>();
@@ -23,7 +24,8 @@ public class WindowTests
         var top = RowAverage(img, 2);
         var bottom = RowAverage(img, img.Height - 3);
         Assert.True(top.b > 0.6f && top.b - top.r > 0.25f, $"top row {top} is not sky blue");
-        Assert.True(MathF.Abs(bottom.b - bottom.r) < 0.12f && bottom.r > 0.15f, $"bottom row {bottom} is not the grey floor");
+        // Sand and the concrete path: warm or grey, never blue.
+        Assert.True(bottom.b - bottom.r < 0.05f && bottom.r > 0.15f, $"bottom row {bottom} is not the ground");
     }
 
     [Theory]
