@@ -85,7 +85,8 @@ public sealed class Shader
     /// pick up the new program). <paramref name="vertexSource"/> null: a full-screen shader for
     /// <see cref="Graphics.Blit"/>, whose fragment stage receives <c>in vec2 fragTexCoord</c>
     /// (0 to 1, origin bottom left) and writes <c>out vec4</c>; "_MainTex" is the source image
-    /// and "_MainTex_TexelSize" its (1/w, 1/h, w, h). Every source is compiled as GLSL 330 with
+    /// and "_MainTex_TexelSize" its (1/w, 1/h, w, h); any other 2D sampler X may declare
+    /// "X_TexelSize" too, which reads zero while X is unset (a shader can tell it was cleared). Every source is compiled as GLSL 330 with
     /// the enabled keywords as <c>#define</c> lines and the pass as <c>#define PASS n</c> (use
     /// <c>#if PASS == 1</c>). Uniforms named like material properties get the material's value,
     /// else the global one, else 0 ("_Color" white, "*_ST" (1, 1, 0, 0)); unset samplers read

@@ -42,6 +42,7 @@ public static class Yard
         yield return 0.6f;
 
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
+        YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
         PauseMenuLayout.Create(frozen.ToArray(), range.input);
         yield return 0.7f;
