@@ -42,11 +42,14 @@ public static class Yard
         yield return 0.6f;
 
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
+        YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
         PauseMenuLayout.Create(frozen.ToArray(), range.input);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
+        YardItems.Build(rig, range);
+        yield return 0.8f;
         yield return 1f;
     }
 

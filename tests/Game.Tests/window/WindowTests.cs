@@ -29,6 +29,8 @@ public class WindowTests
     [Theory]
     [InlineData(GameScenes.OrientationScene, true)]
     [InlineData(GameScenes.OrientationSwappedScene, false)]
+    // The same scene through the post-processing effect with a lookup strip that swaps red and blue.
+    [InlineData(GameScenes.PostSwapScene, false)]
     public void Right_is_right_on_screen(string scene, bool redOnRight)
     {
         // The swapped scene runs an image effect whose 3D colour table trades red for blue,
