@@ -40,6 +40,7 @@ public static class Program
         GameOptions.postLook = options.post;
         GameOptions.antiAliasing = options.antiAliasing;
         GameOptions.shadows = options.shadows;
+        GameOptions.weaponDemo = options.weaponDemo;
 
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))

@@ -22,4 +22,6 @@ public static class GameOptions
     public static bool antiAliasing = true;
     /// <summary>Draw the sun's shadows: on unless the command line switches them off.</summary>
     public static bool shadows = true;
+    /// <summary>A weapon action the player plays by itself (see <see cref="YardWeaponDemo.Actions"/>); null: none.</summary>
+    public static string? weaponDemo;
 }
