@@ -20,5 +20,7 @@ public static class GameScenes
         new SceneDefinition("RenderTest", RenderTestScene.Build),
         new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
         new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
+        new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt),
+        new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead),
     };
 }

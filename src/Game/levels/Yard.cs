@@ -47,6 +47,8 @@ public static class Yard
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
+        // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
+        YardStatus.Build(scene, range);
         yield return 1f;
     }
 
