@@ -1,7 +1,7 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// Puts the run's <see cref="GameSettings"/> into the level: the look speed, the field of view
+/// Puts the run's <see cref="GameSettings"/> into the level: the look speed (for the mouse or the touch look), the field of view
 /// (outside aiming), the master volume and the inverted look. It applies them before the first
 /// frame and again in the frame after any change.
 /// </summary>
@@ -9,6 +9,12 @@ public class SettingsApplier : Behaviour
 {
     /// <summary>Flips the look's vertical input while inverted (on the input hub's children).</summary>
     public InvertLookInput? invertLook;
+
+    /// <summary>
+    /// The touch look reads whole pixels where the mouse axes read a tenth of one, so the look
+    /// speed is scaled down with touch on: one pixel of swipe turns about as far as one of mouse.
+    /// </summary>
+    public const float TouchLookScale = 0.1f;
 
     private CameraLook? look;
     private FieldOfView? fieldOfView;
@@ -31,7 +37,7 @@ public class SettingsApplier : Behaviour
     private void Apply()
     {
         applied = GameSettings.version;
-        if (look != null) look.sensitivity = baseSensitivity * GameSettings.lookSensitivity;
+        if (look != null) look.sensitivity = baseSensitivity * GameSettings.lookSensitivity * (GameSettings.touchControls ? TouchLookScale : 1f);
         if (invertLook != null) invertLook.invert = GameSettings.invertY;
         AudioSystem.Get().masterVolume = GameSettings.masterVolume;
         ApplyFieldOfView();

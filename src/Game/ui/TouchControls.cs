@@ -2,16 +2,17 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Shows the on-screen controls (the first child of this object) and runs the touch look while
-/// touch is on, and gives the look back to the mouse while it is off. With touch on the desktop
-/// mouse source is switched off and the cursor is left free, because the mouse acts as a finger.
+/// touch is on, and gives the controls back to the keyboard and mouse while it is off. With touch
+/// on the desktop sources are switched off (they write the hub's move and look every frame and
+/// would overwrite the stick's) and the cursor is left free, because the mouse acts as a finger.
 /// Changes wait while the game is paused, since the pause overlay puts the sources back as they
 /// were when it opened.
 /// </summary>
 public class TouchControls : Behaviour
 {
     public TouchSwipeInput? swipe;
-    /// <summary>The desktop look and mouse buttons, off while touch is on.</summary>
-    public MouseCameraInput? mouseSource;
+    /// <summary>The keyboard and mouse sources, off while touch is on.</summary>
+    public Behaviour[] desktopSources = Array.Empty<Behaviour>();
     public PauseMenu? pauseMenu;
 
     private GameObject? controls;
@@ -41,7 +42,10 @@ public class TouchControls : Behaviour
         applied = on;
         controls?.SetActive(on);
         if (swipe != null) swipe.enabled = on;
-        if (mouseSource != null) mouseSource.enabled = !on;
+        foreach (var source in desktopSources)
+        {
+            if (source != null) source.enabled = !on;
+        }
         if (on) FreeCursor();
         else if (!first)
         {

@@ -39,11 +39,23 @@ public static class YardTouch
 
         parts.controls = canvas.gameObject.AddComponent<TouchControls>();
         parts.controls.swipe = parts.swipe;
-        parts.controls.mouseSource = hub.GetComponentInChildren<MouseCameraInput>();
+        parts.controls.desktopSources = DesktopSources(hub);
         parts.controls.pauseMenu = UiBuild.FindInScene<PauseMenu>(scene);
         parts.settings = canvas.gameObject.AddComponent<SettingsApplier>();
         parts.settings.invertLook = parts.invert;
         return parts;
+    }
+
+    private static Behaviour[] DesktopSources(InputManager hub)
+    {
+        var list = new List<Behaviour>();
+        for (int i = 0; i < hub.transform.childCount; i++)
+        {
+            var child = hub.transform.GetChild(i).gameObject;
+            if (child.GetComponent<KeyboardInput>() is { } keys) list.Add(keys);
+            if (child.GetComponent<MouseCameraInput>() is { } mouse) list.Add(mouse);
+        }
+        return list.ToArray();
     }
 
     private static Joystick AddStick(GameObject controls, HudTextures shapes)
