@@ -1,8 +1,12 @@
 using System.Globalization;
+using System.Text;
 
 namespace Flushpoint.Desktop;
 
-/// <summary>The executable's options, parsed from the command line.</summary>
+/// <summary>
+/// The executable's options, parsed from the command line. Every option is one row of
+/// <see cref="Options"/>: its name, the word shown for its value, its help line and how it is read.
+/// </summary>
 public sealed class CommandLine
 {
     public int width = 1280;
@@ -22,98 +26,89 @@ public sealed class CommandLine
     public string? start;
     public bool reportFps;
     public bool vsync = true;
+    /// <summary>Game seconds every frame advances, whatever the wall clock says; 0: real time.</summary>
+    public float fixedDt;
     public bool help;
+    public bool noPost;
+    /// <summary>A named look of the screen effect; null: the default.</summary>
+    public string? post;
 
-    public const string Usage = """
-        usage: Flushpoint [options]
-          --width N          window width in pixels (default 1280)
-          --height N         window height in pixels (default 720)
-          --fullscreen       start fullscreen (F11 toggles while playing)
-          --touch            the mouse acts as a finger (play the touch controls)
-          --free-look        fly a free mouse-look camera instead of the player
-          --frames N         quit after N frames
-          --seconds S        quit after S seconds
-          --screenshot PATH  save the last frame as a PNG (with --frames); F12 saves one while playing
-          --seed S           random seed (an integer)
-          --scene NAME|N     start in the scene with this name or build index
-          --start PLACE      start the player at a named place of the yard
-                             (spawn, depot, ramp, wall, ledge, slope, crawl, road, roof-view)
-          --report-fps       print the median frame rate when quitting
-          --no-vsync         do not wait for the display between frames
-          --help             show this text
-        """;
+    /// <summary>
+    /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
+    /// flag) and returns null when it took it, or what is wrong with it.
+    /// </summary>
+    private sealed record Option(string name, string? value, string help, Func<CommandLine, string?, string?> read);
+
+    private static readonly Option[] Options =
+    [
+        new("--width", "N", "window width in pixels (default 1280)", (o, v) => WholeNumber("--width", v, 1, out o.width)),
+        new("--height", "N", "window height in pixels (default 720)", (o, v) => WholeNumber("--height", v, 1, out o.height)),
+        new("--fullscreen", null, "start fullscreen (F11 toggles while playing)", (o, _) => Set(o.fullscreen = true)),
+        new("--touch", null, "the mouse acts as a finger (play the touch controls)", (o, _) => Set(o.touch = true)),
+        new("--free-look", null, "fly a free mouse-look camera instead of the player", (o, _) => Set(o.freeLook = true)),
+        new("--frames", "N", "quit after N frames", (o, v) => WholeNumber("--frames", v, 1, out o.frames)),
+        new("--seconds", "S", "quit after S seconds", (o, v) => PositiveNumber("--seconds", v, out o.seconds)),
+        new("--fixed-dt", "S", "every frame advances exactly S seconds of game time (same options and\nseed: the same pictures)",
+            (o, v) =>
+            {
+                string? e = PositiveNumber("--fixed-dt", v, out double dt);
+                if (e == null && dt > 1) e = $"--fixed-dt needs at most 1 second, got {Shown(v)}";
+                o.fixedDt = (float)dt;
+                return e;
+            }),
+        new("--screenshot", "PATH", "save the last frame as a PNG (with --frames); F12 saves one while playing",
+            (o, v) => Text(v, "--screenshot needs a file path", out o.screenshot)),
+        new("--seed", "S", "random seed (an integer)", (o, v) =>
+            {
+                if (v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) { o.seed = s; return null; }
+                return $"--seed needs an integer, got {Shown(v)}";
+            }),
+        new("--scene", "NAME|N", "start in the scene with this name or build index",
+            (o, v) => Text(v, "--scene needs a scene name or build index", out o.scene)),
+        new("--start", "PLACE", "start the player at a named place of the yard\n(spawn, depot, ramp, wall, ledge, slope, crawl, road, roof-view)",
+            (o, v) => Text(v, "--start needs the name of a place", out o.start)),
+        new("--report-fps", null, "print the median frame rate when quitting", (o, _) => Set(o.reportFps = true)),
+        new("--no-vsync", null, "do not wait for the display between frames", (o, _) => Set(o.vsync = false)),
+        new("--no-post", null, "start with the screen effect switched off", (o, _) => Set(o.noPost = true)),
+        new("--post", "LOOK", "a look of the screen effect (default, off, all, bloom, blur, lut,\nfilter, sharpen, chroma, glitch, distortion, vignette, swap)",
+            (o, v) => Text(v, "--post needs the name of a look", out o.post)),
+        new("--help", null, "show this text", (o, _) => Set(o.help = true)),
+    ];
+
+    public static readonly string Usage = BuildUsage();
+
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder("usage: Flushpoint [options]\n");
+        const int column = 21;
+        foreach (var opt in Options)
+        {
+            string head = "  " + opt.name + (opt.value != null ? " " + opt.value : "");
+            string[] lines = opt.help.Split('\n');
+            sb.Append(head.PadRight(column - 1)).Append(' ').Append(lines[0]).Append('\n');
+            for (int i = 1; i < lines.Length; i++) sb.Append(new string(' ', column)).Append(lines[i]).Append('\n');
+        }
+        return sb.ToString().TrimEnd('\n');
+    }
 
     /// <summary>Parses <paramref name="args"/>; on a bad option returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         var o = new CommandLine();
-        string? problem = null;
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
-            string? Value()
+            string a = args[i] == "-h" ? "--help" : args[i];
+            Option? opt = Array.Find(Options, x => x.name == a);
+            if (opt == null)
             {
-                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                error = $"unknown option \"{args[i]}\"";
                 return null;
             }
-            bool PositiveInt(string name, out int result, int min)
-            {
-                result = 0;
-                string? v = Value();
-                if (v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out result) && result >= min) return true;
-                return Fail($"{name} needs a whole number of at least {min}, got {(v == null ? "nothing" : $"\"{v}\"")}");
-            }
-            bool Fail(string message)
-            {
-                problem = message;
-                return false;
-            }
-
-            switch (a)
-            {
-                case "--width": if (!PositiveInt(a, out o.width, 1)) { error = problem; return null; } break;
-                case "--height": if (!PositiveInt(a, out o.height, 1)) { error = problem; return null; } break;
-                case "--frames": if (!PositiveInt(a, out o.frames, 1)) { error = problem; return null; } break;
-                case "--seconds":
-                    string? secs = Value();
-                    if (secs == null || !double.TryParse(secs, NumberStyles.Float, CultureInfo.InvariantCulture, out o.seconds) || !(o.seconds > 0))
-                    {
-                        error = $"--seconds needs a positive number, got {(secs == null ? "nothing" : $"\"{secs}\"")}";
-                        return null;
-                    }
-                    break;
-                case "--fullscreen": o.fullscreen = true; break;
-                case "--touch": o.touch = true; break;
-                case "--free-look": o.freeLook = true; break;
-                case "--report-fps": o.reportFps = true; break;
-                case "--no-vsync": o.vsync = false; break;
-                case "--help" or "-h": o.help = true; break;
-                case "--screenshot":
-                    o.screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; }
-                    break;
-                case "--seed":
-                    string? s = Value();
-                    if (s == null || !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = $"--seed needs an integer, got {(s == null ? "nothing" : $"\"{s}\"")}";
-                        return null;
-                    }
-                    o.seed = seed;
-                    break;
-                case "--scene":
-                    o.scene = Value();
-                    if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name or build index"; return null; }
-                    break;
-                case "--start":
-                    o.start = Value();
-                    if (string.IsNullOrWhiteSpace(o.start)) { error = "--start needs the name of a place"; return null; }
-                    break;
-                default:
-                    error = $"unknown option \"{a}\"";
-                    return null;
-            }
+            string? value = null;
+            if (opt.value != null && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            error = opt.read(o, value);
+            if (error != null) return null;
         }
         return o;
     }
@@ -126,5 +121,30 @@ public sealed class CommandLine
             return index >= 0 && index < names.Count ? index : -1;
         for (int i = 0; i < names.Count; i++) if (string.Equals(names[i], scene, StringComparison.OrdinalIgnoreCase)) return i;
         return -1;
+    }
+
+    private static string? Set(bool _) => null;
+
+    private static string Shown(string? v) => v == null ? "nothing" : $"\"{v}\"";
+
+    private static string? WholeNumber(string name, string? v, int min, out int result)
+    {
+        if (v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out result) && result >= min) return null;
+        result = 0;
+        return $"{name} needs a whole number of at least {min}, got {Shown(v)}";
+    }
+
+    private static string? PositiveNumber(string name, string? v, out double result)
+    {
+        if (v != null && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && double.IsFinite(result) && result > 0)
+            return null;
+        result = 0;
+        return $"{name} needs a positive number of seconds, got {Shown(v)}";
+    }
+
+    private static string? Text(string? v, string problem, out string? result)
+    {
+        result = string.IsNullOrWhiteSpace(v) ? null : v;
+        return result == null ? problem : null;
     }
 }

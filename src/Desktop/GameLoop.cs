@@ -52,7 +52,7 @@ internal sealed class GameLoop
             if (closing && options.screenshot == null) break;
             if (window.fullscreenKeyPressed) window.ToggleFullscreen();
             window.BeginFrame();
-            runtime.Frame(window.frameTime);
+            runtime.Frame(options.fixedDt > 0f ? options.fixedDt : window.frameTime);
             // A frame-rate measurement runs uncapped; play keeps the game's own target.
             if (!options.reportFps) window.SetTargetFps(Application.targetFrameRate);
             frame++;

@@ -6,9 +6,13 @@ namespace Flushpoint.Game.Tests.Ui;
 /// <summary>The player's sounds in the yard, heard through the silent audio device that notes every play.</summary>
 public class PlayerSoundTests
 {
+    // On the open road, so running ahead meets no wall for a few seconds.
     private static (YardFixture yard, NullAudioDevice audio) Yard(HeadlessGame game)
     {
-        var yard = new YardFixture(game);
+        YardFixture yard;
+        GameOptions.startAt = "road";
+        try { yard = new YardFixture(game); }
+        finally { GameOptions.startAt = null; }
         game.StepSeconds(0.5f);
         var audio = (NullAudioDevice)AudioSystem.Get().device;
         audio.ClearPlays();

@@ -12,6 +12,7 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     {
         GameSettings.Reset();
         GameOptions.touch = false;
+        GameOptions.startAt = null;
     }
 
     [Theory]
@@ -38,8 +39,10 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     public void With_touch_on_the_stick_walks_the_player_and_a_swipe_turns_the_view()
     {
         GameOptions.touch = true;
+        GameOptions.startAt = "road";
         using var game = new HeadlessGame();
         var yard = new YardFixture(game);
+        GameOptions.startAt = null;
         game.StepSeconds(0.5f);
         var stick = GameObject.FindFirstOfType<Joystick>()!.GetComponent<RectTransform>()!;
         var start = yard.player.transform.position;
@@ -49,7 +52,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         game.Step();
         game.Input.SetTouches(new Touch { fingerId = 0, phase = TouchPhase.Moved, position = c + new Vector2(0f, stick.screenRect.height) });
         game.StepSeconds(1f);
-        Assert.True(yard.player.transform.position.Z - start.Z > 3f, $"moved {yard.player.transform.position - start} move {yard.hub.moveInput} at {c} rect {stick.screenRect} screen {Screen.width}");
+        var moved = yard.player.transform.position - start;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 3f, $"moved {moved} with the stick at {yard.hub.moveInput}");
 
         // A second finger on the right half swipes to the right.
         var right = new Vector2(Screen.width * 0.75f, Screen.height * 0.6f);
