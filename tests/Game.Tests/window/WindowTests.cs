@@ -3,11 +3,13 @@ namespace Flushpoint.Game.Tests.Window;
 /// <summary>The real executable in a (virtual) window: what reaches the screen.</summary>
 public class WindowTests
 {
-    private static (float r, float g, float b) RowAverage(PngImage img, int y)
+    private static (float r, float g, float b) RowAverage(PngImage img, int y, float from = 0f, float to = 1f)
     {
         float r = 0, g = 0, b = 0;
-        for (int x = 0; x < img.Width; x++) { var p = img[x, y]; r += p.r; g += p.g; b += p.b; }
-        return (r / img.Width, g / img.Width, b / img.Width);
+        int x0 = (int)(img.Width * from), x1 = (int)(img.Width * to);
+        for (int x = x0; x < x1; x++) { var p = img[x, y]; r += p.r; g += p.g; b += p.b; }
+        int n = Math.Max(1, x1 - x0);
+        return (r / n, g / n, b / n);
     }
 
     [Fact]
@@ -21,9 +23,11 @@ public class WindowTests
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the picture is nearly uniform");
 
         var top = RowAverage(img, 2);
-        var bottom = RowAverage(img, img.Height - 3);
+        // Low in the middle of the view, between the HUD's corners and clear of the held item on the right.
+        var bottom = RowAverage(img, (int)(img.Height * 0.92f), 0.3f, 0.6f);
         Assert.True(top.b > 0.6f && top.b - top.r > 0.25f, $"top row {top} is not sky blue");
-        Assert.True(MathF.Abs(bottom.b - bottom.r) < 0.12f && bottom.r > 0.15f, $"bottom row {bottom} is not the grey floor");
+        // The ground is grey to warm (concrete and sand under the warm colour grade), never sky blue.
+        Assert.True(bottom.b - bottom.r < 0.1f && bottom.r > 0.15f, $"bottom row {bottom} is not the ground");
     }
 
     [Theory]
