@@ -37,9 +37,9 @@ public static class LutStrip
     public static Texture2D Warm() => Make("Warm strip", c =>
     {
         float lum = 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
-        float r = Curve(c.r) * 1.06f + 0.015f;
+        float r = Curve(c.r) * 1.04f + 0.01f;
         float g = Curve(c.g) * 1.015f + 0.005f;
-        float b = Curve(c.b) * 0.9f + 0.03f * (1f - lum);
+        float b = Curve(c.b) * 0.93f + 0.03f * (1f - lum);
         return new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(b, 0f, 1f));
     });
 

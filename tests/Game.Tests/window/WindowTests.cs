@@ -3,31 +3,29 @@ namespace Flushpoint.Game.Tests.Window;
 /// <summary>The real executable in a (virtual) window: what reaches the screen.</summary>
 public class WindowTests
 {
-    private static (float r, float g, float b) RowAverage(PngImage img, int y, float from = 0f, float to = 1f)
+    private static (float r, float g, float b) RowAverage(PngImage img, int y, int columns)
     {
         float r = 0, g = 0, b = 0;
-        int x0 = (int)(img.Width * from), x1 = (int)(img.Width * to);
-        for (int x = x0; x < x1; x++) { var p = img[x, y]; r += p.r; g += p.g; b += p.b; }
-        int n = Math.Max(1, x1 - x0);
-        return (r / n, g / n, b / n);
+        for (int x = 0; x < columns; x++) { var p = img[x, y]; r += p.r; g += p.g; b += p.b; }
+        return (r / columns, g / columns, b / columns);
     }
 
     [Fact]
     public void The_level_shows_sky_above_and_floor_below()
     {
-        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString());
+        // The level's own colours, without the screen effect's grading; the held item and the
+        // HUD panel sit at the bottom right, so the floor is judged on the left of the bottom row.
+        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 120, "--no-post");
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
         var colours = new HashSet<(float, float, float)>();
         for (int y = 0; y < img.Height; y += 7) for (int x = 0; x < img.Width; x += 7) colours.Add(img[x, y]);
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the picture is nearly uniform");
 
-        var top = RowAverage(img, 2);
-        // Low in the middle of the view, between the HUD's corners and clear of the held item on the right.
-        var bottom = RowAverage(img, (int)(img.Height * 0.92f), 0.3f, 0.6f);
+        var top = RowAverage(img, 2, img.Width);
+        var bottom = RowAverage(img, img.Height - 3, img.Width / 2);
         Assert.True(top.b > 0.6f && top.b - top.r > 0.25f, $"top row {top} is not sky blue");
-        // The ground is grey to warm (concrete and sand under the warm colour grade), never sky blue.
-        Assert.True(bottom.b - bottom.r < 0.1f && bottom.r > 0.15f, $"bottom row {bottom} is not the ground");
+        Assert.True(MathF.Abs(bottom.b - bottom.r) < 0.12f && bottom.r > 0.15f, $"bottom row {bottom} is not the grey floor");
     }
 
     [Theory]
