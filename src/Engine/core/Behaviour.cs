@@ -15,6 +15,8 @@ public abstract class Behaviour : Component
     internal bool startQueued;
     internal int enabledFrame;
     internal StepMask steps;
+    // This behaviour's place in each step list (-1: not in it); lets removal skip the search.
+    internal int updateSlot = -1, lateUpdateSlot = -1, fixedUpdateSlot = -1;
     internal List<TaskHandle>? tasks;
 
     /// <summary>Whether the behaviour runs its frame steps. Changing it calls OnEnable or OnDisable.</summary>

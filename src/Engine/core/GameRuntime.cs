@@ -56,9 +56,9 @@ public sealed partial class GameRuntime : IDisposable
     public bool isMobilePlatform { get; set; }
 
     private readonly List<IEngineSystem> systems = new();
-    private readonly BehaviourList updaters = new();
-    private readonly BehaviourList lateUpdaters = new();
-    private readonly BehaviourList fixedUpdaters = new();
+    private readonly BehaviourList updaters = new(StepMask.Update);
+    private readonly BehaviourList lateUpdaters = new(StepMask.LateUpdate);
+    private readonly BehaviourList fixedUpdaters = new(StepMask.FixedUpdate);
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBuffer = new();
     private double accumulator;

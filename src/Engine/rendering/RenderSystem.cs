@@ -298,7 +298,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         }
     }
 
-    public void SceneUnloaded(Scene scene) { }
+    // Cameras of a scene that was dropped before it was activated were never created: forget them.
+    public void SceneUnloaded(Scene scene) => pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
 
     public void Dispose()
     {
