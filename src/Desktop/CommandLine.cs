@@ -32,6 +32,12 @@ public sealed class CommandLine
     public bool noPost;
     /// <summary>A named look of the screen effect; null: the default.</summary>
     public string? post;
+    /// <summary>Write the session's input to this file.</summary>
+    public string? record;
+    /// <summary>Play the session recorded in this file.</summary>
+    public string? replay;
+    /// <summary>With <see cref="replay"/>: play it without a window, as fast as it goes.</summary>
+    public bool headless;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -72,6 +78,11 @@ public sealed class CommandLine
         new("--no-post", null, "start with the screen effect switched off", (o, _) => Set(o.noPost = true)),
         new("--post", "LOOK", "a look of the screen effect (default, off, all, bloom, blur, lut,\nfilter, sharpen, chroma, glitch, distortion, vignette, swap)",
             (o, v) => Text(v, "--post needs the name of a look", out o.post)),
+        new("--record", "FILE", "record the session's input to FILE, to replay it later",
+            (o, v) => Text(v, "--record needs a file path", out o.record)),
+        new("--replay", "FILE", "play back a recorded session (Esc stops it)",
+            (o, v) => Text(v, "--replay needs a file path", out o.replay)),
+        new("--headless", null, "with --replay: no window; report whether the game matched", (o, _) => Set(o.headless = true)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];
 
@@ -111,6 +122,44 @@ public sealed class CommandLine
             if (error != null) return null;
         }
         return o;
+    }
+
+    /// <summary>
+    /// What options the session's recording keeps: all that were given but the recording's own
+    /// (<c>--record FILE</c>), so a replay starts the same game.
+    /// </summary>
+    public static string[] RecordedArguments(string[] args)
+    {
+        var kept = new List<string>(args.Length);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--record") { i++; continue; }
+            kept.Add(args[i]);
+        }
+        return kept.ToArray();
+    }
+
+    /// <summary>
+    /// Takes the options that decide the game (scene, start place, touch, free look, screen
+    /// effect, seed) from a replay's recorded options; the window and run options stay as given.
+    /// </summary>
+    public void PlayAs(CommandLine recorded, int recordedSeed)
+    {
+        scene = recorded.scene;
+        start = recorded.start;
+        touch = recorded.touch;
+        freeLook = recorded.freeLook;
+        noPost = recorded.noPost;
+        post = recorded.post;
+        seed = recordedSeed;
+    }
+
+    /// <summary>What is wrong with the combination of options; null when they go together.</summary>
+    public string? Conflict()
+    {
+        if (record != null && replay != null) return "--record and --replay cannot be used together";
+        if (headless && replay == null) return "--headless needs --replay FILE";
+        return null;
     }
 
     /// <summary>The build index named by <see cref="scene"/> among <paramref name="names"/>, or -1.</summary>
