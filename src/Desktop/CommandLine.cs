@@ -38,6 +38,8 @@ public sealed class CommandLine
     public string? replay;
     /// <summary>With <see cref="replay"/>: play it without a window, as fast as it goes.</summary>
     public bool headless;
+    /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
+    public string? weaponDemo;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -83,6 +85,8 @@ public sealed class CommandLine
         new("--replay", "FILE", "play back a recorded session (Esc stops it)",
             (o, v) => Text(v, "--replay needs a file path", out o.replay)),
         new("--headless", null, "with --replay: no window; report whether the game matched", (o, _) => Set(o.headless = true)),
+        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
+            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];
 
@@ -140,18 +144,19 @@ public sealed class CommandLine
     }
 
     /// <summary>
-    /// Takes the options that decide the game (scene, start place, touch, free look, screen
-    /// effect, seed) from a replay's recorded options; the window and run options stay as given.
+    /// The options a replay runs with: the recorded ones, which decide the game (scene, start
+    /// place, touch, effects and any later game option), with the seed of the recording, and this
+    /// command line's window and run options (size, fullscreen, frames, screenshot, frame report).
     /// </summary>
-    public void PlayAs(CommandLine recorded, int recordedSeed)
+    public CommandLine PlayAs(CommandLine recorded, int recordedSeed)
     {
-        scene = recorded.scene;
-        start = recorded.start;
-        touch = recorded.touch;
-        freeLook = recorded.freeLook;
-        noPost = recorded.noPost;
-        post = recorded.post;
-        seed = recordedSeed;
+        var o = (CommandLine)recorded.MemberwiseClone();
+        o.seed = recordedSeed;
+        o.width = width; o.height = height; o.fullscreen = fullscreen; o.vsync = vsync;
+        o.frames = frames; o.seconds = seconds; o.screenshot = screenshot; o.reportFps = reportFps;
+        o.fixedDt = 0f;
+        o.record = null; o.replay = replay; o.headless = headless;
+        return o;
     }
 
     /// <summary>What is wrong with the combination of options; null when they go together.</summary>

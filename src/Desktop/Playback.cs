@@ -10,7 +10,7 @@ internal static class Playback
     /// With <c>--replay</c>: reads and checks the file and takes the recorded game options. Returns
     /// what is wrong (for status 2), or null.
     /// </summary>
-    public static string? Prepare(CommandLine options, out ReplayFile? file)
+    public static string? Prepare(ref CommandLine options, out ReplayFile? file)
     {
         file = null;
         if (options.replay == null) return null;
@@ -18,7 +18,7 @@ internal static class Playback
         catch (ReplayFormatException e) { return $"cannot replay {options.replay}: {e.Message}"; }
         var recorded = CommandLine.Parse(file.options.ToArray(), out string? error);
         if (recorded == null) return $"cannot replay {options.replay}: its recorded options are not understood ({error})";
-        options.PlayAs(recorded, file.seed);
+        options = options.PlayAs(recorded, file.seed);
         return null;
     }
 

@@ -21,7 +21,7 @@ public static class Program
             return 0;
         }
         ReplayFile? replayFile = null;
-        if ((error = options.Conflict() ?? Playback.Prepare(options, out replayFile)) != null)
+        if ((error = options.Conflict() ?? Playback.Prepare(ref options, out replayFile)) != null)
         {
             Console.Error.WriteLine($"Flushpoint: {error}");
             return 2;
@@ -44,6 +44,7 @@ public static class Program
         GameOptions.startAt = options.start;
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
+        GameOptions.weaponDemo = options.weaponDemo;
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
         ReplayWriter? writer = null;

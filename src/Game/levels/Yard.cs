@@ -48,7 +48,8 @@ public static class Yard
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
-        YardItems.Build(rig, range);
+        var gear = YardItems.Build(rig, range);
+        YardHands.AddWeaponHud(gear);
         yield return 0.8f;
         yield return 1f;
     }

@@ -16,10 +16,10 @@ public class ReplayCommandLineTests
     [Fact]
     public void A_replay_plays_the_recorded_game_in_the_window_it_is_given()
     {
-        var live = CommandLine.Parse(new[] { "--replay", "x", "--width", "800", "--start", "depot" }, out _)!;
-        var recorded = CommandLine.Parse(new[] { "--touch", "--start", "ramp", "--width", "1920" }, out _)!;
-        live.PlayAs(recorded, 77);
-        Assert.Equal(("ramp", true, 77, 800), (live.start, live.touch, live.seed, live.width));
+        var live = CommandLine.Parse(new[] { "--replay", "x", "--width", "800", "--start", "depot", "--frames", "9" }, out _)!;
+        var recorded = CommandLine.Parse(new[] { "--touch", "--start", "ramp", "--width", "1920", "--fixed-dt", "0.5" }, out _)!;
+        var o = live.PlayAs(recorded, 77);
+        Assert.Equal(("ramp", true, 77, 800, 9, 0f, "x"), (o.start, o.touch, o.seed, o.width, o.frames, o.fixedDt, o.replay));
     }
 
     [Theory]
