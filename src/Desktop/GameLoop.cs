@@ -61,6 +61,8 @@ internal sealed class GameLoop
             float dt = options.fixedDt > 0f ? options.fixedDt : window.frameTime;
             if (tape != null && !tape.NextFrame(dt, out dt)) break;
             runtime.Frame(dt);
+            // A frame-rate measurement runs uncapped; play keeps the game's own target.
+            if (!options.reportFps) window.SetTargetFps(Application.targetFrameRate);
             frame++;
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
