@@ -48,8 +48,11 @@ public static class Yard
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
-        YardItems.Build(rig, range);
+        var gear = YardItems.Build(rig, range);
+        YardHands.AddWeaponHud(gear);
         yield return 0.8f;
+        // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
+        YardStatus.Build(scene, range);
         yield return 1f;
     }
 
