@@ -32,6 +32,8 @@ public sealed class CommandLine
     public bool noPost;
     /// <summary>A named look of the screen effect; null: the default.</summary>
     public string? post;
+    /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
+    public string? weaponDemo;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -72,6 +74,8 @@ public sealed class CommandLine
         new("--no-post", null, "start with the screen effect switched off", (o, _) => Set(o.noPost = true)),
         new("--post", "LOOK", "a look of the screen effect (default, off, all, bloom, blur, lut,\nfilter, sharpen, chroma, glitch, distortion, vignette, swap)",
             (o, v) => Text(v, "--post needs the name of a look", out o.post)),
+        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
+            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];
 

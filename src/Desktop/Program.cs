@@ -38,6 +38,7 @@ public static class Program
         GameOptions.startAt = options.start;
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
+        GameOptions.weaponDemo = options.weaponDemo;
 
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))

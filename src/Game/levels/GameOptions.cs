@@ -18,4 +18,6 @@ public static class GameOptions
     public static bool noPost;
     /// <summary>A named look of the screen effect (see <see cref="PostLooks.Names"/>); null: the default.</summary>
     public static string? postLook;
+    /// <summary>A weapon action the player plays by itself (see <see cref="YardWeaponDemo.Actions"/>); null: none.</summary>
+    public static string? weaponDemo;
 }

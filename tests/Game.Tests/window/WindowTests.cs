@@ -13,9 +13,10 @@ public class WindowTests
     [Fact]
     public void The_level_shows_sky_above_and_floor_below()
     {
-        // The level's own colours, without the screen effect's grading; the held item and the
-        // HUD panel sit at the bottom right, so the floor is judged on the left of the bottom row.
-        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 120, "--no-post");
+        // The level's own colours, without the screen effect's grading, from the foot of the ramp
+        // (the spawn is indoors, in the depot); the held item and the HUD panel sit at the bottom
+        // right, so the floor is judged on the left of the bottom row.
+        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 120, "--no-post", "--start", "ramp");
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
         var colours = new HashSet<(float, float, float)>();
@@ -25,7 +26,8 @@ public class WindowTests
         var top = RowAverage(img, 2, img.Width);
         var bottom = RowAverage(img, img.Height - 3, img.Width / 2);
         Assert.True(top.b > 0.6f && top.b - top.r > 0.25f, $"top row {top} is not sky blue");
-        Assert.True(MathF.Abs(bottom.b - bottom.r) < 0.12f && bottom.r > 0.15f, $"bottom row {bottom} is not the grey floor");
+        // Sand and the concrete path: warm or grey, never blue.
+        Assert.True(bottom.b - bottom.r < 0.05f && bottom.r > 0.15f, $"bottom row {bottom} is not the ground");
     }
 
     [Theory]
