@@ -13,6 +13,7 @@ public sealed class RaylibInput : IInputDevice
     private readonly KeyStates keys = new();
     private readonly bool[] heldNow = new bool[KeyStates.Count];
     private readonly TouchTracker touches = new();
+    private readonly RaylibGamepad pad = new();
     private Vector2 mouse, mouseDelta;
     private int width = 1, height = 1;
     private CursorLockMode lockMode = CursorLockMode.None;
@@ -65,6 +66,7 @@ public sealed class RaylibInput : IInputDevice
             }
         }
         touches.EndPoints(multiTouchEnabled);
+        pad.Poll();
     }
 
     public void EndFrame() { }
@@ -73,6 +75,10 @@ public sealed class RaylibInput : IInputDevice
     public bool GetKeyDown(KeyCode key) => keys.Down(key);
     public bool GetKeyUp(KeyCode key) => keys.Up(key);
     public float GetAxisRaw(string axis) => AxisMapping.Read(axis, keys, mouseDelta);
+
+    public GamepadState gamepad => pad.current;
+    public uint gamepadPressed => pad.pressedThisFrame;
+    public uint gamepadReleased => pad.releasedThisFrame;
 
     public Vector2 mousePosition => mouse;
     public int touchCount => touches.Count;
