@@ -53,6 +53,8 @@ internal sealed class GameLoop
             if (window.fullscreenKeyPressed) window.ToggleFullscreen();
             window.BeginFrame();
             runtime.Frame(options.fixedDt > 0f ? options.fixedDt : window.frameTime);
+            // A frame-rate measurement runs uncapped; play keeps the game's own target.
+            if (!options.reportFps) window.SetTargetFps(Application.targetFrameRate);
             frame++;
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds);

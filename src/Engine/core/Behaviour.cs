@@ -117,6 +117,7 @@ internal enum StepMask
 
 internal static class StepMaskCache
 {
+    // Which steps a type overrides is a fact of the type, the same in every game.
     private static readonly Dictionary<Type, StepMask> cache = new();
 
     public static StepMask Get(Type type)

@@ -26,6 +26,7 @@ namespace Flushpoint.Engine;
 /// </remarks>
 public sealed partial class GameRuntime : IDisposable
 {
+    // The one pointer the static facades follow; everything they reach belongs to that runtime.
     private static GameRuntime? current;
 
     /// <summary>The running game. Throws when none has been created.</summary>
@@ -62,6 +63,7 @@ public sealed partial class GameRuntime : IDisposable
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBuffer = new();
     private double accumulator;
+    private int effectSeeds;
 
     public GameRuntime(int seed = 0)
     {
@@ -92,6 +94,9 @@ public sealed partial class GameRuntime : IDisposable
     internal Scene SceneForNewObjects => Scenes.BuildTarget ?? Scenes.ActiveScene;
 
     internal void NoteBuilt(GameObject go) => Lifecycle.NoteBuilt(go);
+
+    /// <summary>1, 2, 3... per game: seeds for effects that need their own random stream without drawing from the game's.</summary>
+    internal int NextEffectSeed() => ++effectSeeds;
 
     // ---- engine systems ----
 

@@ -27,7 +27,7 @@ public sealed class SceneLoader
     internal Scene? BuildTarget { get; private set; }
 
     /// <summary>Raised after a scene has become active and its objects were created.</summary>
-    public GameEvent<Scene> sceneLoaded { get; } = new();
+    public GameEvent<Scene> sceneLoaded { get; } = new(nameof(sceneLoaded));
 
     public int sceneCount => buildList.Count;
     public IReadOnlyList<SceneDefinition> BuildList => buildList;

@@ -10,6 +10,7 @@ namespace Flushpoint.Engine;
 /// </summary>
 public sealed partial class UiSystem : IEngineSystem
 {
+    // Measures text when no game runs (no UI system to ask); it records nothing and keeps no state.
     private static readonly RecordingUiPainter estimator = new() { recording = false };
 
     private readonly GameRuntime runtime;

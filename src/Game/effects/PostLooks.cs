@@ -93,18 +93,18 @@ public static class PostLooks
     private static void DefaultLook(MobilePostProcessing fx)
     {
         fx.Bloom = true;
-        fx.BloomThreshold = 0.78f;
-        fx.BloomSoftness = 0.5f;
-        fx.BloomAmount = 0.45f;
+        fx.BloomThreshold = 0.85f;
+        fx.BloomSoftness = 0.4f;
+        fx.BloomAmount = 0.35f;
         fx.BloomDiffuse = 0.6f;
         fx.BloomColor = new Color(1f, 0.94f, 0.84f);
         fx.LUT = true;
         fx.LutAmount = 0.6f;
         fx.SourceLut = LutStrip.Warm();
         fx.Vignette = true;
-        fx.VignetteColor = new Color(0.05f, 0.03f, 0.02f, 0.55f);
-        fx.VignetteAmount = 0.1f;
-        fx.VignetteSoftness = 0.55f;
+        fx.VignetteColor = new Color(0.05f, 0.03f, 0.02f, 0.6f);
+        fx.VignetteAmount = 0.15f;
+        fx.VignetteSoftness = 0.5f;
     }
 
     private static Color Sepia(Color c)

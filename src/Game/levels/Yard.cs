@@ -51,6 +51,8 @@ public static class Yard
         var gear = YardItems.Build(rig, range);
         YardHands.AddWeaponHud(gear);
         yield return 0.8f;
+        // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
+        YardStatus.Build(scene, range);
         yield return 1f;
     }
 

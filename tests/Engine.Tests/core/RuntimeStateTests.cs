@@ -96,6 +96,22 @@ public class RuntimeStateTests
     }
 
     [Fact]
+    public void The_same_game_makes_the_same_sparks_whatever_games_ran_before_it()
+    {
+        static Vector3[] Sparks()
+        {
+            using var game = new HeadlessGame();
+            ParticleEffect effect = null!;
+            game.Load(_ => effect = new GameObject("Sparks").AddComponent<ParticleEffect>());
+            effect.Emit(6);
+            effect.Simulate(0.1f);
+            return effect.BuildQuads(Vector3.UnitX, Vector3.UnitY)!.vertices.ToArray();
+        }
+        var first = Sparks();
+        Assert.Equal(first, Sparks());
+    }
+
+    [Fact]
     public void A_destroyed_texture_is_handed_to_the_platform_once()
     {
         using var game = new HeadlessGame();
