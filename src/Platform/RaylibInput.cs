@@ -15,6 +15,7 @@ public sealed class RaylibInput : IInputDevice
     private readonly bool[] heldNow = new bool[KeyStates.Count];
     private readonly bool[] pressedNow = new bool[KeyStates.Count];
     private readonly TouchTracker touches = new();
+    private readonly RaylibGamepad pad = new();
     private Vector2 mouse, mouseDelta;
     private int width = 1, height = 1;
     private CursorLockMode lockMode = CursorLockMode.None;
@@ -80,6 +81,7 @@ public sealed class RaylibInput : IInputDevice
             }
         }
         touches.EndPoints(multiTouchEnabled);
+        pad.Poll();
     }
 
     public void EndFrame() { }
@@ -122,6 +124,10 @@ public sealed class RaylibInput : IInputDevice
     public bool GetKeyDown(KeyCode key) => keys.Down(key);
     public bool GetKeyUp(KeyCode key) => keys.Up(key);
     public float GetAxisRaw(string axis) => AxisMapping.Read(axis, keys, mouseDelta);
+
+    public GamepadState gamepad => pad.current;
+    public uint gamepadPressed => pad.pressedThisFrame;
+    public uint gamepadReleased => pad.releasedThisFrame;
 
     public Vector2 mousePosition => mouse;
     public int touchCount => touches.Count;
