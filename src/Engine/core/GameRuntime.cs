@@ -15,6 +15,8 @@ public sealed partial class GameRuntime : IDisposable
 
     public GameClock Time { get; } = new();
     public GameLog Log { get; }
+    /// <summary>The one place faults are logged: once per source and step, with the site.</summary>
+    public FaultReporter Faults { get; }
     public RandomSource Random { get; }
     public TaskScheduler Tasks { get; }
     public SceneLoader Scenes { get; }
@@ -34,7 +36,6 @@ public sealed partial class GameRuntime : IDisposable
     private readonly BehaviourList fixedUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBuffer = new();
-    private readonly HashSet<(Component, Step)> reportedFaults = new();
     private double accumulator;
 
     public GameRuntime(int seed = 0)
@@ -42,6 +43,7 @@ public sealed partial class GameRuntime : IDisposable
         if (current != null) throw new InvalidOperationException("a game is already running; dispose it first");
         current = this;
         Log = new GameLog(this);
+        Faults = new FaultReporter(Log);
         Random = new RandomSource(seed);
         Tasks = new TaskScheduler(this);
         Lifecycle = new Lifecycle(this);
@@ -193,13 +195,7 @@ public sealed partial class GameRuntime : IDisposable
     }
 
     /// <summary>Logs a component's fault once per component and step, with the object's path.</summary>
-    internal void ReportFault(Component c, Step step, Exception e)
-    {
-        if (!reportedFaults.Add((c, step))) return;
-        string where = c.isAlive || c.created ? c.gameObject.path : "(detached)";
-        string site = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-        Log.Write(LogLevel.Error, $"{c.GetType().Name} on {where} failed in {step}: {e.GetType().Name}: {e.Message} {site}");
-    }
+    internal void ReportFault(Component c, Step step, Exception e) => Faults.Report(c, step, e);
 
     public void Dispose()
     {

@@ -2,9 +2,9 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// The yard's item definitions: the knife, the pistol and the rifle, and their two kinds of
-/// rounds, with small icons painted in code. The level builder fills in what belongs to other
-/// content (shot effects, tracer and sound clips) and lays out the first-person items in the
-/// order of the indices below.
+/// rounds, with small icons painted in code, their sounds and what a shot shows (tracer and spark
+/// impact). The knife has no ammunition item: it never has a reserve. The level builder lays out
+/// the first-person items in the order of the indices below.
 /// </summary>
 public sealed class Items
 {
@@ -46,6 +46,7 @@ public sealed class Items
             w.FPItemIndex = KnifeIndex;
             w.weaponDamage = 50;
             w.timeBetweenShots = 0.5f;
+            w.fireSFX = Sounds.KnifeSwing;
             w.itemIcon = Icon("Knife", PaintKnife);
         });
         pistol = ItemObject.Create<WeaponObject>(w =>
@@ -62,6 +63,7 @@ public sealed class Items
             w.timeBetweenShots = 0.25f;
             w.reloadDuration = 1.2f;
             w.ammunitionType = lightRounds;
+            Shots(w, Sounds.PistolShot, Sounds.PistolReload);
             w.itemIcon = Icon("Pistol", PaintPistol);
         });
         rifle = ItemObject.Create<WeaponObject>(w =>
@@ -79,9 +81,21 @@ public sealed class Items
             w.timeBetweenShots = 0.1f;
             w.reloadDuration = 1.8f;
             w.ammunitionType = heavyRounds;
+            Shots(w, Sounds.RifleShot, Sounds.RifleReload);
             w.itemIcon = Icon("Rifle", PaintRifle);
         });
         weapons = new[] { knife, pistol, rifle };
+    }
+
+    // A gun's shot, reload and sight sounds, and the tracer and sparks each shot shows.
+    private static void Shots(WeaponObject gun, AudioClip shot, AudioClip reload)
+    {
+        gun.fireSFX = shot;
+        gun.reloadSFX = reload;
+        gun.aimSFX = Sounds.AimIn;
+        gun.cancelAimSFX = Sounds.AimOut;
+        gun.trail = WeaponEffects.Tracer;
+        gun.hitImpact = WeaponEffects.SparkImpact;
     }
 
     /// <summary>

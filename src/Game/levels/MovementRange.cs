@@ -24,6 +24,9 @@ public static class MovementRange
     private const float MoundEnd = 15f;
     private static readonly Vector2 RunX = new(-2f, 2f);
     private static readonly Vector2 SteepX = new(-14f, -10f);
+    // The mound's walkable way up: a ramp beside the steep face, then a landing level with the top.
+    private static readonly Vector2 MoundWayX = new(-18f, -14f);
+    private const float MoundWayAngle = 25f;
     private static readonly Vector2 CeilingX = new(8f, 12f);
     private static readonly Vector2 CeilingZ = new(4f, 9f);
     private const float ThinWallX = 20f;
@@ -76,6 +79,10 @@ public static class MovementRange
         var steep = geo.Ramp("SteepFace", "slope", SteepX, RampStart, SteepRise, SteepAngle, GameLayers.Ground);
         geo.Block("Mound", "mound", new Vector3((SteepX.X + SteepX.Y) * 0.5f, SteepRise * 0.5f, (steep.top + MoundEnd) * 0.5f),
             new Vector3(SteepX.Y - SteepX.X, SteepRise, MoundEnd - steep.top), GameLayers.Ground);
+        float wayRun = SteepRise / MathF.Tan(MoundWayAngle * Mathf.Deg2Rad);
+        geo.Ramp("MoundWay", "ramp", MoundWayX, steep.top - wayRun, SteepRise, MoundWayAngle, GameLayers.Ground);
+        geo.Block("MoundLanding", "mound", new Vector3((MoundWayX.X + MoundWayX.Y) * 0.5f, SteepRise * 0.5f, (steep.top + MoundEnd) * 0.5f),
+            new Vector3(MoundWayX.Y - MoundWayX.X, SteepRise, MoundEnd - steep.top), GameLayers.Ground);
         geo.Block("LowCeiling", "ceiling", new Vector3((CeilingX.X + CeilingX.Y) * 0.5f, CeilingHeight + 0.25f, (CeilingZ.X + CeilingZ.Y) * 0.5f),
             new Vector3(CeilingX.Y - CeilingX.X, 0.5f, CeilingZ.Y - CeilingZ.X), GameLayers.Ground);
         geo.Block("ThinWall", "thinWall", new Vector3(ThinWallX, 1.5f, ThinWallZ + 0.05f), new Vector3(6f, 3f, 0.1f), GameLayers.Default);
@@ -104,6 +111,8 @@ public static class MovementRange
             thinWallApproach = new Vector3(ThinWallX, stand, ThinWallZ - 6f),
             thinWallZ = ThinWallZ,
             openRun = new Vector3(28f, stand, -10f),
+            moundWayFoot = new Vector3((MoundWayX.X + MoundWayX.Y) * 0.5f, stand, steep.top - SteepRise / MathF.Tan(MoundWayAngle * Mathf.Deg2Rad) - 2f),
+            moundTop = new Vector3((SteepX.X + SteepX.Y) * 0.5f, SteepRise + stand, (steep.top + MoundEnd) * 0.5f),
         };
     }
 }

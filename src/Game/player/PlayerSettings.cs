@@ -10,7 +10,8 @@ public sealed class PlayerSettings
     public float walkSpeed = 4f;
     public float runSpeed = 7f;
     public float crouchSpeed = 2f;
-    public float strafeSpeed = 4f;
+    // Airborne speed equals the run, so a jump from a run keeps its pace.
+    public float strafeSpeed = 7f;
     public float crouchStrafeSpeed = 2f;
     public float strafeControl = 2f;
 
@@ -33,8 +34,10 @@ public sealed class PlayerSettings
     public float crouchingSpeed = 10f;
 
     // Sliding.
-    public float slidingVelocity = 11f;
-    public float slideDuration = 0.8f;
+    // The push fades linearly to zero, so it covers half of velocity × duration: 16 m/s for
+    // 1 s gives 8 m where running gives 7.
+    public float slidingVelocity = 16f;
+    public float slideDuration = 1f;
     public float slidingSpeedThreshold = 5f;
     public float timeBetweenSlides = 1f;
     public bool endOfSlideCancelsCrouch;

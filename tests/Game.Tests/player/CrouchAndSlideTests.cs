@@ -83,12 +83,12 @@ public class SlidingTests
         run.Step(3);
         Assert.True(run.state.sliding);
         Assert.False(run.walk.mechanicEnabled);
-        float early = run.horizontalSpeed;
-        Assert.InRange(early, 10f, 11.05f);
+        float early = run.horizontalSpeed, top = run.sliding.slidingVelocity;
+        Assert.InRange(early, top * 0.9f, top + 0.05f);
 
         // Half-way through the slide the push is half of its start.
         run.Seconds(run.sliding.slideDuration * 0.5f - 3f / 60f);
-        Assert.InRange(run.horizontalSpeed, 5.5f - 0.4f, 5.5f + 0.4f);
+        Assert.InRange(run.horizontalSpeed, top * 0.5f - 0.4f, top * 0.5f + 0.4f);
 
         run.Seconds(run.sliding.slideDuration * 0.5f + 0.05f);
         Assert.False(run.state.sliding);

@@ -36,6 +36,8 @@ public class RangeWalkTests
         Assert.InRange(falls[^1], MovementRange.RoofHeight - 0.3f, MovementRange.RoofHeight + 0.3f);
         Assert.Equal(run.health.maxHealth - 25, run.health.CurrentHealth);
 
+        // Straight on, a slide would carry the player off the range's far edge: turn along it.
+        run.root.transform.rotation = Mathf.Euler(0f, 90f, 0f);
         run.Seconds(0.4f);
         Assert.True(run.state.running);
         run.input.CrouchInputDown();

@@ -66,4 +66,8 @@ public sealed class RangePlaces
     public float thinWallZ;
     /// <summary>A long clear run along +z from here (20 m of flat floor).</summary>
     public Vector3 openRun;
+    /// <summary>Player centre on the floor before the walkable ramp up the mound's side (+z walks up it).</summary>
+    public Vector3 moundWayFoot;
+    /// <summary>Player centre on the mound's top, between its landing and the steep face's edge.</summary>
+    public Vector3 moundTop;
 }

@@ -39,6 +39,7 @@ internal static class RangeMovers
         go.AddComponent<Rigidbody>().isKinematic = true;
         var driver = go.AddComponent<Waypoint>();
         driver.waypoints = route;
+        go.AddComponent<CartBumper>();
         geo.Dress(go, "car");
         return driver;
     }
