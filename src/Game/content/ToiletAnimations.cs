@@ -45,8 +45,9 @@ public static class ToiletAnimations
         c.AddExitTransition("Attack", "Idle", 0.15f).When(StateParameter, Standing);
         c.AddExitTransition("Attack", "Walk", 0.15f).When(StateParameter, Walking);
         // Back from the dead at once: the respawned body must not blend in from a blinked-out one.
-        c.AddTransition("Disaper", "Idle", 0f).When(StateParameter, Standing);
-        c.AddTransition("Disaper", "Walk", 0f).When(StateParameter, Walking);
+        // The short exit time covers the frame of the death itself, before the gait reports it.
+        c.AddTransition("Disaper", "Idle", 0f).When(StateParameter, Standing).AtExitTime(0.05f);
+        c.AddTransition("Disaper", "Walk", 0f).When(StateParameter, Walking).AtExitTime(0.05f);
         return c;
     }
 

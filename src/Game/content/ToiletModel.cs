@@ -56,23 +56,26 @@ public static class ToiletModel
         p.rig = Child("Rig", p.model.transform, Vector3.Zero);
 
         p.bowl = Bone("Bowl", p.rig, BowlAt, 5f);
-        var bowlBox = p.bowl.gameObject.AddComponent<BoxCollider>();
-        bowlBox.center = new Vector3(0f, -0.15f, 0f) * K;
-        bowlBox.size = new Vector3(3.3f, 2.7f, 4f) * K;
+        // The bowl's body: a wide box round the basin on a narrow one round the foot, so a
+        // dying toilet tips over its foot instead of standing on a box as wide as its rim.
+        var basin = p.bowl.gameObject.AddComponent<BoxCollider>();
+        basin.center = new Vector3(0f, 0.45f, 0f) * K;
+        basin.size = new Vector3(3.3f, 1.5f, 4f) * K;
+        var foot = Child("Foot", p.bowl.transform, new Vector3(0f, -0.85f, 0f) * K).gameObject.AddComponent<BoxCollider>();
+        foot.size = new Vector3(2.1f, 1.3f, 2.4f) * K;
         p.tank = Bone("Tank", p.bowl.transform, TankAt, 2.5f);
         var tankBox = p.tank.gameObject.AddComponent<BoxCollider>();
         tankBox.size = new Vector3(3f, 2.9f, 1.1f) * K;
         p.neck = Bone("Neck", p.bowl.transform, NeckAt + new Vector3(0f, NeckLength * 0.5f, 0f), 1f);
-        var neckShape = p.neck.gameObject.AddComponent<CapsuleCollider>();
-        neckShape.radius = 0.5f * K;
-        neckShape.height = NeckLength * K;
+        // Boxes rather than a capsule and a ball: round parts roll on the ground and never rest.
+        p.neck.gameObject.AddComponent<BoxCollider>().size = new Vector3(0.85f, NeckLength, 0.85f) * K;
         p.head = Bone("Head", p.neck.transform, HeadAt, 1.5f);
-        p.head.gameObject.AddComponent<SphereCollider>().radius = HeadRadius * K;
+        p.head.gameObject.AddComponent<BoxCollider>().size = new Vector3(1.75f, 2.1f, 1.85f) * K;
 
         // The tank sits almost rigidly on the bowl; the neck and head flop.
         Joint(p.tank, p.bowl, new Vector3(0f, -1.45f, 0.5f), 8f, 4f);
-        Joint(p.neck, p.bowl, new Vector3(0f, -NeckLength * 0.5f, 0f), 35f, 20f);
-        Joint(p.head, p.neck, new Vector3(0f, -HeadRadius * 0.85f, 0f), 30f, 25f);
+        Joint(p.neck, p.bowl, new Vector3(0f, -NeckLength * 0.5f, 0f), 70f, 20f);
+        Joint(p.head, p.neck, new Vector3(0f, -HeadRadius * 0.85f, 0f), 50f, 25f);
 
         // The meshes share one parent, so the vanishing animation can hide them all at once.
         var skin = Child("Skin", p.model.transform, Vector3.Zero);
@@ -99,6 +102,8 @@ public static class ToiletModel
         var rb = t.gameObject.AddComponent<Rigidbody>();
         rb.mass = mass;
         rb.isKinematic = true;
+        // Round parts (the head, the neck) would roll on for ever without it.
+        rb.angularDamping = 0.04f;
         return rb;
     }
 

@@ -38,6 +38,13 @@ public class EnemyController : Behaviour, IDamageable
     public const float MinScale = 0.1f;
     public const float MaxScale = 0.29f;
 
+    /// <summary>The agent's radius and height at scale 1 (the model's own size); each enemy scales them by its size.</summary>
+    public float agentRadiusAtScale1 = 2f;
+    public float agentHeightAtScale1 = 9f;
+    /// <summary>Walking speed of the smallest and of the largest enemy, m/s: small ones scurry, big ones plod.</summary>
+    public float smallSpeed = 3.4f;
+    public float largeSpeed = 2.5f;
+
     private CapsuleCollider? bodyCollider;
     private WaitForSeconds? attackWait;
     private bool inert;
@@ -86,18 +93,33 @@ public class EnemyController : Behaviour, IDamageable
         respawnTimer = respawnTime;
         playerTransform = GameObject.FindWithTag("Player")?.transform;
         SetHealthFromSize(s);
+        FitAgentToSize(s);
         attackWait = new WaitForSeconds(AttackTime);
         ReportMissingParts();
     }
 
-    // Health in single precision, truncated toward zero: 0.1 gives 100, 0.29 gives 290.
+    /// <summary>Health for a size: s × 1000 in single precision, truncated toward zero (0.1 gives 100, 0.29 gives 290).</summary>
+    internal static int HealthForSize(float s)
+    {
+        float product = s * 1000f;
+        return (int)product;
+    }
+
     private void SetHealthFromSize(float s)
     {
         if (healthManager == null) return;
-        float product = s * 1000f;
-        int h = (int)product;
+        int h = HealthForSize(s);
         healthManager.maxHealth = h;
         healthManager.CurrentHealth = Math.Max(0, h);
+    }
+
+    // The agent's sizes are in metres, not scaled with the object: match them to this enemy.
+    private void FitAgentToSize(float s)
+    {
+        if (agent == null) return;
+        agent.radius = agentRadiusAtScale1 * s;
+        agent.height = agentHeightAtScale1 * s;
+        agent.speed = smallSpeed + (largeSpeed - smallSpeed) * Mathf.Clamp01((s - MinScale) / (MaxScale - MinScale));
     }
 
     private void ReportMissingParts()

@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "arena" };
 
     /// <summary>
     /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
@@ -47,6 +47,8 @@ public static class Yard
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
+        YardEnemies.Build(scene);
+        yield return 0.85f;
         yield return 1f;
     }
 
@@ -69,6 +71,8 @@ public static class Yard
             case "road": return (new Vector3(0f, places.spawn.Y, -10f), 180f);
             // On the roof looking back over the yard toward the depot.
             case "roof-view": return (places.ledgeTop - new Vector3(0f, 0f, 3f), 200f);
+            // In the open yard among the enemies' wander points.
+            case "arena": return (YardEnemies.ArenaView + new Vector3(0f, places.spawn.Y, 0f), 0f);
             default:
                 Debug.LogError($"Yard: no start place \"{name}\"; starting at the spawn (places: {string.Join(", ", StartPlaces)})");
                 return (places.spawn, 0f);
