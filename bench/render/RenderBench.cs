@@ -55,49 +55,7 @@ public sealed class RenderBench : IBenchSuite
 
     private static void Windowed(double seconds, string? scene)
     {
-        string? exe = FindExecutable();
-        if (exe == null)
-        {
-            Console.WriteLine("window run skipped: build the game first (dotnet build src/Desktop -c Release)");
-            return;
-        }
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = display ? new ProcessStartInfo("dotnet") : new ProcessStartInfo("xvfb-run");
-        if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { exe, "--width", "1280", "--height", "720", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--report-fps", "--no-vsync", "--seed", "1" })
-            psi.ArgumentList.Add(a);
-        if (scene != null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        try
-        {
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            var report = output.Split('\n').Where(l => l.StartsWith("fps", StringComparison.Ordinal) || l.StartsWith("allocated", StringComparison.Ordinal)).ToList();
-            Console.WriteLine(report.Count > 0 ? $"window 1280x720, scene {scene ?? "0 (first)"}: {string.Join("; ", report.Select(l => l.Trim()))}" : $"window run failed (exit {p.ExitCode}): {output.Trim()}");
-        }
-        catch (Exception e)
-        {
-            Console.WriteLine($"window run skipped: {e.Message} (no display and no xvfb-run)");
-        }
-    }
-
-    /// <summary>The game's Release build in this repository, or a Debug one.</summary>
-    private static string? FindExecutable()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Flushpoint.slnx"))) continue;
-            foreach (var config in new[] { "Release", "Debug" })
-            {
-                string path = Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "Flushpoint.dll");
-                if (File.Exists(path)) return path;
-            }
-            return null;
-        }
-        return null;
+        var report = GameWindowRun.Run(seconds, scene, Array.Empty<string>(), out string problem);
+        Console.WriteLine(report != null ? $"window 1280x720, scene {scene ?? "0 (first)"}: {string.Join("; ", report)}" : problem);
     }
 }

@@ -81,9 +81,11 @@ public sealed class UiBench : IBenchSuite
         }
 
         for (int i = 0; i < 3000; i++) Frame(i);
+        int layoutsBefore = UiSystem.Get().layoutCount;
         var cost = BenchKit.Measure(frames, Frame);
+        double layoutsPerFrame = (UiSystem.Get().layoutCount - layoutsBefore) / (double)frames;
 
-        // One layout pass alone (the system runs one at frame start and one before drawing).
+        // One layout pass alone (the system runs one a frame, before drawing).
         var ui = UiSystem.Get();
         var lw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) ui.Layout();
@@ -91,7 +93,7 @@ public sealed class UiBench : IBenchSuite
 
         Console.WriteLine($"ui: {count} widgets, {labels.Count} labels, {Math.Max(count / 10, 1)} world bars, {frames} frames");
         Console.WriteLine($"  frame: {cost.microseconds:F1} µs, {cost.bytes:F1} B allocated per frame");
-        Console.WriteLine($"  one layout pass: {lw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs");
+        Console.WriteLine($"  one layout pass: {lw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs, {layoutsPerFrame:F2} a frame");
         Console.WriteLine($"  pointer events handled: {sink.events}");
     }
 

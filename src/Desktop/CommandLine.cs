@@ -29,6 +29,11 @@ public sealed class CommandLine
     /// <summary>Game seconds every frame advances, whatever the wall clock says; 0: real time.</summary>
     public float fixedDt;
     public bool help;
+    public bool noPost;
+    /// <summary>A named look of the screen effect; null: the default.</summary>
+    public string? post;
+    /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
+    public string? weaponDemo;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -66,6 +71,11 @@ public sealed class CommandLine
             (o, v) => Text(v, "--start needs the name of a place", out o.start)),
         new("--report-fps", null, "print the median frame rate when quitting", (o, _) => Set(o.reportFps = true)),
         new("--no-vsync", null, "do not wait for the display between frames", (o, _) => Set(o.vsync = false)),
+        new("--no-post", null, "start with the screen effect switched off", (o, _) => Set(o.noPost = true)),
+        new("--post", "LOOK", "a look of the screen effect (default, off, all, bloom, blur, lut,\nfilter, sharpen, chroma, glitch, distortion, vignette, swap)",
+            (o, v) => Text(v, "--post needs the name of a look", out o.post)),
+        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
+            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];
 

@@ -36,6 +36,9 @@ public static class Program
         GameOptions.freeLook = options.freeLook;
         GameOptions.touch = options.touch;
         GameOptions.startAt = options.start;
+        GameOptions.noPost = options.noPost;
+        GameOptions.postLook = options.post;
+        GameOptions.weaponDemo = options.weaponDemo;
 
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))

@@ -131,11 +131,19 @@ public sealed unsafe partial class RaylibRenderDevice
                 _ => TextureCache.Get(Texture2D.whiteTexture),
             };
             if (tex is Texture3D) ReportOnce($"{tex.name} is a 3D texture bound to a 2D sampler; it samples white");
+            if (u.texelSizeLocation >= 0) SetTexelSize(v, u.texelSizeLocation, tex is Texture3D ? null : tex);
             if (u.unit == 0) { main = gpu; continue; }
             Rlgl.ActiveTextureSlot(u.unit);
             Rlgl.EnableTexture(gpu.Id);
         }
         Rlgl.ActiveTextureSlot(0);
         v.material.Maps[0].Texture = main;
+    }
+
+    // A shader can tell an image it was given from the white stand-in of an unset sampler by its size.
+    private static void SetTexelSize(ShaderVariant v, int location, Texture? tex)
+    {
+        var size = tex == null || tex.isDestroyed ? Vector4.Zero : new Vector4(1f / tex.width, 1f / tex.height, tex.width, tex.height);
+        Raylib.SetShaderValue(v.shader, location, &size, ShaderUniformDataType.Vec4);
     }
 }

@@ -16,6 +16,7 @@ internal struct UniformSlot
     public int location;
     public UniformType type;
     public int unit;            // samplers: the texture unit
+    public int texelSizeLocation; // samplers: "<name>_TexelSize" (1/w, 1/h, w, h; zero while nothing is bound), or -1
     public Vector4 fallback;    // used when neither the material nor the globals set it
 }
 
@@ -107,7 +108,7 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         foreach (Match m in uniformDecl.Matches(vs + "\n" + fs))
         {
             string type = m.Groups[1].Value, name = m.Groups[2].Value;
-            if (engineUniforms.Contains(name) || !seen.Add(name)) continue;
+            if (engineUniforms.Contains(name) || name.EndsWith("_TexelSize", StringComparison.Ordinal) || !seen.Add(name)) continue;
             int loc = Loc(rl, name);
             if (loc < 0) continue;  // declared but optimised away
             var slot = new UniformSlot
@@ -121,6 +122,7 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
             if (slot.type is UniformType.Sampler2D or UniformType.Sampler3D)
             {
                 slot.unit = name == "_MainTex" ? 0 : nextUnit++;
+                slot.texelSizeLocation = name == "_MainTex" ? -1 : Loc(rl, name + "_TexelSize");
                 if (slot.unit == 0) v.mainTexUnit = 0;
                 int unit = slot.unit;
                 Raylib.SetShaderValue(rl, loc, &unit, ShaderUniformDataType.Int);

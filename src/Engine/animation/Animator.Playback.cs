@@ -34,7 +34,6 @@ public sealed partial class Animator
     private bool blending;
     private float blendElapsed;
     private float blendDuration;
-    private bool faultReported;
 
     private void ResetPlayback()
     {
@@ -133,9 +132,7 @@ public sealed partial class Animator
         }
         catch (Exception e)
         {
-            if (faultReported) return;
-            faultReported = true;
-            Debug.LogError($"Animator on {OwnerPath} failed: {e.GetType().Name}: {e.Message}");
+            FaultReporter.ReportToGame(this, "animation", e);
         }
     }
 
@@ -203,7 +200,8 @@ public sealed partial class Animator
             if (MathF.Min(e.time, len) > t + TimeEpsilon) break;
             nextEvent++;
             try { e.action(); }
-            catch (Exception ex) { GameRuntime.Current.ReportFault(this, global::Flushpoint.Engine.Step.Event, ex); }
+            // Logged once per event handler and clip, with the handler's site; the other events still fire.
+            catch (Exception ex) { GameRuntime.Current.Faults.ReportListener(clip, clip.name, e.action, ex); }
             if (gen != generation) return false;
         }
         return true;

@@ -25,7 +25,6 @@ public sealed partial class Animator : Behaviour
     private int boundRevision;
     private int[] parameterValues = Array.Empty<int>();
     private Dictionary<string, int>? parameterIndex;
-    private HashSet<string>? reportedNames;
     internal int systemSlot = -1;
 
     public Animator() { }
@@ -203,10 +202,6 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    private void ReportOnce(string key, string message, LogLevel level = LogLevel.Error)
-    {
-        reportedNames ??= new HashSet<string>();
-        if (!reportedNames.Add(key)) return;
-        if (level == LogLevel.Error) Debug.LogError(message); else Debug.LogWarning(message);
-    }
+    private void ReportOnce(string key, string message, LogLevel level = LogLevel.Error) =>
+        FaultReporter.ReportMessageToGame(this, key, message, level);
 }

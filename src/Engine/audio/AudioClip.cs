@@ -6,6 +6,8 @@ namespace Flushpoint.Engine;
 /// </summary>
 public sealed class AudioClip
 {
+    // Ids only tell clips apart in a device's upload cache, which lives as long as the program,
+    // so they are unique across games rather than per game.
     private static int nextId;
     private readonly float[] data;
 

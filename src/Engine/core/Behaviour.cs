@@ -15,6 +15,8 @@ public abstract class Behaviour : Component
     internal bool startQueued;
     internal int enabledFrame;
     internal StepMask steps;
+    // This behaviour's place in each step list (-1: not in it); lets removal skip the search.
+    internal int updateSlot = -1, lateUpdateSlot = -1, fixedUpdateSlot = -1;
     internal List<TaskHandle>? tasks;
 
     /// <summary>Whether the behaviour runs its frame steps. Changing it calls OnEnable or OnDisable.</summary>
@@ -115,6 +117,7 @@ internal enum StepMask
 
 internal static class StepMaskCache
 {
+    // Which steps a type overrides is a fact of the type, the same in every game.
     private static readonly Dictionary<Type, StepMask> cache = new();
 
     public static StepMask Get(Type type)

@@ -81,6 +81,20 @@ public sealed class FaultReporter
         return true;
     }
 
+    /// <summary>Reports through the running game's reporter; with no game running, to standard error.</summary>
+    internal static void ReportToGame(object source, string step, Exception error, string? site = null)
+    {
+        if (GameRuntime.CurrentOrNull is { } runtime) runtime.Faults.Report(source, step, error, site);
+        else Console.Error.WriteLine($"{site ?? SiteOf(source)} failed in {step}: {error.Message}");
+    }
+
+    /// <summary>Reports a data fault through the running game's reporter; with no game running, to standard error.</summary>
+    internal static void ReportMessageToGame(object source, string step, string message, LogLevel level = LogLevel.Error)
+    {
+        if (GameRuntime.CurrentOrNull is { } runtime) runtime.Faults.ReportMessage(source, step, message, level);
+        else Console.Error.WriteLine(message);
+    }
+
     /// <summary>Whether a fault of <paramref name="source"/> in <paramref name="step"/> was reported.</summary>
     public bool WasReported(object source, string step) => Find(source, step, null);
 

@@ -1,12 +1,32 @@
 namespace Flushpoint.Engine;
 
 /// <summary>
-/// The running game: clock, log, random numbers, input, scenes, timed tasks and the engine
-/// systems (physics, animation, rendering), and the one method that runs a frame.
-/// One runtime is current at a time; components reach it through the static facades.
+/// The running game: clock, log, fault reporter, random numbers, input, scenes, timed tasks,
+/// the engine systems and their state, and the one method that runs a frame. One runtime is
+/// current at a time; components reach it through the static facades (<c>Time</c>,
+/// <c>RenderSettings</c>, <c>Shader.SetGlobal*</c>, <c>LayerMask</c>...), which forward to the
+/// current runtime's state, so nothing of one game is seen by the next.
 /// </summary>
+/// <remarks>
+/// The engine systems are registered when the runtime is created, in this order, and each
+/// frame slot calls them in it:
+/// <list type="number">
+/// <item><see cref="PhysicsWorld"/>: frame start (moved colliders), the physics step and trigger contacts.</item>
+/// <item><see cref="AnimationSystem"/>: the animation slot, first: animators write their poses and fire their clip events.</item>
+/// <item><see cref="NavigationSystem"/>: the animation slot, after the animators: an event that stops or
+/// redirects an agent (an attack's hit frame) counts this frame, and the agent's move is the last
+/// word on the root it drives before the late updates read it.</item>
+/// <item><see cref="RenderSystem"/>: the render slot (a recording null device until the platform installs its own).</item>
+/// <item><see cref="UiSystem"/>: frame start (layout and pointer routing), then the render slot after the
+/// renderer, so the UI draws over the 3D view.</item>
+/// <item><see cref="AudioSystem"/>: the render slot, last: the device advances once the frame's sounds are started.</item>
+/// </list>
+/// Systems the game adds come after these. Adding a system of a type already registered
+/// (the platform's renderer) puts it in the old one's place; do it before the first scene loads.
+/// </remarks>
 public sealed partial class GameRuntime : IDisposable
 {
+    // The one pointer the static facades follow; everything they reach belongs to that runtime.
     private static GameRuntime? current;
 
     /// <summary>The running game. Throws when none has been created.</summary>
@@ -21,6 +41,12 @@ public sealed partial class GameRuntime : IDisposable
     public TaskScheduler Tasks { get; }
     public SceneLoader Scenes { get; }
     internal Lifecycle Lifecycle { get; }
+    /// <summary>Layer names (see <see cref="LayerMask"/>); this game's own copy.</summary>
+    internal string?[] LayerNames { get; } = LayerNameTable.Create();
+    /// <summary>Scene look, shader globals, default materials, destroyed textures.</summary>
+    internal RenderState RenderState { get; } = new();
+    /// <summary>The physics system, kept at hand: every query asks for it.</summary>
+    internal PhysicsWorld Physics { get; private set; } = null!;
 
     /// <summary>The input device the game reads; a scripted one until a platform installs its own.</summary>
     public IInputDevice Input { get; set; }
@@ -31,12 +57,13 @@ public sealed partial class GameRuntime : IDisposable
     public bool isMobilePlatform { get; set; }
 
     private readonly List<IEngineSystem> systems = new();
-    private readonly BehaviourList updaters = new();
-    private readonly BehaviourList lateUpdaters = new();
-    private readonly BehaviourList fixedUpdaters = new();
+    private readonly BehaviourList updaters = new(StepMask.Update);
+    private readonly BehaviourList lateUpdaters = new(StepMask.LateUpdate);
+    private readonly BehaviourList fixedUpdaters = new(StepMask.FixedUpdate);
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBuffer = new();
     private double accumulator;
+    private int effectSeeds;
 
     public GameRuntime(int seed = 0)
     {
@@ -49,6 +76,18 @@ public sealed partial class GameRuntime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneLoader(this);
         Input = new ScriptedInput();
+        RegisterEngineSystems();
+    }
+
+    /// <summary>The engine's systems in the documented order (see the remarks on this class).</summary>
+    private void RegisterEngineSystems()
+    {
+        AddSystem(new PhysicsWorld());
+        AddSystem(new AnimationSystem());
+        AddSystem(new NavigationSystem(this));
+        AddSystem(new RenderSystem(this, new NullRenderDevice()));
+        AddSystem(new UiSystem(this));
+        AddSystem(new AudioSystem(this));
     }
 
     /// <summary>The scene new objects join: the one being built, else the active scene.</summary>
@@ -56,11 +95,27 @@ public sealed partial class GameRuntime : IDisposable
 
     internal void NoteBuilt(GameObject go) => Lifecycle.NoteBuilt(go);
 
+    /// <summary>1, 2, 3... per game: seeds for effects that need their own random stream without drawing from the game's.</summary>
+    internal int NextEffectSeed() => ++effectSeeds;
+
     // ---- engine systems ----
 
-    /// <summary>Adds a system to the frame; systems run in the order added within each slot.</summary>
+    /// <summary>
+    /// Adds a system to the frame; systems run in the order added within each slot. A system of
+    /// a type already registered takes that one's place in the order (the old one is disposed).
+    /// </summary>
     public T AddSystem<T>(T system) where T : class, IEngineSystem
     {
+        ArgumentNullException.ThrowIfNull(system);
+        if (system is PhysicsWorld world) Physics = world;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].GetType() != system.GetType()) continue;
+            if (ReferenceEquals(systems[i], system)) return system;
+            (systems[i] as IDisposable)?.Dispose();
+            systems[i] = system;
+            return system;
+        }
         systems.Add(system);
         return system;
     }
@@ -197,6 +252,11 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>Logs a component's fault once per component and step, with the object's path.</summary>
     internal void ReportFault(Component c, Step step, Exception e) => Faults.Report(c, step, e);
 
+    /// <summary>
+    /// Unloads every scene, stops the timed tasks and disposes the systems. The state the static
+    /// facades forwarded to (layer names, scene look, shader globals, default materials, fault
+    /// marks) goes with this runtime; the next one starts from the defaults.
+    /// </summary>
     public void Dispose()
     {
         Scenes.UnloadAll();

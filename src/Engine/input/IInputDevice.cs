@@ -30,4 +30,11 @@ public interface IInputDevice
 
     CursorLockMode cursorLockState { get; set; }
     bool cursorVisible { get; set; }
+
+    /// <summary>The first gamepad this frame (not connected on devices without pads).</summary>
+    GamepadState gamepad => default;
+    /// <summary>The first gamepad's buttons that went down this frame, bit i = <see cref="GamepadButton"/> i.</summary>
+    uint gamepadPressed => 0;
+    /// <summary>The first gamepad's buttons that went up this frame.</summary>
+    uint gamepadReleased => 0;
 }

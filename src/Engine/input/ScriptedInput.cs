@@ -14,6 +14,8 @@ public sealed class ScriptedInput : IInputDevice
     private readonly List<Touch> touches = new();
     private readonly List<Touch> queuedTouches = new();
     private bool touchesQueued;
+    private GamepadState pad, queuedPad;
+    private uint padPressed, padReleased;
 
     public int screenWidth { get; set; } = 1280;
     public int screenHeight { get; set; } = 720;
@@ -37,8 +39,20 @@ public sealed class ScriptedInput : IInputDevice
         touchesQueued = true;
     }
 
+    /// <summary>Sets the gamepad seen from the next frame on; buttons newly held go down then.</summary>
+    public void SetGamepad(GamepadState state) => queuedPad = state;
+
+    public GamepadState gamepad => pad;
+    public uint gamepadPressed => padPressed;
+    public uint gamepadReleased => padReleased;
+
     public void BeginFrame()
     {
+        uint before = pad.connected ? pad.held : 0u;
+        pad = queuedPad;
+        uint now = pad.connected ? pad.held : 0u;
+        padPressed = now & ~before;
+        padReleased = before & ~now;
         down.Clear();
         up.Clear();
         foreach (var (key, press) in queued)

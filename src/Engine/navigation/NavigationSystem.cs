@@ -61,7 +61,7 @@ public sealed class NavigationSystem : IEngineSystem
         catch (Exception e)
         {
             // A broken collider or mesh must not stop the game: the agents stand still instead.
-            Debug.LogError($"Nav surface: baking {scene.name} failed ({e.GetType().Name}: {e.Message}); agents will stand still");
+            runtime.Faults.Report(scene, "baking the nav surface", e, $"Nav surface of {scene.name} (agents will stand still)");
             baked = NavSurface.Empty(settings);
         }
         lastBakeMilliseconds = clock.Elapsed.TotalMilliseconds;

@@ -28,7 +28,6 @@ public sealed partial class CapsuleMover : Collider
 
     private RigidBody? body;
     private CapsuleShape? capsule;
-    private bool loggedBadMove;
 
     /// <summary>Whether the last move touched something below the capsule.</summary>
     public bool isGrounded => (collisionFlags & CollisionFlags.Below) != 0;
@@ -96,11 +95,8 @@ public sealed partial class CapsuleMover : Collider
         if (world == null || body == null || !isActiveAndEnabled) return CollisionFlags.None;
         if (!PhysicsWorld.IsFinite(displacement))
         {
-            if (!loggedBadMove)
-            {
-                loggedBadMove = true;
-                Debug.LogError($"CapsuleMover on {gameObject.path}: Move({displacement}) ignored, the displacement is not finite");
-            }
+            if (!GameRuntime.Current.Faults.WasReported(this, "Move"))
+                FaultReporter.ReportMessageToGame(this, "Move", $"CapsuleMover on {gameObject.path}: Move({displacement}) ignored, the displacement is not finite");
             return CollisionFlags.None;
         }
         world.SyncMoving();

@@ -37,7 +37,6 @@ public sealed class CharacterJoint : Behaviour
 
     private PhysicsWorld? world;
     private float builtSwing, builtTwist;
-    private bool loggedMissingBody;
 
     // The joint is built at the next physics step, not here: scripts set the connected body,
     // anchor and limits right after AddComponent.
@@ -68,8 +67,8 @@ public sealed class CharacterJoint : Behaviour
         var own = GetComponent<Rigidbody>();
         if (own == null)
         {
-            if (!loggedMissingBody) Debug.LogError($"CharacterJoint on {gameObject.path} needs a Rigidbody on the same object");
-            loggedMissingBody = true;
+            if (!GameRuntime.Current.Faults.WasReported(this, "Refresh"))
+                FaultReporter.ReportMessageToGame(this, "Refresh", $"CharacterJoint on {gameObject.path} needs a Rigidbody on the same object");
         }
         if (own != ownBody || connectedBody != linkedBody)
         {

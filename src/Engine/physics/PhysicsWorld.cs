@@ -7,7 +7,7 @@ namespace Flushpoint.Engine;
 /// <summary>
 /// The engine's physics system: owns Jitter's world, keeps colliders and rigid bodies in step
 /// with their transforms, runs the simulation in the fixed step and reports trigger entries.
-/// Reached as <see cref="Current"/> (added to the running game on first use).
+/// Reached as <see cref="Current"/> (registered when the runtime is created).
 /// </summary>
 /// <remarks>
 /// Syncing: a static collider is placed when it is enabled. The level has thousands of them and
@@ -22,21 +22,8 @@ namespace Flushpoint.Engine;
 /// </remarks>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
-    private static GameRuntime? cachedRuntime;
-    private static PhysicsWorld? cachedWorld;
-
-    /// <summary>The physics world of the running game, added on first use.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            var runtime = GameRuntime.Current;
-            if (cachedRuntime == runtime && cachedWorld != null && !cachedWorld.disposed) return cachedWorld;
-            cachedWorld = runtime.GetOrAddSystem(static _ => new PhysicsWorld());
-            cachedRuntime = runtime;
-            return cachedWorld;
-        }
-    }
+    /// <summary>The physics world of the running game.</summary>
+    public static PhysicsWorld Current => GameRuntime.Current.Physics;
 
     /// <summary>Jitter's world, for benchmarks and engine code that needs raw queries.</summary>
     internal World Jitter { get; }
@@ -51,7 +38,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<CharacterJoint> joints = new();
     private bool bodiesSorted = true;
     private bool disposed;
-    private readonly HashSet<string> loggedFaults = new();
 
     private struct RestingEntry
     {
@@ -128,14 +114,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         catch (Exception e)
         {
-            LogOnce($"physics step failed: {e.GetType().Name}: {e.Message}");
+            Faults?.Report(this, "physics step", e, "PhysicsWorld");
         }
     }
 
     void IEngineSystem.AfterFixedStep()
     {
         try { UpdateTriggers(); }
-        catch (Exception e) { LogOnce($"trigger contacts failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Faults?.Report(this, "trigger contacts", e, "PhysicsWorld"); }
     }
 
     public void Dispose()
@@ -305,7 +291,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             try { j.Refresh(); }
             catch (Exception e)
             {
-                LogOnce($"CharacterJoint on {j.gameObject.path} could not be built: {e.GetType().Name}: {e.Message}");
+                Faults?.Report(j, "building the joint", e);
                 j.DropConstraints();
             }
         }
@@ -370,9 +356,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
     }
 
+    private static FaultReporter? Faults => GameRuntime.CurrentOrNull?.Faults;
+
+    /// <summary>Logs a fault found in the scene's physics data once per game (the message says where).</summary>
     internal void LogOnce(string message)
     {
-        if (loggedFaults.Add(message)) Debug.LogError(message);
+        if (Faults is { } faults) faults.ReportMessage(this, message, message);
+        else Debug.LogError(message);
     }
 
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -40,6 +40,7 @@ public static class BuiltinShaders
             var sky = Shader.Register("Sky", null, SkyFragment);
             sky.zWrite = false; sky.cullBackFaces = false;
             Shader.Register("Blit", null, BlitFragment).cullBackFaces = false;
+            PostProcessingShader.Register();
             done = true;
         }
         finally { registering = false; }

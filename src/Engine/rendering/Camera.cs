@@ -38,6 +38,7 @@ public sealed class Camera : Behaviour, IRenderListItem
 
     int IRenderListItem.renderIndex { get; set; } = -1;
 
+    // Empty and never written: what allCameras answers when no game runs.
     private static readonly Camera[] noCameras = Array.Empty<Camera>();
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>

@@ -128,10 +128,35 @@ public sealed class Material
 
     public IReadOnlyList<string> shaderKeywords => keywords;
 
+    // Effects switch keywords off and on again every frame; the keys already seen are kept, so
+    // going back to a known set costs no new string.
+    private readonly List<string> knownKeys = new();
+    // Sorting with an IComparer wraps it in a new delegate every time; a cached one does not.
+    private static readonly Comparison<string> ordinal = string.CompareOrdinal;
+    private char[] keyBuffer = new char[64];
+
     private void RebuildKey()
     {
-        keywords.Sort(StringComparer.Ordinal);
-        keywordKey = string.Join(' ', keywords);
+        keywords.Sort(ordinal);
+        int length = 0;
+        for (int i = 0; i < keywords.Count; i++)
+        {
+            int need = length + keywords[i].Length + 1;
+            if (need > keyBuffer.Length) Array.Resize(ref keyBuffer, need * 2);
+            if (i > 0) keyBuffer[length++] = ' ';
+            keywords[i].CopyTo(0, keyBuffer, length, keywords[i].Length);
+            length += keywords[i].Length;
+        }
+        var key = keyBuffer.AsSpan(0, length);
+        keywordKey = null!;
+        for (int i = 0; i < knownKeys.Count; i++)
+            if (key.SequenceEqual(knownKeys[i])) { keywordKey = knownKeys[i]; break; }
+        if (keywordKey == null)
+        {
+            keywordKey = new string(key);
+            // A material cycles through a handful of sets; a runaway list would only cost memory.
+            if (knownKeys.Count < 64) knownKeys.Add(keywordKey);
+        }
         keywordVersion++;
     }
 

@@ -8,8 +8,6 @@ namespace Flushpoint.Engine;
 /// </summary>
 public sealed class ParticleEffect : Behaviour, IRenderListItem
 {
-    private static int seedCounter = 1;
-
     private struct Particle
     {
         public Vector3 position, velocity;
@@ -47,7 +45,8 @@ public sealed class ParticleEffect : Behaviour, IRenderListItem
     private Particle[] particles = Array.Empty<Particle>();
     private int alive;
     private float playTime, emitDebt;
-    private readonly RandomSource random = new(Interlocked.Increment(ref seedCounter) * 7919);
+    // Seeded from the game's count of effects made, so the same game gives the same sparks whatever ran before it.
+    private readonly RandomSource random = new((GameRuntime.CurrentOrNull?.NextEffectSeed() ?? 1) * 7919);
     private readonly Mesh quads = new() { name = "Particles" };
 
     public bool isPlaying { get; private set; }

@@ -40,11 +40,15 @@ public sealed class RenderImage : Texture
 
 /// <summary>
 /// The pool behind <see cref="RenderImage.GetTemporary(int, int)"/>. Images released in a frame
-/// wait until the frame ends; images unused for a few seconds are freed.
+/// wait until the frame ends; images unused for a few seconds are freed, and so are the
+/// longest-unused ones past <see cref="MaxFree"/> (a window dragged to a new size every frame
+/// would otherwise keep seconds' worth of screen-sized images on the GPU).
 /// </summary>
 public sealed class RenderImagePool
 {
     private const int KeepFrames = 240;
+    /// <summary>The most idle images the pool keeps for reuse.</summary>
+    public const int MaxFree = 16;
     private readonly List<RenderImage> free = new();
     private readonly List<RenderImage> releasedThisFrame = new();
     private readonly List<RenderImage> taken = new();
@@ -102,6 +106,7 @@ public sealed class RenderImagePool
             device.ReleaseImage(free[i]);
             free.RemoveAt(i);
         }
+        while (free.Count > MaxFree) FreeLongestUnused();
         if (taken.Count > 0 && !reportedLeak)
         {
             for (int i = 0; i < taken.Count; i++)
@@ -112,6 +117,14 @@ public sealed class RenderImagePool
                 break;
             }
         }
+    }
+
+    private void FreeLongestUnused()
+    {
+        int oldest = 0;
+        for (int i = 1; i < free.Count; i++) if (free[i].lastUsedFrame < free[oldest].lastUsedFrame) oldest = i;
+        device.ReleaseImage(free[oldest]);
+        free.RemoveAt(oldest);
     }
 
     internal void Clear()

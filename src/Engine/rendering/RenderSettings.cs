@@ -1,40 +1,45 @@
 namespace Flushpoint.Engine;
 
-/// <summary>Scene-wide look: ambient light, distance fog and the sky gradient. Scene builders set these.</summary>
+/// <summary>
+/// Scene-wide look: ambient light, distance fog and the sky gradient. Scene builders set these.
+/// The values belong to the running game (a new game starts from the defaults).
+/// </summary>
 public static class RenderSettings
 {
-    public static Color ambientLight = new(0.42f, 0.45f, 0.52f);
-    public static bool fog;
-    public static Color fogColor = new(0.68f, 0.8f, 0.92f);
+    private static SceneLook Look => RenderState.Current.look;
+
+    public static Color ambientLight { get => Look.ambientLight; set => Look.ambientLight = value; }
+    public static bool fog { get => Look.fog; set => Look.fog = value; }
+    public static Color fogColor { get => Look.fogColor; set => Look.fogColor = value; }
     /// <summary>Distance from the camera where fog starts (linear fog).</summary>
-    public static float fogStartDistance = 20f;
+    public static float fogStartDistance { get => Look.fogStartDistance; set => Look.fogStartDistance = value; }
     /// <summary>Distance from the camera where fog is complete.</summary>
-    public static float fogEndDistance = 120f;
-    public static Color skyTopColor = new(0.32f, 0.55f, 0.9f);
-    public static Color skyHorizonColor = new(0.75f, 0.86f, 0.95f);
+    public static float fogEndDistance { get => Look.fogEndDistance; set => Look.fogEndDistance = value; }
+    public static Color skyTopColor { get => Look.skyTopColor; set => Look.skyTopColor = value; }
+    public static Color skyHorizonColor { get => Look.skyHorizonColor; set => Look.skyHorizonColor = value; }
 
     /// <summary>Puts every setting back to its default (scene builders call it before setting their own).</summary>
-    public static void Reset()
-    {
-        ambientLight = new(0.42f, 0.45f, 0.52f);
-        fog = false;
-        fogColor = new(0.68f, 0.8f, 0.92f);
-        fogStartDistance = 20f;
-        fogEndDistance = 120f;
-        skyTopColor = new(0.32f, 0.55f, 0.9f);
-        skyHorizonColor = new(0.75f, 0.86f, 0.95f);
-    }
+    public static void Reset() => Look.Reset();
 }
 
-/// <summary>Materials used when a renderer was given none.</summary>
+/// <summary>Materials used when a renderer was given none; made once per running game.</summary>
 public static class RenderDefaults
 {
-    private static Material? lit, line, particle;
-
     /// <summary>White lit material shared by renderers without one (do not edit it: use a renderer's <c>material</c>).</summary>
-    public static Material LitMaterial => lit ??= new Material(Shader.Find("Lit")) { name = "Default-Lit" };
-    public static Material LineMaterial => line ??= new Material(Shader.Find("Line")) { name = "Default-Line" };
-    public static Material ParticleMaterial => particle ??= new Material(Shader.Find("Particle")) { name = "Default-Particle" };
+    public static Material LitMaterial
+    {
+        get { var s = RenderState.Current; return s.litMaterial ??= new Material(Shader.Find("Lit")) { name = "Default-Lit" }; }
+    }
+
+    public static Material LineMaterial
+    {
+        get { var s = RenderState.Current; return s.lineMaterial ??= new Material(Shader.Find("Line")) { name = "Default-Line" }; }
+    }
+
+    public static Material ParticleMaterial
+    {
+        get { var s = RenderState.Current; return s.particleMaterial ??= new Material(Shader.Find("Particle")) { name = "Default-Particle" }; }
+    }
 }
 
 /// <summary>Small geometry helpers the renderer and its tests share.</summary>

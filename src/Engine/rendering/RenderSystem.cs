@@ -25,7 +25,6 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
 
     private readonly GameRuntime runtime;
-    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private Camera[] sorted = new Camera[8];
     private PendingDraw[] transparent = new PendingDraw[64];
     private int transparentCount;
@@ -64,11 +63,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
     public static RenderSystem Current => Of(GameRuntime.Current);
     public static RenderSystem? CurrentOrNull => GameRuntime.CurrentOrNull?.GetSystem<RenderSystem>();
 
-    /// <summary>Logs a problem once per distinct message.</summary>
-    internal void ReportOnce(string message)
-    {
-        if (reported.Add(message)) Debug.LogError(message);
-    }
+    /// <summary>Logs a problem once per distinct message (through the game's fault reporter).</summary>
+    internal void ReportOnce(string message) => runtime.Faults.ReportMessage(this, message, message);
 
     public void Render()
     {
@@ -198,7 +194,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             }
             catch (Exception e)
             {
-                ReportOnce($"{effects[i].GetType().Name} failed in OnRenderImage: {e.GetType().Name}: {e.Message}");
+                runtime.Faults.Report(effects[i], "OnRenderImage", e);
                 // Pass the picture on unchanged rather than leave the screen empty.
                 device.Blit(source, dest, null, 0);
             }
@@ -298,7 +294,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         }
     }
 
-    public void SceneUnloaded(Scene scene) { }
+    // Cameras of a scene that was dropped before it was activated were never created: forget them.
+    public void SceneUnloaded(Scene scene) => pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
 
     public void Dispose()
     {

@@ -12,10 +12,13 @@ public enum BlendMode { Opaque, Alpha, Additive }
 /// </summary>
 public sealed class Shader
 {
+    // Shaders are program assets, like the property ids below: their sources are the same for
+    // every game in the process, the render device caches their compiled programs by name and
+    // version, and property ids are baked into static fields (Material.ColorId). So these stay
+    // static; what a game changes (global values, missing-shader reports) belongs to its runtime.
     private static readonly Dictionary<string, Shader> registry = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, int> propertyIds = new(StringComparer.Ordinal);
     private static readonly List<string> propertyNames = new();
-    private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private static readonly object gate = new();
 
     public string name { get; }
@@ -54,9 +57,17 @@ public sealed class Shader
         {
             BuiltinShaders.EnsureRegistered();
             if (registry.TryGetValue(name, out var s)) return s;
-            if (reportedMissing.Add(name)) Debug.LogError($"Shader \"{name}\" is not registered; drawing with Unlit instead");
+            ReportMissing(name);
             return registry["Unlit"];
         }
+    }
+
+    private static void ReportMissing(string name)
+    {
+        string message = $"Shader \"{name}\" is not registered; drawing with Unlit instead";
+        var runtime = GameRuntime.CurrentOrNull;
+        if (runtime == null) Debug.LogError(message);
+        else runtime.Faults.ReportMessage(typeof(Shader), name, message);
     }
 
     /// <summary>Whether a shader with the name is registered (no fallback, no log).</summary>
@@ -74,7 +85,8 @@ public sealed class Shader
     /// pick up the new program). <paramref name="vertexSource"/> null: a full-screen shader for
     /// <see cref="Graphics.Blit"/>, whose fragment stage receives <c>in vec2 fragTexCoord</c>
     /// (0 to 1, origin bottom left) and writes <c>out vec4</c>; "_MainTex" is the source image
-    /// and "_MainTex_TexelSize" its (1/w, 1/h, w, h). Every source is compiled as GLSL 330 with
+    /// and "_MainTex_TexelSize" its (1/w, 1/h, w, h); any other 2D sampler X may declare
+    /// "X_TexelSize" too, which reads zero while X is unset (a shader can tell it was cleared). Every source is compiled as GLSL 330 with
     /// the enabled keywords as <c>#define</c> lines and the pass as <c>#define PASS n</c> (use
     /// <c>#if PASS == 1</c>). Uniforms named like material properties get the material's value,
     /// else the global one, else 0 ("_Color" white, "*_ST" (1, 1, 0, 0)); unset samplers read
@@ -124,15 +136,21 @@ public sealed class Shader
 
     // ---- global properties: read by every material that does not set its own ----
 
-    internal static readonly MaterialPropertyBlock globals = new();
+    // The values belong to the running game. With none running, reads see an empty block that
+    // nothing writes to (setting a global needs a game).
+    private static readonly MaterialPropertyBlock noGlobals = new();
 
-    public static void SetGlobalTexture(string name, Texture? value) => globals.SetTexture(PropertyToID(name), value);
-    public static void SetGlobalTexture(int id, Texture? value) => globals.SetTexture(id, value);
+    /// <summary>The running game's global properties (empty when no game runs).</summary>
+    internal static MaterialPropertyBlock globals => GameRuntime.CurrentOrNull?.RenderState.globals ?? noGlobals;
+    private static MaterialPropertyBlock Writable => RenderState.Current.globals;
+
+    public static void SetGlobalTexture(string name, Texture? value) => Writable.SetTexture(PropertyToID(name), value);
+    public static void SetGlobalTexture(int id, Texture? value) => Writable.SetTexture(id, value);
     public static Texture? GetGlobalTexture(string name) => globals.GetTexture(PropertyToID(name));
-    public static void SetGlobalFloat(string name, float value) => globals.SetFloat(PropertyToID(name), value);
+    public static void SetGlobalFloat(string name, float value) => Writable.SetFloat(PropertyToID(name), value);
     public static float GetGlobalFloat(string name) => globals.GetFloat(PropertyToID(name));
-    public static void SetGlobalColor(string name, Color value) => globals.SetVector(PropertyToID(name), value.ToVector4(), PropertyKind.Color);
-    public static void SetGlobalVector(string name, Vector4 value) => globals.SetVector(PropertyToID(name), value, PropertyKind.Vector);
+    public static void SetGlobalColor(string name, Color value) => Writable.SetVector(PropertyToID(name), value.ToVector4(), PropertyKind.Color);
+    public static void SetGlobalVector(string name, Vector4 value) => Writable.SetVector(PropertyToID(name), value, PropertyKind.Vector);
 
     public override string ToString() => $"Shader({name})";
 }

@@ -17,7 +17,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     private int skinnedSourceVersion = -1;
     private long boneStamp = long.MinValue;
     private Matrix4x4[] boneMatrices = Array.Empty<Matrix4x4>();
-    private bool reported;
 
     /// <summary>The mesh as last skinned into world space (null before the first draw or when drawn rigidly).</summary>
     public Mesh? skinnedMesh => skinned;
@@ -84,11 +83,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         if (bones.Length > 0 && bindPoses.Length == bones.Length) return true;
         if (bones.Length == 0 && source.boneIndices.Length == 0) return false;
-        if (!reported)
-        {
-            reported = true;
-            Debug.LogError($"SkinnedMeshRenderer on {gameObject.path}: {bones.Length} bones and {bindPoses.Length} bind poses; drawing the mesh unskinned");
-        }
+        if (!GameRuntime.Current.Faults.WasReported(this, "skinning"))
+            FaultReporter.ReportMessageToGame(this, "skinning", $"SkinnedMeshRenderer on {gameObject.path}: {bones.Length} bones and {bindPoses.Length} bind poses; drawing the mesh unskinned");
         return false;
     }
 }

@@ -17,26 +17,20 @@ public abstract class Texture
     /// <summary>True once <see cref="Destroy"/> ran: the GPU copy is freed and the texture draws as white.</summary>
     public bool isDestroyed { get; private set; }
 
-    private static readonly List<Texture> destroyedQueue = new();
-
-    /// <summary>Frees the GPU copy at once (at the next draw); the pixels stay readable.</summary>
+    /// <summary>
+    /// Frees the GPU copy at once (at the next draw); the pixels stay readable. The running
+    /// game queues it for the platform; with no game running there is nobody to tell, and the
+    /// platform's cache lets the unused copy go on its own.
+    /// </summary>
     public void Destroy()
     {
         if (isDestroyed) return;
         isDestroyed = true;
-        lock (destroyedQueue) destroyedQueue.Add(this);
+        GameRuntime.CurrentOrNull?.RenderState.NoteDestroyed(this);
     }
 
-    /// <summary>Hands the textures destroyed since the last call to <paramref name="sink"/> (the platform frees their GPU copies).</summary>
-    public static void DrainDestroyed(List<Texture> sink)
-    {
-        lock (destroyedQueue)
-        {
-            if (destroyedQueue.Count == 0) return;
-            sink.AddRange(destroyedQueue);
-            destroyedQueue.Clear();
-        }
-    }
+    /// <summary>Hands the textures the running game destroyed since the last call to <paramref name="sink"/> (the platform frees their GPU copies).</summary>
+    public static void DrainDestroyed(List<Texture> sink) => GameRuntime.CurrentOrNull?.RenderState.DrainDestroyed(sink);
 }
 
 /// <summary>
@@ -46,6 +40,8 @@ public abstract class Texture
 public sealed class Texture2D : Texture
 {
     private Color[] pixels;
+    // One white texture for the whole program: it never changes after it is made, and the
+    // platform's texture cache keeps its GPU copy across games.
     private static Texture2D? white;
 
     /// <summary>A shared 4 × 4 plain white texture (do not edit it).</summary>

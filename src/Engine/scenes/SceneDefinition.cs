@@ -44,6 +44,7 @@ public sealed class SceneLoadOperation
     public bool failed { get; internal set; }
 
     internal Scene? scene;
+    internal SceneDefinition? definition;
     internal IEnumerator<float>? builder;
     internal bool built;
 }

@@ -3,6 +3,8 @@ namespace Flushpoint.Engine;
 /// <summary>
 /// The build list and scene switching. A load "at once" switches at the end of the frame;
 /// a background load builds its scene one chunk a frame and switches when it is done and allowed.
+/// A builder that throws leaves a half-built scene: it is never activated, its objects are
+/// dropped uncreated, the current scene stays, and the fault is logged with the scene's name.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -25,7 +27,7 @@ public sealed class SceneLoader
     internal Scene? BuildTarget { get; private set; }
 
     /// <summary>Raised after a scene has become active and its objects were created.</summary>
-    public GameEvent<Scene> sceneLoaded { get; } = new();
+    public GameEvent<Scene> sceneLoaded { get; } = new(nameof(sceneLoaded));
 
     public int sceneCount => buildList.Count;
     public IReadOnlyList<SceneDefinition> BuildList => buildList;
@@ -43,11 +45,11 @@ public sealed class SceneLoader
         pendingIndex = buildIndex;
     }
 
-    /// <summary>Loads a scene now, outside the frame (start-up, tests).</summary>
-    public void LoadNow(int buildIndex)
+    /// <summary>Loads a scene now, outside the frame (start-up, tests). False when it could not be built (the current scene stays).</summary>
+    public bool LoadNow(int buildIndex)
     {
-        if (!IsValid(buildIndex)) return;
-        SwitchTo(BuildWhole(buildIndex));
+        if (!IsValid(buildIndex)) return false;
+        return SwitchToBuilt(BuildWhole(buildIndex));
     }
 
     /// <summary>Starts building a scene in the background; see <see cref="SceneLoadOperation"/>.</summary>
@@ -60,7 +62,7 @@ public sealed class SceneLoader
             Debug.LogWarning($"A background load of scene {background.buildIndex} is running; scene {buildIndex} waits for it");
         }
         op.scene = new Scene(buildList[buildIndex].name, buildIndex);
-        op.builder = buildList[buildIndex].Begin(op.scene);
+        op.definition = buildList[buildIndex];
         background ??= op;
         if (background != op) queuedLoads.Enqueue(op);
         return op;
@@ -83,7 +85,7 @@ public sealed class SceneLoader
         {
             int index = pendingIndex;
             pendingIndex = -1;
-            SwitchTo(BuildWhole(index));
+            SwitchToBuilt(BuildWhole(index));
         }
     }
 
@@ -95,14 +97,16 @@ public sealed class SceneLoader
             runtime.Lifecycle.BeginBuild();
             try
             {
-                if (op.builder!.MoveNext()) op.progress = 0.9f * Mathf.Clamp01(op.builder.Current);
+                // The builder starts inside the build, so whatever it makes before its first chunk joins the new scene.
+                op.builder ??= op.definition!.Begin(op.scene!);
+                if (op.builder.MoveNext()) op.progress = 0.9f * Mathf.Clamp01(op.builder.Current);
                 else { op.built = true; op.progress = 0.9f; }
             }
             catch (Exception e)
             {
-                Debug.LogError($"Building scene {op.scene!.name} failed: {e.GetType().Name}: {e.Message}");
+                ReportBuildFault(op.scene!, e);
+                op.failed = true;
                 op.built = true;
-                op.progress = 0.9f;
             }
             finally
             {
@@ -111,16 +115,20 @@ public sealed class SceneLoader
             }
             return;
         }
-        if (!op.allowSceneActivation) return;
+        if (!op.allowSceneActivation && !op.failed) return;
         background = queuedLoads.Count > 0 ? queuedLoads.Dequeue() : null;
+        op.builder?.Dispose();
+        op.isDone = true;
+        if (op.failed) { Discard(op.scene!); return; }
         SwitchTo(op.scene!);
         op.progress = 1f;
-        op.isDone = true;
     }
 
-    private Scene BuildWhole(int index)
+    /// <summary>Builds a whole scene; null when its builder threw (the half-built scene is dropped).</summary>
+    private Scene? BuildWhole(int index)
     {
         var scene = new Scene(buildList[index].name, index);
+        bool failed = false;
         BuildTarget = scene;
         runtime.Lifecycle.BeginBuild();
         try
@@ -130,15 +138,31 @@ public sealed class SceneLoader
         }
         catch (Exception e)
         {
-            Debug.LogError($"Building scene {scene.name} failed: {e.GetType().Name}: {e.Message}");
+            ReportBuildFault(scene, e);
+            failed = true;
         }
         finally
         {
             BuildTarget = null;
             runtime.Lifecycle.EndBuild();
         }
-        return scene;
+        if (!failed) return scene;
+        Discard(scene);
+        return null;
     }
+
+    private bool SwitchToBuilt(Scene? built)
+    {
+        if (built == null) return false;
+        SwitchTo(built);
+        return true;
+    }
+
+    private void ReportBuildFault(Scene scene, Exception e) =>
+        runtime.Faults.Report(scene, "building the scene", e, $"Scene {scene.name} (not activated; staying in {ActiveScene.name})");
+
+    /// <summary>Drops a scene that was never activated: its objects were never created, so none of their steps run.</summary>
+    private void Discard(Scene scene) => Unload(scene);
 
     /// <summary>Destroys the current scene's objects, makes <paramref name="next"/> active and creates its objects.</summary>
     private void SwitchTo(Scene next)

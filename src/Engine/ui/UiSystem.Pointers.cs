@@ -170,6 +170,9 @@ public sealed partial class UiSystem
 
     private enum PointerEvent { Down, Up, Drag }
 
+    // The handler method each event calls, as fault reports name it.
+    private static readonly string[] PointerStepNames = { "OnPointerDown", "OnPointerUp", "OnDrag" };
+
     /// <summary>Sends one pointer event to every live handler on the object; a handler's fault is logged once and the rest still run.</summary>
     private void Send(GameObject target, PointerEventData data, PointerEvent kind)
     {
@@ -188,7 +191,7 @@ public sealed partial class UiSystem
                     default: (c as IDragHandler)?.OnDrag(data); break;
                 }
             }
-            catch (Exception e) { runtime.ReportFault(c, Step.Event, e); }
+            catch (Exception e) { runtime.Faults.Report(c, PointerStepNames[(int)kind], e); }
         }
     }
 }

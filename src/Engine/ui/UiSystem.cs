@@ -1,20 +1,32 @@
 namespace Flushpoint.Engine;
 
 /// <summary>
-/// Lays out and draws every canvas and routes pointers to widgets. At frame start (right after
-/// the input device is polled) it lays out and sends pointer presses, drags and releases; in the
-/// render slot it lays out again and draws. Add it after the renderer so the UI draws on top:
-/// <c>UiSystem.Get()</c> (canvases add it themselves when none exists).
+/// Lays out and draws every canvas and routes pointers to widgets. The layout runs once a
+/// frame, in the render slot, right before drawing. At frame start (right after the input
+/// device is polled) pointer presses, drags and releases are routed against that layout, which
+/// is what the player saw; the layout is done again there only when there is none from the last
+/// frame (the first frame), the screen changed size or a canvas came or went. Registered with
+/// the runtime after the renderer, so the UI draws on top.
 /// </summary>
 public sealed partial class UiSystem : IEngineSystem
 {
+    // Measures text when no game runs (no UI system to ask); it records nothing and keeps no state.
     private static readonly RecordingUiPainter estimator = new() { recording = false };
 
     private readonly GameRuntime runtime;
     private readonly List<Canvas> canvases = new();
     private readonly List<DrawItem> items = new();
     private IUiPainter painterValue = new RecordingUiPainter();
-    private bool loggedWorldCanvasFault;
+    // What the last layout was made for: a frame, a screen size and the canvases then.
+    private int layoutFrame = -1;
+    private int layoutWidth, layoutHeight;
+    private bool canvasesChanged;
+    // The main camera, looked up once per layout and only when a world-space canvas needs it.
+    private Camera? layoutMainCamera;
+    private bool layoutMainCameraFound;
+
+    /// <summary>Layout passes run so far (the frame's, and any asked for directly).</summary>
+    public int layoutCount { get; private set; }
 
     public UiSystem(GameRuntime runtime) => this.runtime = runtime;
 
@@ -38,20 +50,22 @@ public sealed partial class UiSystem : IEngineSystem
 
     internal void Register(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (canvases.Contains(c)) return;
+        canvases.Add(c);
+        canvasesChanged = true;
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c) => canvasesChanged |= canvases.Remove(c);
 
     public void BeginFrame()
     {
         // The UI must never stop the frame: a fault is logged once and the frame goes on.
         try
         {
-            Layout();
+            if (LayoutIsStale()) Layout();
             RoutePointers();
         }
-        catch (Exception e) { ReportOnce("routing pointers", e); }
+        catch (Exception e) { Report("routing pointers", e); }
     }
 
     public void Render()
@@ -61,15 +75,15 @@ public sealed partial class UiSystem : IEngineSystem
             Layout();
             Draw();
         }
-        catch (Exception e) { ReportOnce("drawing", e); }
+        catch (Exception e) { Report("drawing", e); }
     }
 
-    private readonly HashSet<string> reported = new();
+    /// <summary>Whether frame start needs a layout of its own: none from the last frame, or the screen or the canvases changed.</summary>
+    private bool LayoutIsStale() =>
+        canvasesChanged || layoutFrame < runtime.Time.frameCount - 1
+        || layoutWidth != runtime.Input.screenWidth || layoutHeight != runtime.Input.screenHeight;
 
-    private void ReportOnce(string what, Exception e)
-    {
-        if (reported.Add(what + e.GetType().Name)) Debug.LogError($"UI: {what} failed: {e.GetType().Name}: {e.Message}");
-    }
+    private void Report(string what, Exception e) => runtime.Faults.Report(this, what, e, "UI");
 
     public void SceneUnloaded(Scene scene)
     {
@@ -105,15 +119,34 @@ public sealed partial class UiSystem : IEngineSystem
     {
         items.Clear();
         SortCanvases();
-        int w = Math.Max(runtime.Input.screenWidth, 1), h = Math.Max(runtime.Input.screenHeight, 1);
-        int frame = runtime.Time.frameCount;
+        layoutCount++;
+        layoutFrame = runtime.Time.frameCount;
+        layoutWidth = runtime.Input.screenWidth;
+        layoutHeight = runtime.Input.screenHeight;
+        canvasesChanged = false;
+        layoutMainCameraFound = false;
+        layoutMainCamera = null;
+        int w = Math.Max(layoutWidth, 1), h = Math.Max(layoutHeight, 1);
+        int frame = layoutFrame;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
-            if (canvas.renderMode == RenderMode.WorldSpace) LayoutWorldCanvas(canvas, frame);
-            else LayoutScreenCanvas(canvas, w, h, frame);
+            // One canvas's fault costs that canvas alone, not the frame's whole layout.
+            try
+            {
+                if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
+                if (canvas.renderMode == RenderMode.WorldSpace) LayoutWorldCanvas(canvas, frame);
+                else LayoutScreenCanvas(canvas, w, h, frame);
+            }
+            catch (Exception e) { runtime.Faults.Report(canvas, "layout", e); }
         }
+    }
+
+    private Camera? MainCamera()
+    {
+        if (layoutMainCameraFound) return layoutMainCamera;
+        layoutMainCameraFound = true;
+        return layoutMainCamera = Camera.main;
     }
 
     private void LayoutScreenCanvas(Canvas canvas, int w, int h, int frame)
@@ -132,7 +165,7 @@ public sealed partial class UiSystem : IEngineSystem
         Camera? camera = null;
         if (worldToScreen == null)
         {
-            camera = canvas.worldCamera != null && canvas.worldCamera.isActiveAndEnabled ? canvas.worldCamera : Camera.main;
+            camera = canvas.worldCamera != null && canvas.worldCamera.isActiveAndEnabled ? canvas.worldCamera : MainCamera();
             if (camera == null) return;
         }
         var root = canvas.rectTransform;
@@ -292,7 +325,7 @@ public sealed partial class UiSystem : IEngineSystem
         try { return worldToScreen!(world); }
         catch (Exception e)
         {
-            if (!loggedWorldCanvasFault) { loggedWorldCanvasFault = true; Debug.LogError($"UI: projecting a world-space canvas failed: {e.Message}"); }
+            Report("projecting a world-space canvas", e);
             return new Vector3(0f, 0f, -1f);
         }
     }

@@ -22,8 +22,8 @@ public static class WeaponEffects
         var go = new GameObject("Tracer");
         var line = go.AddComponent<LineRenderer>();
         line.positionCount = 2;
-        line.startWidth = 0.018f;
-        line.endWidth = 0.05f;
+        line.startWidth = 0.025f;
+        line.endWidth = 0.09f;
         line.startColor = line.endColor = TracerColor;
         go.AddComponent<TrailFaide>();
         return go;

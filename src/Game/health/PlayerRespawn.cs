@@ -15,7 +15,7 @@ public class PlayerRespawn : Behaviour
 
     protected override void OnCreate()
     {
-        playerController = PlayerLinks.FindRoot(this);
+        playerController = PlayerLinks.RootOnCreate(this, "respawning only moves and heals the player");
         // The root runs its creation first and has found the mover by now; a scene value is kept otherwise.
         capsuleMover = playerController?.capsuleMover ?? capsuleMover;
         healthManager = GetComponent<HealthManager>();

@@ -14,4 +14,10 @@ public static class GameOptions
     public static bool touch;
     /// <summary>A named place of the yard to start at (see <see cref="Yard.StartPlaces"/>); null: the spawn.</summary>
     public static string? startAt;
+    /// <summary>The screen effect starts switched off.</summary>
+    public static bool noPost;
+    /// <summary>A named look of the screen effect (see <see cref="PostLooks.Names"/>); null: the default.</summary>
+    public static string? postLook;
+    /// <summary>A weapon action the player plays by itself (see <see cref="YardWeaponDemo.Actions"/>); null: none.</summary>
+    public static string? weaponDemo;
 }

@@ -12,6 +12,8 @@ public static class GameScenes
     /// <summary>Scenes the window test needs: a red box right of the camera and a blue one left, plain and through an image effect.</summary>
     public const string OrientationScene = "Orientation";
     public const string OrientationSwappedScene = "OrientationSwapped";
+    /// <summary>The orientation scene through the post-processing effect with a red-blue lookup table.</summary>
+    public const string PostSwapScene = "PostSwap";
 
     public static SceneDefinition[] BuildList() => new[]
     {
@@ -20,5 +22,6 @@ public static class GameScenes
         new SceneDefinition("RenderTest", RenderTestScene.Build),
         new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
         new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
+        new SceneDefinition(PostSwapScene, Flushpoint.Game.PostSwapScene.Build),
     };
 }

@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "arena" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "arena" };
 
     /// <summary>
     /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
@@ -42,13 +42,17 @@ public static class Yard
         yield return 0.6f;
 
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
+        YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
         PauseMenuLayout.Create(frozen.ToArray(), range.input);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
+        var gear = YardItems.Build(rig, range);
+        YardHands.AddWeaponHud(gear);
+        yield return 0.8f;
         YardEnemies.Build(scene);
-        yield return 0.85f;
+        yield return 0.9f;
         yield return 1f;
     }
 
@@ -60,8 +64,8 @@ public static class Yard
     {
         switch (name?.Trim().ToLowerInvariant())
         {
-            case null or "" or "spawn": return (places.spawn, 0f);
-            // At the back of the depot hall, looking out through its doorway.
+            case null or "" or "spawn": return DepotSpawn(places);
+            // At the back of the depot hall, looking toward its front wall.
             case "depot": return (new Vector3(-1f, places.spawn.Y, -7f), 10f);
             case "ramp": return (places.rampFoot, 0f);
             case "wall": return (places.wallFoot, 0f);
@@ -69,15 +73,21 @@ public static class Yard
             case "slope": return (places.steepSlope, 0f);
             case "crawl": return (places.ceilingEntry, 0f);
             case "road": return (new Vector3(0f, places.spawn.Y, -10f), 180f);
+            // Just out of the corridor's far door, looking over the open yard.
+            case "yard": return (new Vector3(YardScenery.YardDoorX + 1.8f, places.spawn.Y, -2.7f), 90f);
             // On the roof looking back over the yard toward the depot.
             case "roof-view": return (places.ledgeTop - new Vector3(0f, 0f, 3f), 200f);
             // In the open yard among the enemies' wander points.
             case "arena": return (YardEnemies.ArenaView + new Vector3(0f, places.spawn.Y, 0f), 0f);
             default:
                 Debug.LogError($"Yard: no start place \"{name}\"; starting at the spawn (places: {string.Join(", ", StartPlaces)})");
-                return (places.spawn, 0f);
+                return DepotSpawn(places);
         }
     }
+
+    /// <summary>The spawn: at the depot's left end, facing the table with the pistol.</summary>
+    public static (Vector3 position, float yaw) DepotSpawn(RangePlaces places) =>
+        (new Vector3(-5.6f, places.spawn.Y, -2.6f), 165f);
 
     private static void SetLook()
     {

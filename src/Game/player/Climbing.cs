@@ -5,45 +5,32 @@ namespace Flushpoint.Game;
 /// the player along the surface and ground movement, gravity, slope sliding and sliding are off;
 /// a jump is a forced jump up and away from the wall.
 /// </summary>
-public class Climbing : Behaviour
+public class Climbing : PlayerModule
 {
-    public bool mechanicEnabled = true;
     /// <summary>Climbing may start; a climb in progress ends the frame after this goes false.</summary>
     public bool canClimb;
-    private PlayerController? playerController;
     /// <summary>Speed along the surface at full input, units per second.</summary>
     public float climbingSpeed;
     /// <summary>Layers whose surfaces can be climbed.</summary>
     public LayerMask climbingLayers;
-    private PlayerState? playerState;
-    private Collisions? collisions;
     private bool isClimbing;
     private bool climbExited;
     private bool climbEntered;
     private Vector3 climbVelocity;
     private Vector3 climbInput;
     private Vector3 climbIntent;
-    private int velocitySlot = -1;
 
-    protected override void OnCreate()
-    {
-        playerController = PlayerLinks.Usable(PlayerLinks.FindRoot(this));
-        playerState = playerController?.playerState;
-        collisions = playerController?.collisions;
-    }
+    protected override bool bindsOnCreate => true;
 
-    protected override void OnStart()
+    protected override void OnModuleStart()
     {
-        mechanicEnabled = true;
         canClimb = true;
-        if (playerController == null) return;
-        collisions!.onLanding += HandleLanding;
-        velocitySlot = PlayerLinks.TakeSlot(playerController, this);
+        sensing.onLanding += HandleLanding;
     }
 
     protected override void OnUpdate()
     {
-        if (playerController == null) return;
+        if (!bound) return;
         if (!mechanicEnabled)
         {
             // Nothing is switched back while off: the leave switch-over waits for the module to return.
@@ -57,7 +44,7 @@ public class Climbing : Behaviour
         DetectClimbable();
     }
 
-    private Vector2 Input => playerController!.inputManager?.moveInput ?? Vector2.Zero;
+    private Vector2 Input => hub?.moveInput ?? Vector2.Zero;
 
     private void ComputeClimbVelocity()
     {
@@ -66,12 +53,12 @@ public class Climbing : Behaviour
         climbInput = new Vector3(input.X, input.Y, 0f);
         Vector3 right = transform.right;
         // For a wall facing the player this is straight up along the wall.
-        Vector3 climbUp = Vector3.Cross(collisions!.frontHit.normal, -right);
+        Vector3 climbUp = Vector3.Cross(sensing.frontHit.normal, -right);
         Vector3 v = right * input.X + climbUp * input.Y;
         float sqr = v.LengthSquared();
         if (sqr > 1f) v /= MathF.Sqrt(sqr);
         climbVelocity = v * climbingSpeed;
-        var jump = playerController!.jumping;
+        var jump = root.jumping;
         if (jump != null) jump.jumpDirection = Vector3.UnitY - transform.forward;
     }
 
@@ -79,7 +66,6 @@ public class Climbing : Behaviour
 
     private void UpdateClimbState()
     {
-        var root = playerController!;
         if (isClimbing && !climbEntered)
         {
             climbExited = false;
@@ -90,13 +76,13 @@ public class Climbing : Behaviour
                 root.jumping.HandleLanding();
                 root.jumping.forceJump = true;
             }
-            playerState!.climbing = true;
+            state.climbing = true;
         }
         else if (!isClimbing && !climbExited)
         {
             // Also runs on the first frame: it switches the others on and clears a scene-set forced jump.
             SetOthers(root, true);
-            playerState!.climbing = false;
+            state.climbing = false;
             climbExited = true;
             climbEntered = false;
             if (root.jumping != null)
@@ -118,8 +104,8 @@ public class Climbing : Behaviour
     // Decides for the next frame: something climbable ahead, and the player pushing into it.
     private void DetectClimbable()
     {
-        if (!collisions!.frontCollision) { isClimbing = false; return; }
-        var touched = collisions.frontHit.gameObject;
+        if (!sensing.frontCollision) { isClimbing = false; return; }
+        var touched = sensing.frontHit.gameObject;
         if (touched == null || (climbingLayers.value & (1 << touched.layer)) <= 0) { isClimbing = false; return; }
         if (!canClimb) { isClimbing = false; return; }
 
@@ -129,15 +115,8 @@ public class Climbing : Behaviour
         // No input: the last intent holds, so the player hangs on the wall.
         if (Mathf.IsZero(d)) d = climbIntent;
         climbIntent = d;
-        float a = Mathf.Angle(d, collisions.frontHit.normal);
-        isClimbing = !playerState!.crouching && a > 90f;
-    }
-
-    public void SetMechanicEnabled(bool value) => mechanicEnabled = value;
-
-    public void SetVelocity(Vector3 value)
-    {
-        if (playerController != null) PlayerLinks.Write(playerController, velocitySlot, value);
+        float a = Mathf.Angle(d, sensing.frontHit.normal);
+        isClimbing = !state.crouching && a > 90f;
     }
 
     public void HandleLanding() => SetVelocity(Vector3.Zero);

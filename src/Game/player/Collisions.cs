@@ -16,7 +16,8 @@ public class FallEvent : GameEvent<float> { }
 /// </summary>
 public class Collisions : Behaviour
 {
-    private PlayerController? playerController;
+    private PlayerController? found;
+    private PlayerController playerController = null!;
     /// <summary>Layers that count as ground for <see cref="isGrounded"/> and the slope probe.</summary>
     public LayerMask groundLayer;
     /// <summary>Layers the front, above and down-line probes look through.</summary>
@@ -45,20 +46,27 @@ public class Collisions : Behaviour
     private bool falling;
     public FallEvent onFall = new();
     private Vector3 framePosition;
-    private CapsuleMover? capsuleMover;
+    // Bound on the first frame (the root finds the mover on creation); an unbound sensor senses nothing.
+    private CapsuleMover mover = null!;
+    private bool bound;
+    /// <summary>Raised on a landing lower than the fall started; each listener runs even when one before it throws.</summary>
     public event landing? onLanding;
+    private readonly EventRaiser landingRaiser = new(nameof(onLanding));
 
-    protected override void OnCreate() => playerController = PlayerLinks.FindRoot(this);
+    protected override void OnCreate() => found = PlayerLinks.FindRoot(this);
 
     protected override void OnStart()
     {
-        capsuleMover = playerController?.capsuleMover;
-        initialHeight = capsuleMover?.height ?? 0f;
+        if (found?.capsuleMover == null) return;
+        playerController = found;
+        mover = found.capsuleMover;
+        initialHeight = mover.height;
+        bound = true;
     }
 
     protected override void OnUpdate()
     {
-        if (playerController == null || capsuleMover == null) return;
+        if (!bound) return;
         CapturePosition();
         CheckGround();
         CheckSlope();
@@ -73,14 +81,14 @@ public class Collisions : Behaviour
     // From the capsule centre down to the bottom sphere plus two skin widths.
     private void CheckGround()
     {
-        float h = capsuleMover!.height, r = capsuleMover.radius, s = capsuleMover.skinWidth;
+        float h = mover.height, r = mover.radius, s = mover.skinWidth;
         isGrounded = Physics.SphereCast(framePosition, r, -Vector3.UnitY, out groundHit, h * 0.5f - r + 2f * s, groundLayer);
     }
 
     // A longer reach than the ground probe, so a steep face just below still counts.
     private void CheckSlope()
     {
-        float h = capsuleMover!.height, r = capsuleMover.radius, s = capsuleMover.skinWidth;
+        float h = mover.height, r = mover.radius, s = mover.skinWidth;
         Physics.SphereCast(framePosition, r, -Vector3.UnitY, out downHit, 2f * s + h, groundLayer);
         slopeAngle = Mathf.Angle(Vector3.UnitY, downHit.normal);
         slopeNormal = downHit.normal;
@@ -89,14 +97,14 @@ public class Collisions : Behaviour
     // From the centre of the capsule's bottom sphere, a short way ahead: something at foot level.
     private void CheckFront()
     {
-        float h = capsuleMover!.height, r = capsuleMover.radius;
+        float h = mover.height, r = mover.radius;
         Vector3 foot = framePosition - Vector3.UnitY * (h * 0.5f - r);
         frontCollision = Physics.SphereCast(foot, r, transform.forward, out frontHit, r * 0.5f, ~ignoredLayers.value);
     }
 
     private void CheckAbove()
     {
-        float h = capsuleMover!.height, r = capsuleMover.radius, s = capsuleMover.skinWidth;
+        float h = mover.height, r = mover.radius, s = mover.skinWidth;
         float reach = (initialHeight + s) * 2f;
         bool hit = Physics.SphereCast(framePosition, r, Vector3.UnitY, out aboveHit, reach, ~ignoredLayers.value);
         // An empty record's point is the world origin, which would make the free space depend on
@@ -109,7 +117,7 @@ public class Collisions : Behaviour
     {
         Vector3 position = transform.position;
         // The fall is measured from the first airborne frame that goes down: a jump's apex or the edge walked off.
-        if (!falling && !isGrounded && playerController!.playerVelocity.Y < 0f)
+        if (!falling && !isGrounded && playerController.playerVelocity.Y < 0f)
         {
             fallStartHeight = position.Y;
             falling = true;
@@ -124,15 +132,24 @@ public class Collisions : Behaviour
         falling = false;
         if (position.Y < fallStartHeight)
         {
-            onLanding?.Invoke();
+            RaiseLanding();
             onFall.Invoke(MathF.Abs(position.Y - fallStartHeight));
         }
         fallStartHeight = transform.position.Y;
     }
 
+    private void RaiseLanding()
+    {
+        foreach (var listener in landingRaiser.Listeners(onLanding))
+        {
+            try { ((landing)listener)(); }
+            catch (Exception e) { landingRaiser.Report(listener, e); }
+        }
+    }
+
     private void CheckDownLine()
     {
-        float s = capsuleMover!.skinWidth;
+        float s = mover.skinWidth;
         Physics.Raycast(framePosition, -Vector3.UnitY, out downLineHit, (initialHeight + s) * 2f, ~ignoredLayers.value);
         slopeAngle1 = Mathf.Angle(Vector3.UnitY, downLineHit.normal);
     }

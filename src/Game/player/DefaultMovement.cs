@@ -5,10 +5,8 @@ namespace Flushpoint.Game;
 /// backwards walk; on walkable slopes the velocity follows the surface at full speed; in the
 /// air it keeps the last ground direction and turns slowly toward the input.
 /// </summary>
-public class DefaultMovement : Behaviour
+public class DefaultMovement : PlayerModule
 {
-    public bool mechanicEnabled;
-    private PlayerController? playerController;
     public float runSpeed;
     /// <summary>Ground speed when walking, and the speed selected while there is no input.</summary>
     public float walkSpeed;
@@ -31,33 +29,30 @@ public class DefaultMovement : Behaviour
     private Vector3 groundVelocity;
     private Vector3 airVelocity;
     private Vector3 airDirection;
-    private int velocitySlot = -1;
 
-    protected override void OnStart()
+    // Off until its first frame, when the root's parts are bound.
+    public DefaultMovement() => mechanicEnabled = false;
+
+    protected override void OnModuleStart()
     {
-        playerController = PlayerLinks.Usable(PlayerLinks.FindRoot(this));
         canRun = true;
         canDefaultMove = true;
-        mechanicEnabled = true;
-        if (playerController == null) return;
-        velocitySlot = PlayerLinks.TakeSlot(playerController, this);
-        playerController.collisions!.onLanding += HandleLanding;
-        PlayerLinks.ListenToDeath(this, DisableMechanic);
+        sensing.onLanding += HandleLanding;
+        StopOnDeath();
     }
 
     protected override void OnUpdate()
     {
-        if (playerController == null) return;
+        if (!bound) return;
         ComputeVelocity();
         SelectSpeed();
         UpdateAirControl();
     }
 
-    private Vector2 Input => playerController!.inputManager?.moveInput ?? Vector2.Zero;
+    private Vector2 Input => hub?.moveInput ?? Vector2.Zero;
 
     private void ComputeVelocity()
     {
-        var root = playerController!;
         if (!mechanicEnabled)
         {
             groundVelocity = Vector3.Zero;
@@ -70,16 +65,15 @@ public class DefaultMovement : Behaviour
         moveDir = transform.right * input.X + transform.forward * input.Y;
         if (canDefaultMove)
         {
-            var sensing = root.collisions!;
             Vector3 d;
             // Too steep to walk: stay horizontal and leave the downhill push to the slope slide.
-            if (sensing.slopeAngle > root.capsuleMover!.slopeLimit) d = new Vector3(moveDir.X, 0f, moveDir.Z);
+            if (sensing.slopeAngle > mover.slopeLimit) d = new Vector3(moveDir.X, 0f, moveDir.Z);
             else d = OntoPlane(moveDir, sensing.slopeNormal);
             groundVelocity = Mathf.Normalize(d) * speed;
         }
         else groundVelocity = Vector3.Zero;
 
-        groundVelocity = root.collisions!.isGrounded ? groundVelocity : airVelocity;
+        groundVelocity = sensing.isGrounded ? groundVelocity : airVelocity;
         SetVelocity(groundVelocity);
     }
 
@@ -94,9 +88,9 @@ public class DefaultMovement : Behaviour
     private void SelectSpeed()
     {
         Vector2 input = Input;
-        bool crouched = playerController!.playerState!.crouching;
+        bool crouched = state.crouching;
         if (input.LengthSquared() < Mathf.ZeroSqrThreshold) speed = walkSpeed;
-        else if (playerController.collisions!.isGrounded)
+        else if (sensing.isGrounded)
         {
             if (crouched) speed = crouchSpeed;
             else if (forceWalkSpeed || MathF.Abs(input.X) > input.Y) speed = walkSpeed;
@@ -107,20 +101,11 @@ public class DefaultMovement : Behaviour
 
     private void UpdateAirControl()
     {
-        if (playerController!.collisions!.isGrounded) airDirection = moveDir;
+        if (sensing.isGrounded) airDirection = moveDir;
         Vector3 v = Mathf.Normalize(airDirection + moveDir * strafeControl / 10f);
         airDirection = v;
         airVelocity = v * speed;
     }
 
-    public void SetVelocity(Vector3 value)
-    {
-        if (playerController != null) PlayerLinks.Write(playerController, velocitySlot, value);
-    }
-
     public void HandleLanding() => airDirection = Vector3.Zero;
-
-    public void DisableMechanic() => mechanicEnabled = false;
-
-    public void SetMechanicEnabled(bool value) => mechanicEnabled = value;
 }

@@ -8,10 +8,8 @@ public delegate void PlayerJump();
 /// both (jumping off a climbed wall). A jump's velocity stays in the slot until the landing;
 /// gravity works against it.
 /// </summary>
-public class Jumping : Behaviour
+public class Jumping : PlayerModule
 {
-    public bool mechanicEnabled = true;
-    private PlayerController? playerController;
     /// <summary>Jumps allowed in the air between two landings.</summary>
     public int airJumps;
     public float jumpVelocity;
@@ -20,44 +18,35 @@ public class Jumping : Behaviour
     public Vector3 jumpDirection;
     /// <summary>Jump regardless of ground and head room (set while climbing).</summary>
     public bool forceJump;
-    private int velocitySlot = -1;
     private Vector3 currentJumpVelocity;
     private int airJumpsLeft;
-    private CapsuleMover? capsuleMover;
+    /// <summary>Raised on every jump; each listener runs even when one before it throws.</summary>
     public event PlayerJump? onPlayerJump;
+    private readonly EventRaiser jumpRaiser = new(nameof(onPlayerJump));
 
-    protected override void OnCreate()
-    {
-        playerController = PlayerLinks.UsableOnCreate(this);
-        capsuleMover = playerController?.capsuleMover;
-    }
+    protected override bool bindsOnCreate => true;
 
-    protected override void OnStart()
+    protected override void OnModuleStart()
     {
-        mechanicEnabled = true;
         jumpDirection = Vector3.UnitY;
-        if (playerController == null) return;
-        playerController.inputManager?.onJumpInputDown.AddListener(Jump);
-        velocitySlot = PlayerLinks.TakeSlot(playerController, this);
+        hub?.onJumpInputDown.AddListener(Jump);
         airJumpsLeft = airJumps;
-        PlayerLinks.ListenToDeath(this, DisableMechanic);
-        playerController.collisions!.onLanding += HandleLanding;
+        StopOnDeath();
+        sensing.onLanding += HandleLanding;
     }
 
     public void Jump()
     {
-        var root = playerController;
-        if (root == null) return;
+        if (!bound) return;
         if (!mechanicEnabled)
         {
             SetVelocity(currentJumpVelocity);
             return;
         }
-        if (root.playerState!.crouching && !jumpWhileCrouching) return;
+        if (state.crouching && !jumpWhileCrouching) return;
 
-        var sensing = root.collisions!;
         // Head room is judged for the standing capsule, also when crouched.
-        bool headRoom = sensing.aboveDistance >= root.CCInitialHeight * 0.5f + capsuleMover!.skinWidth;
+        bool headRoom = sensing.aboveDistance >= root.CCInitialHeight * 0.5f + mover.skinWidth;
         if ((sensing.isGrounded && headRoom) || forceJump)
         {
             Launch();
@@ -70,7 +59,7 @@ public class Jumping : Behaviour
             currentJumpVelocity = jumpDirection * jumpVelocity;
             SetVelocity(currentJumpVelocity);
             airJumpsLeft--;
-            onPlayerJump?.Invoke();
+            RaiseJump();
         }
     }
 
@@ -78,7 +67,16 @@ public class Jumping : Behaviour
     {
         currentJumpVelocity = jumpDirection * jumpVelocity;
         SetVelocity(currentJumpVelocity);
-        onPlayerJump?.Invoke();
+        RaiseJump();
+    }
+
+    private void RaiseJump()
+    {
+        foreach (var listener in jumpRaiser.Listeners(onPlayerJump))
+        {
+            try { ((PlayerJump)listener)(); }
+            catch (Exception e) { jumpRaiser.Report(listener, e); }
+        }
     }
 
     /// <summary>Landed (or began a climb): the jump is over and the air jumps are refilled.</summary>
@@ -88,13 +86,4 @@ public class Jumping : Behaviour
         airJumpsLeft = airJumps;
         SetVelocity(Vector3.Zero);
     }
-
-    public void SetVelocity(Vector3 value)
-    {
-        if (playerController != null) PlayerLinks.Write(playerController, velocitySlot, value);
-    }
-
-    public void DisableMechanic() => mechanicEnabled = false;
-
-    public void SetMechanicEnabled(bool value) => mechanicEnabled = value;
 }

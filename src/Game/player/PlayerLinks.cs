@@ -28,19 +28,22 @@ internal static class PlayerLinks
         root != null && root.playerState != null && root.collisions != null && root.capsuleMover != null ? root : null;
 
     /// <summary>
-    /// For a module that copies the root's parts on creation: the root must sit before it on the
-    /// object. A root that has not collected its parts yet is a scene fault, said once here.
+    /// For a component that copies the root's parts on creation: the root must sit before it on
+    /// the object. A root that has not collected its parts yet is a scene fault, said once here.
     /// </summary>
-    public static PlayerController? UsableOnCreate(Behaviour module)
+    public static PlayerController? RootOnCreate(Behaviour module, string consequence = "it does nothing")
     {
         var root = FindRoot(module);
         if (root != null && !root.linked)
         {
-            Debug.LogError($"{module.GetType().Name} on {module.gameObject.path}: the PlayerController must come before it on the object; it does nothing");
+            Debug.LogError($"{module.GetType().Name} on {module.gameObject.path}: the PlayerController must come before it on the object; {consequence}");
             return null;
         }
-        return Usable(root);
+        return root;
     }
+
+    /// <summary><see cref="RootOnCreate"/> for a movement module: the root when it also holds the parts every module reads.</summary>
+    public static PlayerController? UsableOnCreate(Behaviour module) => Usable(RootOnCreate(module));
 
     /// <summary>Hands out the next slot of the root's velocity table; -1 (logged) when the table is full.</summary>
     public static int TakeSlot(PlayerController root, Behaviour module)

@@ -7,7 +7,12 @@ namespace Flushpoint.Game;
 /// </summary>
 public class PlayerState : Behaviour
 {
-    private PlayerController? playerController;
+    private PlayerController? found;
+    // Bound on the first frame when the root has its sensing and ground movement; unbound, no flag is derived.
+    private PlayerController root = null!;
+    private Collisions sensing = null!;
+    private DefaultMovement move = null!;
+    private bool bound;
     public bool idle;
     public bool walking;
     public bool running;
@@ -17,20 +22,23 @@ public class PlayerState : Behaviour
     public bool crouching;
     public bool inAir;
 
-    protected override void OnCreate() => playerController = PlayerLinks.FindRoot(this);
+    protected override void OnCreate() => found = PlayerLinks.FindRoot(this);
 
     protected override void OnStart()
     {
-        if (playerController != null && playerController.defaultMovement == null)
+        if (found == null) return;
+        if (found.defaultMovement == null)
         {
             Debug.LogError($"PlayerState on {gameObject.path}: no DefaultMovement on the object; the walk and run flags stay as they are");
+            return;
         }
+        if (found.collisions == null) return;
+        (root, sensing, move, bound) = (found, found.collisions, found.defaultMovement, true);
     }
 
     protected override void OnUpdate()
     {
-        var root = playerController;
-        if (root?.collisions == null || root.defaultMovement == null) return;
+        if (!bound) return;
 
         // A module that moves the player on its own owns the frame: none of the four derived flags hold.
         if (sliding || climbing || slopeSliding)
@@ -42,12 +50,11 @@ public class PlayerState : Behaviour
             return;
         }
 
-        bool grounded = root.collisions.isGrounded;
-        if (grounded && IsMoving(root))
+        bool grounded = sensing.isGrounded;
+        if (grounded && IsMoving())
         {
             idle = false;
             inAir = false;
-            var move = root.defaultMovement;
             // Walking and running follow the selected speed, not the measured one.
             if (move.speed == move.walkSpeed) { walking = true; running = false; }
             else if (move.speed == move.runSpeed) { walking = false; running = true; }
@@ -61,10 +68,10 @@ public class PlayerState : Behaviour
     }
 
     // Moving means a horizontal speed that rounds (half to even) to at least walking speed.
-    private static bool IsMoving(PlayerController root)
+    private bool IsMoving()
     {
         Vector3 v = root.playerVelocity;
         float h = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-        return Mathf.Round(h) >= root.defaultMovement!.walkSpeed;
+        return Mathf.Round(h) >= move.walkSpeed;
     }
 }

@@ -5,11 +5,8 @@ namespace Flushpoint.Game;
 /// fixed direction for <see cref="slideDuration"/> seconds with a speed falling linearly to zero,
 /// while the player stays crouched and nothing blocks the way. Ground movement is off meanwhile.
 /// </summary>
-public class Sliding : Behaviour
+public class Sliding : PlayerModule
 {
-    public bool mechanicEnabled = true;
-    private PlayerController? playerController;
-    private InputManager? inputManager;
     /// <summary>Slide speed at the start, units per second.</summary>
     public float slidingVelocity;
     /// <summary>Seconds from full speed to zero.</summary>
@@ -20,48 +17,36 @@ public class Sliding : Behaviour
     public float timeBetweenSlides;
     /// <summary>Stand up when a slide ends.</summary>
     public bool endOfSlideCancelsCrouch;
-    private PlayerState? playerState;
-    private Collisions? collisions;
     private bool isSliding;
     private bool movementRestored;
     private float slideTimeLeft;
     private float timeSinceSlide;
     private Vector3 slideDirection;
-    private int velocitySlot = -1;
     /// <summary>Raised when a slide starts.</summary>
     public GameEvent OnSlide = new();
 
-    protected override void OnCreate()
-    {
-        playerController = PlayerLinks.Usable(PlayerLinks.FindRoot(this));
-        if (playerController == null) return;
-        playerState = playerController.playerState;
-        collisions = playerController.collisions;
-        // The only landing subscriber added on creation, so it always runs first.
-        collisions!.onLanding += StopSlide;
-    }
+    protected override bool bindsOnCreate => true;
 
-    protected override void OnStart()
+    // The only landing subscriber added on creation, so it always runs first.
+    protected override void OnBound() => sensing.onLanding += StopSlide;
+
+    protected override void OnModuleStart()
     {
-        mechanicEnabled = true;
-        if (playerController == null) return;
-        inputManager = playerController.inputManager;
         slideTimeLeft = slideDuration;
-        inputManager?.onCrouchInputDown.AddListener(TryStartSlide);
-        velocitySlot = PlayerLinks.TakeSlot(playerController, this);
+        hub?.onCrouchInputDown.AddListener(TryStartSlide);
     }
 
     public void TryStartSlide()
     {
-        if (playerController == null || !mechanicEnabled || isSliding) return;
-        if (collisions!.frontCollision || timeSinceSlide < timeBetweenSlides) return;
+        if (!bound || !mechanicEnabled || isSliding) return;
+        if (sensing.frontCollision || timeSinceSlide < timeBetweenSlides) return;
         // The wait restarts with every attempt, also one that turns out too slow.
         timeSinceSlide = 0f;
-        Vector3 v = playerController.playerVelocity;
+        Vector3 v = root.playerVelocity;
         v.Y = 0f;
         if (v.Length() > slidingSpeedThreshold)
         {
-            isSliding = collisions.isGrounded;
+            isSliding = sensing.isGrounded;
             if (isSliding) OnSlide.Invoke();
         }
         else isSliding = false;
@@ -69,7 +54,7 @@ public class Sliding : Behaviour
 
     protected override void OnUpdate()
     {
-        if (playerController == null) return;
+        if (!bound) return;
         if (!mechanicEnabled)
         {
             SetVelocity(Vector3.Zero);
@@ -85,24 +70,24 @@ public class Sliding : Behaviour
     // Frozen for the whole slide at the last non-zero input before it.
     private void UpdateSlideDirection()
     {
-        Vector2 input = inputManager?.moveInput ?? Vector2.Zero;
-        if (input.LengthSquared() < Mathf.ZeroSqrThreshold || isSliding) return;
-        slideDirection = Mathf.Normalize(transform.right * input.X + transform.forward * input.Y);
+        Vector2 move = hub?.moveInput ?? Vector2.Zero;
+        if (move.LengthSquared() < Mathf.ZeroSqrThreshold || isSliding) return;
+        slideDirection = Mathf.Normalize(transform.right * move.X + transform.forward * move.Y);
     }
 
     private void UpdateSlideTimer()
     {
         if (!isSliding)
         {
-            playerState!.sliding = false;
+            state.sliding = false;
             return;
         }
         // In the air the clock stops and the push goes on.
-        if (!collisions!.isGrounded) return;
-        if (playerState!.crouching)
+        if (!sensing.isGrounded) return;
+        if (state.crouching)
         {
             slideTimeLeft -= Time.deltaTime;
-            playerState.sliding = true;
+            state.sliding = true;
             if (slideTimeLeft <= 0f) StopSlide();
         }
         else
@@ -115,7 +100,7 @@ public class Sliding : Behaviour
     // Ground movement comes back once after each slide, and once on the first frame.
     private void UpdateMovementLock()
     {
-        var walk = playerController!.defaultMovement;
+        var walk = root.defaultMovement;
         if (isSliding)
         {
             movementRestored = false;
@@ -130,7 +115,7 @@ public class Sliding : Behaviour
 
     private void CheckFrontCollision()
     {
-        if (collisions!.frontCollision && isSliding) StopSlide();
+        if (sensing.frontCollision && isSliding) StopSlide();
     }
 
     private void ApplySlideVelocity()
@@ -142,18 +127,11 @@ public class Sliding : Behaviour
     /// <summary>Ends a slide (also on every landing).</summary>
     public void StopSlide()
     {
-        if (playerController == null) return;
+        if (!bound) return;
         isSliding = false;
-        playerState!.sliding = false;
+        state.sliding = false;
         slideTimeLeft = slideDuration;
-        if (playerState.crouching && endOfSlideCancelsCrouch) playerController.crouching?.SetCrouch(false);
+        if (state.crouching && endOfSlideCancelsCrouch) root.crouching?.SetCrouch(false);
         SetVelocity(Vector3.Zero);
-    }
-
-    public void SetMechanicEnabled(bool value) => mechanicEnabled = value;
-
-    public void SetVelocity(Vector3 value)
-    {
-        if (playerController != null) PlayerLinks.Write(playerController, velocitySlot, value);
     }
 }

@@ -39,10 +39,18 @@ public class PauseMenu : Behaviour
         quitButton?.onClick.AddListener(Quit);
     }
 
+    // An open inventory screen takes the pause key first: Esc closes it, the next Esc pauses.
+    protected override void OnStart() =>
+        inventoryScreen = GameObject.FindWithTag("UIManager")?.GetComponent<UIManager>()?.inventoryDisplay;
+
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(pauseKey)) Toggle();
+        if (!Input.GetKeyDown(pauseKey)) return;
+        if (!isPaused && inventoryScreen != null && inventoryScreen.isOpen) inventoryScreen.Close();
+        else Toggle();
     }
+
+    private InventoryDisplay? inventoryScreen;
 
     public void Toggle()
     {

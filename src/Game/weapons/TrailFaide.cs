@@ -11,6 +11,7 @@ public class TrailFaide : Behaviour
     private Color color;
     private float fadeSpeed = 45f;
     private LineRenderer? lineRenderer;
+    private int litFrame = -1;
 
     /// <summary>The line's current visibility, 0 to 1.</summary>
     public float alpha => color.a;
@@ -32,6 +33,9 @@ public class TrailFaide : Behaviour
 
     protected override void OnUpdate()
     {
+        // A line lit by a shot earlier in this frame is drawn at full brightness once, whether
+        // the gun's step ran before this one or after it.
+        if (Time.frameCount == litFrame) return;
         color.a = Mathf.Towards(color.a, 0f, fadeSpeed, Time.deltaTime);
         Apply();
     }
@@ -40,6 +44,7 @@ public class TrailFaide : Behaviour
     public void SetAlpha(int alpha)
     {
         color.a = alpha;
+        litFrame = Time.frameCount;
         Apply();
     }
 

@@ -56,6 +56,8 @@ public class MaterialTests
     [Fact]
     public void Colour_and_main_texture_are_the_named_properties_and_globals_fill_gaps()
     {
+        // Global values belong to a running game.
+        using var game = new HeadlessGame();
         var m = new Material(Shader.Find("Lit"));
         Assert.Equal(Color.white, m.color);
         m.SetColor("_Color", Color.blue);
@@ -70,7 +72,6 @@ public class MaterialTests
         var own = new Texture2D(1, 1);
         m.SetTexture("_TestGlobalMask", own);
         Assert.Same(own, m.GetTexture("_TestGlobalMask"));
-        Shader.SetGlobalTexture("_TestGlobalMask", null);
     }
 
     [Fact]

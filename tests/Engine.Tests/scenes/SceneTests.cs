@@ -118,16 +118,61 @@ public class SceneLoadingTests
         Assert.True(journal.Count(s => s == "keeper.Update") >= 3);
     }
 
-    [Fact]
-    public void A_builder_that_throws_is_logged_and_the_game_goes_on()
+    // Builds half a scene (an object with a probe and a main camera), then throws: at once, or
+    // after a first chunk (a step-wise builder).
+    private static SceneDefinition Broken(List<string> journal, bool stepwise)
+    {
+        void Half()
+        {
+            new GameObject("Half").AddProbe("half", journal);
+            var cam = new GameObject("BrokenCamera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+        }
+        IEnumerable<float> Steps(Scene _)
+        {
+            Half();
+            yield return 0.5f;
+            throw new InvalidOperationException("no floor");
+        }
+        Action<Scene> atOnce = _ => { Half(); throw new InvalidOperationException("no floor"); };
+        return stepwise ? new SceneDefinition("broken", Steps) : new SceneDefinition("broken", atOnce);
+    }
+
+    [Theory]
+    [InlineData("at end of frame", false)]
+    [InlineData("now", false)]
+    [InlineData("in the background", false)]
+    [InlineData("at end of frame", true)]
+    [InlineData("in the background", true)]
+    public void A_scene_whose_builder_throws_is_not_activated_the_previous_one_stays_and_the_fault_is_logged(string how, bool stepwise)
     {
         using var game = new HeadlessGame();
-        game.Load(0, Named("ok"), new SceneDefinition("broken", _ => throw new InvalidOperationException("no floor")));
-        SceneManager.LoadScene(1);
-        game.Step(2);
-        Assert.True(game.Log.Contains("no floor"));
-        Assert.Equal("broken", SceneManager.GetActiveScene().name);
+        var journal = new List<string>();
+        game.Load(0, Named("ok", journal), Broken(journal, stepwise));
+        game.Step();
+        SceneLoadOperation? op = null;
+        switch (how)
+        {
+            case "at end of frame": SceneManager.LoadScene(1); break;
+            case "now": Assert.False(game.Runtime.Scenes.LoadNow(1)); break;
+            default: op = SceneManager.LoadSceneAsync(1); break;
+        }
+        game.Step(4);
+
+        Assert.Equal("ok", SceneManager.GetActiveScene().name);
+        Assert.Equal(5, journal.Count(s => s == "ok.Update"));
+        Assert.DoesNotContain(journal, s => s.StartsWith("half.", StringComparison.Ordinal));
+        Assert.Null(Camera.main);
+        Assert.Equal(1, game.Log.Count("no floor"));
+        Assert.True(game.Log.Contains("Scene broken"));
+        if (op != null)
+        {
+            Assert.True(op.isDone);
+            Assert.True(op.failed);
+            Assert.True(op.progress < 1f);
+        }
     }
+
 }
 
 public class LookupTests

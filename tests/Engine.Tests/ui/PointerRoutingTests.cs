@@ -20,15 +20,6 @@ public class PointerRoutingTests
         return (ui, a, b);
     }
 
-    private static void Click(UiFixture ui, Vector2 at)
-    {
-        ui.Input.mousePosition = at;
-        ui.Input.Press(KeyCode.Mouse0);
-        ui.Game.Step();
-        ui.Input.Release(KeyCode.Mouse0);
-        ui.Game.Step();
-    }
-
     [Theory]
     [InlineData(250f, 150f, "", "down-1 up-1")]   // the overlap: the later sibling is on top
     [InlineData(150f, 150f, "down-1 up-1", "")]   // only A there
@@ -39,7 +30,7 @@ public class PointerRoutingTests
         var (ui, a, b) = TwoButtons();
         using (ui)
         {
-            Click(ui, new Vector2(x, y));
+            ui.Click(new Vector2(x, y));
             Assert.Equal(expectA, string.Join(" ", a.events));
             Assert.Equal(expectB, string.Join(" ", b.events));
         }
@@ -122,10 +113,10 @@ public class PointerRoutingTests
         });
         using (ui)
         {
-            Click(ui, new Vector2(130f, 150f)); // through the glass to A
-            Click(ui, new Vector2(375f, 150f)); // through the non-blocking group to B
-            Click(ui, new Vector2(325f, 150f)); // the inactive widget is not there
-            Click(ui, new Vector2(110f, 110f)); // A's icon bubbles to A
+            ui.Click(new Vector2(130f, 150f)); // through the glass to A
+            ui.Click(new Vector2(375f, 150f)); // through the non-blocking group to B
+            ui.Click(new Vector2(325f, 150f)); // the inactive widget is not there
+            ui.Click(new Vector2(110f, 110f)); // A's icon bubbles to A
             Assert.Equal(new[] { "down-1", "up-1", "down-1", "up-1" }, a.events);
             Assert.Equal(new[] { "down-1", "up-1", "down-1", "up-1" }, b.events);
             Assert.Empty(cover.events);
@@ -150,7 +141,7 @@ public class PointerRoutingTests
             low = w2.AddComponent<PointerProbe>();
         });
         ui.Game.Step();
-        Click(ui, new Vector2(100f, 100f));
+        ui.Click(new Vector2(100f, 100f));
         Assert.Equal(new[] { "down-1", "up-1" }, high.events);
         Assert.Empty(low.events);
         // And it draws last.
@@ -175,8 +166,8 @@ public class PointerRoutingTests
             probe = w.AddComponent<PointerProbe>();
         });
         ui.Game.Step();
-        Click(ui, new Vector2(50f, 50f));
-        Click(ui, new Vector2(50f, 50f));
+        ui.Click(new Vector2(50f, 50f));
+        ui.Click(new Vector2(50f, 50f));
         Assert.Equal(new[] { "down-1", "up-1", "down-1", "up-1" }, probe.events);
         Assert.Equal(1, ui.Game.Log.Count("boom"));
     }

@@ -31,6 +31,16 @@ internal sealed class UiFixture : IDisposable
 
     public GameObject Widget(string name, float x, float y, float w, float h) => Widget(name, Canvas.transform, x, y, w, h);
 
+    /// <summary>A mouse click at <paramref name="at"/>: pressed in one frame, released in the next.</summary>
+    public void Click(Vector2 at)
+    {
+        Input.mousePosition = at;
+        Input.Press(KeyCode.Mouse0);
+        Game.Step();
+        Input.Release(KeyCode.Mouse0);
+        Game.Step();
+    }
+
     public void Dispose() => Game.Dispose();
 }
 

@@ -19,18 +19,21 @@ public class YardPlayTests
     }
 
     [Fact]
-    public void Holding_forward_runs_out_of_the_depot_with_the_view_on_the_head()
+    public void Holding_forward_runs_into_the_yard_with_the_view_on_the_head()
     {
         using var game = new HeadlessGame();
-        var yard = new YardFixture(game);
+        GameOptions.startAt = "yard";
+        YardFixture yard;
+        try { yard = new YardFixture(game); }
+        finally { GameOptions.startAt = null; }
         game.StepSeconds(0.5f);
         var start = yard.player.transform.position;
         game.Input.SetAxis("Vertical", 1f);
         game.StepSeconds(1f);
         var moved = yard.player.transform.position - start;
-        // Straight ahead runs at 7 m/s: a little under 7 m in the second, no sideways drift.
-        Assert.InRange(moved.Z, 5.5f, 7.05f);
-        Assert.True(MathF.Abs(moved.X) < 0.05f && MathF.Abs(moved.Y) < 0.05f, $"moved {moved}");
+        // Straight ahead (+x out of the corridor's door) runs at 7 m/s: a little under 7 m in the second, no sideways drift.
+        Assert.InRange(moved.X, 5.5f, 7.05f);
+        Assert.True(MathF.Abs(moved.Z) < 0.05f && MathF.Abs(moved.Y) < 0.05f, $"moved {moved}");
         var head = yard.player.transform.position + Vector3.UnitY * 0.9f;
         Assert.True(Vector3.Distance(yard.camera.transform.position, head) < 0.4f, $"camera at {yard.camera.transform.position}, head at {head}");
         Assert.True(yard.Errors().Length == 0, yard.Errors());

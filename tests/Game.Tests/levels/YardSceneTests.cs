@@ -111,7 +111,7 @@ public class YardSceneTests
     public void The_player_starts_at_the_named_place(string? name, string expected)
     {
         var places = MovementRange.Places();
-        var at = new Dictionary<string, Vector3> { ["spawn"] = places.spawn, ["ramp"] = places.rampFoot, ["ledge"] = places.ledgeTop, ["crawl"] = places.ceilingEntry };
+        var at = new Dictionary<string, Vector3> { ["spawn"] = Yard.DepotSpawn(places).position, ["ramp"] = places.rampFoot, ["ledge"] = places.ledgeTop, ["crawl"] = places.ceilingEntry };
         using var game = new HeadlessGame();
         GameOptions.startAt = name;
         try
@@ -126,7 +126,7 @@ public class YardSceneTests
     }
 
     [Theory]
-    [InlineData("spawn", 0f)]
+    [InlineData("spawn", 165f)]
     [InlineData("road", 180f)]
     public void Without_input_the_view_keeps_the_start_facing(string place, float yaw)
     {

@@ -16,7 +16,7 @@ internal sealed class BarePlayer : IDisposable
     public InputManager input = null!;
 
     /// <param name="order">Short component names in the order they sit on the object:
-    /// mover, root, sensing, state, walk, gravity, jump, health.</param>
+    /// mover, root, sensing, state, walk, gravity, jump, health, crouch, slope, slide, climb, respawn.</param>
     public BarePlayer(string order, Vector3 start, Action<GameObject>? extra = null)
     {
         game = new HeadlessGame();
@@ -68,6 +68,15 @@ internal sealed class BarePlayer : IDisposable
                 (crouch.crouchHeight, crouch.crouchingSpeed) = (s.crouchHeight, s.crouchingSpeed);
                 break;
             case "slope": player.AddComponent<SlopeSliding>(); break;
+            case "slide":
+                var slide = player.AddComponent<Sliding>();
+                (slide.slidingVelocity, slide.slideDuration, slide.slidingSpeedThreshold) = (s.slidingVelocity, s.slideDuration, s.slidingSpeedThreshold);
+                break;
+            case "climb":
+                var climb = player.AddComponent<Climbing>();
+                (climb.climbingSpeed, climb.climbingLayers) = (s.climbingSpeed, GameLayers.ClimbableMask);
+                break;
+            case "respawn": player.AddComponent<PlayerRespawn>(); break;
             default: throw new ArgumentException($"unknown part {part}");
         }
     }

@@ -52,6 +52,42 @@ public class TrailFaideTests
         }
     }
 
+    /// <summary>Lights a tracer from its own per-frame step, as the gun does, on a chosen frame.</summary>
+    private sealed class Lighter : Behaviour
+    {
+        public TrailFaide? fade;
+        public int onFrame;
+        protected override void OnUpdate()
+        {
+            if (Time.frameCount == onFrame) fade?.SetAlpha(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFrameOfTheShotDrawsTheLineAtFullBrightnessWhicheverStepRunsFirst(bool lighterFirst)
+    {
+        using var game = new HeadlessGame();
+        Lighter lighter = null!;
+        LineRenderer line = null!;
+        game.Load(_ =>
+        {
+            if (lighterFirst) lighter = new GameObject("Gun").AddComponent<Lighter>();
+            var go = WeaponEffects.Tracer.Instantiate();
+            line = go.GetComponent<LineRenderer>()!;
+            if (!lighterFirst) lighter = new GameObject("Gun").AddComponent<Lighter>();
+            lighter.fade = go.GetComponent<TrailFaide>();
+        });
+        game.Step(2);
+        lighter.onFrame = Time.frameCount + 1;
+
+        game.Step();
+        Assert.Equal(1f, line.startColor.a);
+        game.Step();
+        Assert.Equal(0.25f, line.startColor.a, 4);
+    }
+
     [Fact]
     public void ARelitLineIsFullyBrightAgain()
     {

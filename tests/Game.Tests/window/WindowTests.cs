@@ -3,32 +3,38 @@ namespace Flushpoint.Game.Tests.Window;
 /// <summary>The real executable in a (virtual) window: what reaches the screen.</summary>
 public class WindowTests
 {
-    private static (float r, float g, float b) RowAverage(PngImage img, int y)
+    private static (float r, float g, float b) RowAverage(PngImage img, int y, int columns)
     {
         float r = 0, g = 0, b = 0;
-        for (int x = 0; x < img.Width; x++) { var p = img[x, y]; r += p.r; g += p.g; b += p.b; }
-        return (r / img.Width, g / img.Width, b / img.Width);
+        for (int x = 0; x < columns; x++) { var p = img[x, y]; r += p.r; g += p.g; b += p.b; }
+        return (r / columns, g / columns, b / columns);
     }
 
     [Fact]
     public void The_level_shows_sky_above_and_floor_below()
     {
-        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString());
+        // The level's own colours, without the screen effect's grading, from the foot of the ramp
+        // (the spawn is indoors, in the depot); the held item and the HUD panel sit at the bottom
+        // right, so the floor is judged on the left of the bottom row.
+        var img = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 120, "--no-post", "--start", "ramp");
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
         var colours = new HashSet<(float, float, float)>();
         for (int y = 0; y < img.Height; y += 7) for (int x = 0; x < img.Width; x += 7) colours.Add(img[x, y]);
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the picture is nearly uniform");
 
-        var top = RowAverage(img, 2);
-        var bottom = RowAverage(img, img.Height - 3);
+        var top = RowAverage(img, 2, img.Width);
+        var bottom = RowAverage(img, img.Height - 3, img.Width / 2);
         Assert.True(top.b > 0.6f && top.b - top.r > 0.25f, $"top row {top} is not sky blue");
-        Assert.True(MathF.Abs(bottom.b - bottom.r) < 0.12f && bottom.r > 0.15f, $"bottom row {bottom} is not the grey floor");
+        // Sand and the concrete path: warm or grey, never blue.
+        Assert.True(bottom.b - bottom.r < 0.05f && bottom.r > 0.15f, $"bottom row {bottom} is not the ground");
     }
 
     [Theory]
     [InlineData(GameScenes.OrientationScene, true)]
     [InlineData(GameScenes.OrientationSwappedScene, false)]
+    // The same scene through the post-processing effect with a lookup strip that swaps red and blue.
+    [InlineData(GameScenes.PostSwapScene, false)]
     public void Right_is_right_on_screen(string scene, bool redOnRight)
     {
         // The swapped scene runs an image effect whose 3D colour table trades red for blue,

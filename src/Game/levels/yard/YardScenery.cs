@@ -6,16 +6,20 @@ namespace Flushpoint.Game;
 /// road loop's surface, grass, crates, the yard wall, the distant ground, clouds and the
 /// station signs. Solid pieces get colliders; ground paint and trimmings are looks only.
 /// </summary>
-internal sealed class YardScenery
+internal sealed partial class YardScenery
 {
     // The depot hall: x from HallX.X to HallX.Y, z from HallZ.X to HallZ.Y, open toward +z. The
     // player starts in its doorway, looking out over the yard.
     public static readonly Vector2 HallX = new(-7f, 4.5f);
     public static readonly Vector2 HallZ = new(-8.5f, -0.6f);
     public const float HallHeight = 6f;
+    /// <summary>The table's centre; its top is 0.45 m above it.</summary>
+    public static readonly Vector3 TableCentre = new(-4.4f, 0.45f, -6.2f);
+    public const float TableTop = 0.9f;
+    /// <summary>The cabinet against the back wall; its drawers come out of its front (+z) face.</summary>
+    public static readonly Vector3 CabinetCentre = new(3.1f, 0.7f, -7.95f);
+    public static readonly Vector3 CabinetSize = new(1.6f, 1.4f, 0.7f);
     private const float WallThickness = 0.3f;
-    private const float DoorTop = 4.5f;
-    private static readonly Vector2 DoorX = new(-5.25f, 2.75f);
 
     /// <summary>Half the size of the walled yard (the range's floor is 80 m across).</summary>
     public const float YardHalf = 38f;
@@ -36,6 +40,7 @@ internal sealed class YardScenery
         BuildHall();
         BuildHallFurniture();
         BuildVentWalls();
+        BuildCorridor();
         BuildRoad();
         BuildGround();
         BuildCrates();
@@ -58,31 +63,22 @@ internal sealed class YardScenery
         Paint("Hall Path", mats.concrete, new Vector3(0f, 0f, (apronEnd + rampFoot) * 0.5f), new Vector2(5f, rampFoot - apronEnd), 0.015f);
         Wall("Hall Back", new Vector3(cx, HallHeight * 0.5f, HallZ.X - t * 0.5f), new Vector3(w + t * 2f, HallHeight, t), mats.concrete);
         Wall("Hall Left", new Vector3(HallX.X - t * 0.5f, HallHeight * 0.5f, cz), new Vector3(t, HallHeight, d), mats.concrete);
-        Wall("Hall Right", new Vector3(HallX.Y + t * 0.5f, HallHeight * 0.5f, cz), new Vector3(t, HallHeight, d), mats.concrete);
+        WallWithDoor("Hall Right", HallX.Y + t * 0.5f, new Vector2(HallZ.X, HallZ.Y), DepotDoorZ, t);
+        // The front is shut: the way out is the door in the right wall, into the corridor.
+        Wall("Hall Front", new Vector3(cx, HallHeight * 0.5f, HallZ.Y + t * 0.5f), new Vector3(w + t * 2f, HallHeight, t), mats.concrete);
         Wall("Hall Roof", new Vector3(cx, HallHeight + t * 0.5f, cz), new Vector3(w + t * 2f, t, d + t * 2f), mats.concreteDark);
-        float frontZ = HallZ.Y + t * 0.5f;
-        float leftW = DoorX.X - (HallX.X - t), rightW = HallX.Y + t - DoorX.Y;
-        Wall("Hall Front L", new Vector3(HallX.X - t + leftW * 0.5f, DoorTop * 0.5f, frontZ), new Vector3(leftW, DoorTop, t), mats.concrete);
-        Wall("Hall Front R", new Vector3(DoorX.Y + rightW * 0.5f, DoorTop * 0.5f, frontZ), new Vector3(rightW, DoorTop, t), mats.concrete);
-        Wall("Hall Lintel", new Vector3(cx, (DoorTop + HallHeight) * 0.5f, frontZ), new Vector3(w + t * 2f, HallHeight - DoorTop, t), mats.concrete);
-        // A warning band over the doorway and a skirting line inside: the hall reads as a building.
-        Trim("Door Band", new Vector3((DoorX.X + DoorX.Y) * 0.5f, DoorTop + 0.15f, HallZ.Y + t + 0.01f), new Vector3(DoorX.Y - DoorX.X, 0.3f, 0.02f), mats.warning);
         Trim("Skirting", new Vector3(cx, 0.12f, HallZ.X + 0.01f), new Vector3(w, 0.2f, 0.02f), mats.darkMetal);
     }
 
     private void BuildHallFurniture()
     {
-        // The table that will carry the pistol and its rounds, and the cabinet of drawers.
-        var table = Solid("Table", new Vector3(-4.4f, 0.45f, -6.2f), new Vector3(2.2f, 0.9f, 1f), null);
+        // The table that carries the pistol and its rounds, and the cabinet of drawers.
+        var table = Solid("Table", TableCentre, new Vector3(2.2f, 0.9f, 1f), null);
         dress.Part(table, "Top", new Vector3(2.2f, 0.08f, 1f), new Vector3(0f, 0.41f, 0f), mats.wood);
         for (int i = 0; i < 4; i++)
             dress.Part(table, $"Leg {i}", new Vector3(0.08f, 0.82f, 0.08f), new Vector3(i % 2 == 0 ? -1f : 1f, -0.04f, i < 2 ? -0.42f : 0.42f), mats.darkMetal);
-        var cabinet = Solid("Cabinet", new Vector3(3.1f, 0.7f, -7.95f), new Vector3(1.6f, 1.4f, 0.7f), mats.darkMetal);
-        for (int i = 0; i < 3; i++)
-        {
-            var front = dress.Part(cabinet, $"Drawer {i}", new Vector3(1.44f, 0.38f, 0.02f), new Vector3(0f, -0.45f + i * 0.45f, 0.36f), mats.concrete);
-            dress.Part(front, "Handle", new Vector3(0.4f, 0.05f, 0.04f), new Vector3(0f, 0.08f, 0.02f), mats.porcelain);
-        }
+        // The cabinet's drawers are built with the things the player uses.
+        Solid("Cabinet", CabinetCentre, CabinetSize, mats.darkMetal);
     }
 
     // The low ceiling becomes a vent: walls down both sides, open at the ends.

@@ -1,0 +1,277 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// The full-screen effect on the main camera: blur, bloom, a colour lookup table, colour
+/// filtering, chromatic aberration, lens distortion and a vignette, all drawn by one material
+/// in a single final pass. This component only drives the shader: keywords from its toggles,
+/// shader values from its settings, a reduced-size blurred copy when blur or bloom is on, and
+/// the lookup strip turned into a 3D texture when it changes (see MobilePostProcessing.Lut.cs).
+/// </summary>
+public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
+{
+    public bool Blur;
+    public float BlurAmount = 1f;
+    public Texture2D? BlurMask;
+    public bool Bloom;
+    public Color BloomColor = Color.white;
+    public float BloomAmount = 1f;
+    public float BloomDiffuse = 1f;
+    public float BloomThreshold;
+    public float BloomSoftness;
+    public bool LUT;
+    public float LutAmount;
+    public Texture2D? SourceLut;
+    public bool ImageFiltering;
+    public Color Color = Color.white;
+    public float Contrast;
+    public float Brightness;
+    public float Saturation;
+    public float Exposure;
+    public float Gamma;
+    public float Sharpness;
+    public bool ChromaticAberration;
+    public float Offset;
+    public float FishEyeDistortion;
+    public float GlitchAmount;
+    public bool Distortion;
+    public float LensDistortion;
+    public bool Vignette;
+    public Color VignetteColor = new(0f, 0f, 0f, 1f);
+    public float VignetteAmount;
+    public float VignetteSoftness = 0.0001f;
+    public Material? material;
+
+    private Texture2D? cachedLut;
+    private Texture3D? lut3D;
+    private float glitchTime;
+    private float glitchFactor;
+    private float bloomKnee;
+    private int blurPasses = 3;
+
+    private bool reportedNoMaterial, reportedNoTable;
+
+    private static readonly int BlurTexId = Shader.PropertyToID("_BlurTex");
+    private static readonly int MaskTexId = Shader.PropertyToID("_MaskTex");
+    private static readonly int BlurAmountId = Shader.PropertyToID("_BlurAmount");
+    private static readonly int BloomColorId = Shader.PropertyToID("_BloomColor");
+    private static readonly int BloomDiffuseId = Shader.PropertyToID("_BloomDiffuse");
+    private static readonly int BloomDataId = Shader.PropertyToID("_BloomData");
+    private static readonly int LutTexId = Shader.PropertyToID("_LutTex");
+    private static readonly int LutAmountId = Shader.PropertyToID("_LutAmount");
+    private static readonly int ColorId = Shader.PropertyToID("_Color");
+    private static readonly int ContrastId = Shader.PropertyToID("_Contrast");
+    private static readonly int BrightnessId = Shader.PropertyToID("_Brightness");
+    private static readonly int SaturationId = Shader.PropertyToID("_Saturation");
+    private static readonly int CentralFactorId = Shader.PropertyToID("_CentralFactor");
+    private static readonly int SideFactorId = Shader.PropertyToID("_SideFactor");
+    private static readonly int OffsetId = Shader.PropertyToID("_Offset");
+    private static readonly int FishEyeId = Shader.PropertyToID("_FishEye");
+    private static readonly int LensDistortionId = Shader.PropertyToID("_LensDistortion");
+    private static readonly int VignetteColorId = Shader.PropertyToID("_VignetteColor");
+    private static readonly int VignetteAmountId = Shader.PropertyToID("_VignetteAmount");
+    private static readonly int VignetteSoftnessId = Shader.PropertyToID("_VignetteSoftness");
+
+    // The mask is read once: the shader takes it as a global texture.
+    protected override void OnStart()
+    {
+        Shader.SetGlobalTexture(MaskTexId, BlurMask != null ? BlurMask : Texture2D.whiteTexture);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (SourceLut == cachedLut) return;
+        cachedLut = SourceLut;
+        if (SourceLut != null) ConvertLut(SourceLut);
+    }
+
+    protected override void OnDestroy()
+    {
+        lut3D?.Destroy();
+        lut3D = null;
+    }
+
+    public void OnRenderImage(RenderImage source, RenderImage? destination)
+    {
+        if (material == null)
+        {
+            if (!reportedNoMaterial) Debug.LogError($"MobilePostProcessing on {gameObject.path}: no material; the picture is shown unprocessed");
+            reportedNoMaterial = true;
+            Graphics.Blit(source, destination);
+            return;
+        }
+        BlurAndBloom(material, source);
+        ColourLookup(material);
+        ImageFilter(material);
+        Chroma(material);
+        LensDistort(material);
+        VignetteValues(material);
+        Graphics.Blit(source, destination, material, 1);
+    }
+
+    private void BlurAndBloom(Material m, RenderImage source)
+    {
+        m.DisableKeyword("BLUR");
+        m.DisableKeyword("BLOOM");
+        if (!Blur && !Bloom) return;
+        if (Bloom)
+        {
+            m.EnableKeyword("BLOOM");
+            m.SetColor(BloomColorId, BloomColor * BloomAmount);
+            blurPasses = PassCount(BloomDiffuse, out float diffuse);
+            m.SetFloat(BloomDiffuseId, diffuse);
+            bloomKnee = BloomThreshold * BloomSoftness;
+            m.SetVector(BloomDataId, new Vector4(BloomThreshold, BloomThreshold - bloomKnee, 2f * bloomKnee, 1f / (4f * bloomKnee + 0.00001f)));
+        }
+        if (Blur)
+        {
+            m.EnableKeyword("BLUR");
+            blurPasses = PassCount(BlurAmount, out float amount);
+            m.SetFloat(BlurAmountId, amount);
+            if (BlurAmount <= 0f)
+            {
+                m.SetTexture(BlurTexId, source);
+                return;
+            }
+        }
+        var blurred = BlurPasses(m, source);
+        m.SetTexture(BlurTexId, blurred);
+        // Handed back now; the pool keeps it for the rest of the frame, so the final pass still reads it.
+        RenderImage.ReleaseTemporary(blurred);
+    }
+
+    /// <summary>
+    /// The number of blur passes a setting asks for and the blend value sent with it: four
+    /// passes per unit, and the fraction past the last whole pass mapped onto [0.5, 1].
+    /// </summary>
+    internal static int PassCount(float setting, out float value)
+    {
+        float v = setting * 4f;
+        int n = (int)MathF.Ceiling(v);
+        if (n >= 2) v = (v - MathF.Floor(v - 0.001f)) * 0.5f + 0.5f;
+        value = v;
+        return n > 1 ? n : 1;
+    }
+
+    // The blur chain for 1 to 4 passes: the images a step draws into, as fractions of the
+    // screen (4: a quarter), first down to the smallest, then back up to the result.
+    private static readonly int[][] DownSteps = { new[] { 2 }, new[] { 4 }, new[] { 4, 8 }, new[] { 4, 8, 16 } };
+    private static readonly int[][] UpSteps = { Array.Empty<int>(), new[] { 2 }, new[] { 4 }, new[] { 8, 4 } };
+    private readonly RenderImage?[] chain = new RenderImage?[3];
+    private readonly int[] chainDivisor = new int[3];
+
+    /// <summary>The blurred copy of <paramref name="s"/> at reduced size, or null for a pass count the chain does not have.</summary>
+    private RenderImage? BlurPasses(Material m, RenderImage s)
+    {
+        // Only a setting above 1 asks for more than 4; the shader then composes from the sharp image.
+        if (blurPasses < 1 || blurPasses > DownSteps.Length) return null;
+        RenderImage current = s;
+        foreach (int d in DownSteps[blurPasses - 1]) current = BlurStep(m, current, s, d);
+        foreach (int d in UpSteps[blurPasses - 1]) current = BlurStep(m, current, s, d);
+        for (int i = 0; i < chain.Length; i++)
+        {
+            if (chain[i] != current) RenderImage.ReleaseTemporary(chain[i]);
+            chain[i] = null;
+        }
+        return current;
+    }
+
+    private RenderImage BlurStep(Material m, RenderImage from, RenderImage s, int divisor)
+    {
+        var to = ChainImage(s, divisor);
+        Graphics.Blit(from, to, m, 0);
+        return to;
+    }
+
+    private RenderImage ChainImage(RenderImage s, int divisor)
+    {
+        int free = -1;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            if (chain[i] != null && chainDivisor[i] == divisor) return chain[i]!;
+            if (chain[i] == null && free < 0) free = i;
+        }
+        chainDivisor[free] = divisor;
+        return chain[free] = Temporary(s.width / divisor, s.height / divisor);
+    }
+
+    private static RenderImage Temporary(int width, int height) => RenderImage.GetTemporary(width, height, 0);
+
+    private void ColourLookup(Material m)
+    {
+        if (!LUT) { m.DisableKeyword("LUT"); return; }
+        if (lut3D == null)
+        {
+            // Without a table the shader would look every colour up in plain white.
+            if (!reportedNoTable) Debug.LogError($"MobilePostProcessing on {gameObject.path}: LUT is on but no lookup table was converted; colours are left as they are");
+            reportedNoTable = true;
+            m.DisableKeyword("LUT");
+            return;
+        }
+        m.EnableKeyword("LUT");
+        m.SetFloat(LutAmountId, LutAmount);
+        m.SetTexture(LutTexId, lut3D);
+    }
+
+    private void ImageFilter(Material m)
+    {
+        if (!ImageFiltering)
+        {
+            m.DisableKeyword("FILTER");
+            m.DisableKeyword("SHARPEN");
+            return;
+        }
+        m.EnableKeyword("FILTER");
+        m.SetColor(ColorId, Color * (MathF.Pow(2f, Exposure) - Gamma));
+        m.SetFloat(ContrastId, Contrast + 1f);
+        m.SetFloat(BrightnessId, Brightness * 0.5f - Contrast);
+        m.SetFloat(SaturationId, Saturation + 1f);
+        if (Sharpness > 0f)
+        {
+            m.EnableKeyword("SHARPEN");
+            m.SetFloat(CentralFactorId, Sharpness * 3.2f + 1f);
+            m.SetFloat(SideFactorId, Sharpness * 0.8f);
+        }
+        else m.DisableKeyword("SHARPEN");
+    }
+
+    private void Chroma(Material m)
+    {
+        if (!ChromaticAberration) { m.DisableKeyword("CHROMA"); return; }
+        m.EnableKeyword("CHROMA");
+        if (GlitchAmount > 0f)
+        {
+            glitchTime = Time.realtimeSinceStartup;
+            glitchFactor = GlitchFactor(glitchTime);
+            m.SetFloat(OffsetId, Offset * 10f + GlitchAmount * glitchFactor * glitchFactor * glitchFactor * 200f);
+        }
+        else m.SetFloat(OffsetId, Offset * 10f);
+        m.SetFloat(FishEyeId, FishEyeDistortion * 0.1f);
+    }
+
+    /// <summary>The fringe wobble at real time <paramref name="t"/>: between 0 and about 0.84.</summary>
+    internal static float GlitchFactor(float t) =>
+        (1f + MathF.Sin(t * 6f)) * (0.5f + 0.25f * MathF.Sin(t * 16f)) * (0.5f + 0.25f * MathF.Sin(t * 19f)) * (0.5f + 0.25f * MathF.Sin(t * 27f));
+
+    private void LensDistort(Material m)
+    {
+        if (!Distortion) { m.DisableKeyword("DISTORTION"); return; }
+        m.SetFloat(LensDistortionId, -LensDistortion);
+        m.EnableKeyword("DISTORTION");
+    }
+
+    // The vignette has no keyword: switched off, it is sent values that leave every pixel alone.
+    private void VignetteValues(Material m)
+    {
+        if (Vignette)
+        {
+            m.SetColor(VignetteColorId, VignetteColor);
+            m.SetFloat(VignetteAmountId, 1f - VignetteAmount);
+            m.SetFloat(VignetteSoftnessId, 1f - VignetteSoftness - VignetteAmount);
+        }
+        else
+        {
+            m.SetFloat(VignetteAmountId, 1f);
+            m.SetFloat(VignetteSoftnessId, 0.999f);
+        }
+    }
+}

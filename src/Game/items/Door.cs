@@ -1,0 +1,6 @@
+namespace Flushpoint.Game;
+
+/// <summary>A door: each use opens or closes it (see <see cref="OpenCloseToggle"/>).</summary>
+public class Door : OpenCloseToggle
+{
+}

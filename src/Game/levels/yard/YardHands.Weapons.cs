@@ -1,0 +1,66 @@
+namespace Flushpoint.Game;
+
+// The held items' weapon behaviour: statistics on every item (added before the gun or melee
+// that copies from them), a melee on the knife, and on each gun its aim, its sway on the sway
+// object and the gun with its muzzle flash. The camera gets the aim assist the guns tune, and
+// the HUD the hit marker the weapons report to.
+public static partial class YardHands
+{
+    /// <summary>Radius of the aim assist's search sphere: about an enemy's head.</summary>
+    public const float AimAssistRadius = 0.35f;
+    public const float AimFieldOfView = 45f;
+    private const float AimTransition = 0.3f;
+
+    static partial void ArmKnife(HeldItem knife, YardHandsParts parts)
+    {
+        knife.root.AddComponent<WeaponStats>();
+        knife.root.AddComponent<Melee>().animator = knife.animator;
+        AddAimAssist(parts);
+    }
+
+    static partial void ArmPistol(HeldItem pistol, YardHandsParts parts) =>
+        ArmGun(pistol, aimAt: new Vector3(0f, -0.079f, 0.27f), sensitivity: 0.55f);
+
+    static partial void ArmRifle(HeldItem rifle, YardHandsParts parts) =>
+        ArmGun(rifle, aimAt: new Vector3(0f, -0.099f, 0.17f), sensitivity: 0.45f);
+
+    private static void ArmGun(HeldItem held, Vector3 aimAt, float sensitivity)
+    {
+        held.root.AddComponent<WeaponStats>();
+        var aim = held.root.AddComponent<FirstPersonAim>();
+        aim.aimFieldOfView = AimFieldOfView;
+        aim.aimTransitionDuration = AimTransition;
+        aim.aimSensitivityMultiplier = sensitivity;
+        aim.aimPosition = aimAt;
+        var sway = held.sway.gameObject.AddComponent<FirstPersonSway>();
+        (sway.swayAmount, sway.rotationClamp, sway.lerpSpeed, sway.aimSwayMultiplier) = (0.6f, 3f, 8f, 0.25f);
+        (sway.xSwayMultiplier, sway.ySwayMultiplier, sway.zSwayMultiplier) = (1f, 1f, -1.5f);
+        var gun = held.root.AddComponent<Gun>();
+        gun.gunAnimator = held.animator;
+        gun.emptySFX = Sounds.EmptyClick;
+        gun.MuzzleFlash = WeaponEffects.AddMuzzleFlash(held.muzzle, GameLayers.FPSArms);
+    }
+
+    private static void AddAimAssist(YardHandsParts parts)
+    {
+        var cam = parts.ray.gameObject;
+        if (cam.GetComponent<AimAssist>() != null) return;
+        cam.AddComponent<AimAssist>().radius = AimAssistRadius;
+    }
+
+    /// <summary>
+    /// Puts the hit marker at the centre of the HUD (nothing without a HUD), and the weapon demo
+    /// when the command line asked for one.
+    /// </summary>
+    internal static void AddWeaponHud(YardGear gear)
+    {
+        if (gear.hud == null || gear.hands == null) return;
+        HitMarker.Create(gear.hud.canvas.transform);
+        if (GameOptions.weaponDemo == null) return;
+        var demo = gear.hands.manager.gameObject.AddComponent<YardWeaponDemo>();
+        demo.action = GameOptions.weaponDemo.Trim().ToLowerInvariant();
+        demo.manager = gear.hands.manager;
+        demo.inventory = gear.inventory;
+        demo.items = gear.items;
+    }
+}

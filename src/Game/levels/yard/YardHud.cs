@@ -1,0 +1,203 @@
+namespace Flushpoint.Game;
+
+/// <summary>What the HUD builder made.</summary>
+public sealed class YardHudParts
+{
+    public required UIManager manager;
+    public required InventoryDisplay inventory;
+    public required GameObject canvas;
+}
+
+/// <summary>
+/// The HUD canvas, tagged "UIManager" with its <see cref="UIManager"/>: the crosshair at the
+/// centre, the interaction prompt just below it, the weapon panel (tagged "WeaponInfoUI")
+/// bottom right, and the inventory screen, a dimmed grid of slots that starts closed.
+/// </summary>
+internal static class YardHud
+{
+    public const int SortingOrder = 10;
+    private const int UiLayer = 5;
+    public static readonly Vector2 SlotSize = new(170f, 190f);
+    public const int GridColumns = 6;
+    private static readonly Color PanelTint = new(0.05f, 0.07f, 0.1f, 0.55f);
+    private static readonly Color SlotFace = new(0.16f, 0.22f, 0.32f, 0.92f);
+    private static readonly Color Crosshair = new(1f, 1f, 1f, 0.9f);
+
+    public static YardHudParts Build(InventoryObject inventory)
+    {
+        var root = new GameObject("HUD") { layer = UiLayer, tag = "UIManager" };
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        canvas.referenceResolution = new Vector2(1920f, 1080f);
+        var ui = root.AddComponent<UIManager>();
+        ui.crosshair = AddCrosshair(root);
+        (ui.interactUI, ui.interctInfoText) = AddPrompt(root);
+        ui.FPItemInfoUI = AddWeaponPanel(root);
+        ui.inventoryDisplay = AddInventoryScreen(root, inventory);
+        return new YardHudParts { manager = ui, inventory = ui.inventoryDisplay, canvas = root };
+    }
+
+    // A plus of four short bars around a gap, so the target under it stays visible.
+    private static GameObject AddCrosshair(GameObject root)
+    {
+        var cross = Child(root, "Crosshair");
+        Centre(cross, Vector2.Zero, new Vector2(40f, 40f));
+        Bar(cross, new Vector2(0f, 12f), new Vector2(3f, 12f));
+        Bar(cross, new Vector2(0f, -12f), new Vector2(3f, 12f));
+        Bar(cross, new Vector2(12f, 0f), new Vector2(12f, 3f));
+        Bar(cross, new Vector2(-12f, 0f), new Vector2(12f, 3f));
+        return cross;
+    }
+
+    private static void Bar(GameObject parent, Vector2 at, Vector2 size)
+    {
+        var bar = Child(parent, "Bar");
+        Centre(bar, at, size);
+        var image = bar.AddComponent<Image>();
+        image.color = Crosshair;
+        image.raycastTarget = false;
+    }
+
+    // The key cap and the text sit on a dim strip below the crosshair.
+    private static (GameObject, Text) AddPrompt(GameObject root)
+    {
+        var prompt = Child(root, "Interact Prompt");
+        Centre(prompt, new Vector2(0f, -90f), new Vector2(560f, 56f));
+        Panel(prompt, PanelTint);
+        var key = Child(prompt, "Key");
+        Anchor(key, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(40f, 40f));
+        Panel(key, new Color(0.95f, 0.95f, 0.9f, 0.95f));
+        var letter = Label(key, "Letter", "E", 28, TextAnchor.MiddleCenter);
+        letter.color = new Color(0.1f, 0.1f, 0.12f);
+        letter.rectTransform.Stretch();
+        var text = Label(prompt, "Info", "", 30, TextAnchor.MiddleLeft);
+        text.rectTransform.Stretch();
+        text.rectTransform.anchoredPosition = new Vector2(35f, 0f);
+        text.rectTransform.sizeDelta = new Vector2(-90f, 0f);
+        prompt.SetActive(false);
+        return (prompt, text);
+    }
+
+    private static FPItemInfoUI AddWeaponPanel(GameObject root)
+    {
+        var panel = Child(root, "Weapon Panel");
+        panel.tag = "WeaponInfoUI";
+        var r = panel.GetComponent<RectTransform>()!;
+        r.anchorMin = r.anchorMax = r.pivot = new Vector2(1f, 0f);
+        r.anchoredPosition = new Vector2(-36f, 36f);
+        r.sizeDelta = new Vector2(440f, 150f);
+        Panel(panel, PanelTint);
+        var info = panel.AddComponent<FPItemInfoUI>();
+        info.itemIcon = Icon(panel, "Item Icon", new Vector2(20f, 27f), 96f);
+        info.itemName = Label(panel, "Item Name", "", 30, TextAnchor.UpperLeft);
+        Place(info.itemName, new Rect(136f, 96f, 290f, 40f));
+        info.ammunitionCount = Label(panel, "Magazine", "", 54, TextAnchor.LowerRight);
+        Place(info.ammunitionCount, new Rect(136f, 18f, 110f, 66f));
+        info.totalAmmunition = Label(panel, "Reserve", "", 34, TextAnchor.LowerLeft);
+        info.totalAmmunition.color = new Color(0.8f, 0.82f, 0.85f);
+        Place(info.totalAmmunition, new Rect(262f, 22f, 100f, 46f));
+        info.ammunitionIcon = Icon(panel, "Ammunition Icon", new Vector2(370f, 24f), 48f);
+        return info;
+    }
+
+    private static InventoryDisplay AddInventoryScreen(GameObject root, InventoryObject inventory)
+    {
+        var screen = Child(root, "Inventory Screen");
+        var display = screen.AddComponent<InventoryDisplay>();
+        var panel = Child(screen, "Inventory Panel");
+        panel.GetComponent<RectTransform>()!.Stretch();
+        Panel(panel, Palette.Dim);
+        var title = Label(panel, "Title", "Inventory", 64, TextAnchor.MiddleCenter);
+        title.rectTransform.anchorMin = title.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+        title.rectTransform.anchoredPosition = new Vector2(0f, -120f);
+        title.rectTransform.sizeDelta = new Vector2(800f, 90f);
+        var grid = Child(panel, "Slots");
+        float width = GridColumns * SlotSize.X + (GridColumns - 1) * 16f;
+        Centre(grid, new Vector2(0f, -60f), new Vector2(width, 640f));
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.cellSize = SlotSize;
+        layout.spacing = new Vector2(16f, 16f);
+        layout.constraint = GridConstraint.FixedColumnCount;
+        layout.constraintCount = GridColumns;
+        display.inventory = inventory;
+        display.slotTemplate = SlotTemplate();
+        display.displayContentHolder = grid;
+        display.displayParent = panel;
+        panel.SetActive(false);
+        return display;
+    }
+
+    /// <summary>One slot: a pressable face, the icon (first child), the count (second), the name (third).</summary>
+    public static ObjectTemplate SlotTemplate() => new("Inventory Slot", () =>
+    {
+        var slot = new GameObject("Slot") { layer = UiLayer };
+        slot.AddComponent<RectTransform>();
+        slot.AddComponent<Image>().color = SlotFace;
+        slot.AddComponent<UIButton>();
+        var icon = Child(slot, "Icon");
+        Anchor(icon, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(96f, 96f));
+        var image = icon.AddComponent<Image>();
+        image.raycastTarget = false;
+        image.preserveAspect = true;
+        var count = Label(slot, "Count", "", 28, TextAnchor.MiddleRight);
+        count.rectTransform.anchorMin = count.rectTransform.anchorMax = new Vector2(1f, 1f);
+        count.rectTransform.anchoredPosition = new Vector2(-50f, -24f);
+        count.rectTransform.sizeDelta = new Vector2(90f, 34f);
+        var name = Label(slot, "Name", "", 24, TextAnchor.MiddleCenter);
+        name.rectTransform.anchorMin = name.rectTransform.anchorMax = new Vector2(0.5f, 0f);
+        name.rectTransform.anchoredPosition = new Vector2(0f, 30f);
+        name.rectTransform.sizeDelta = new Vector2(160f, 36f);
+        return slot;
+    });
+
+    // ---- pieces ----
+
+    private static Image Icon(GameObject parent, string name, Vector2 at, float size)
+    {
+        var go = Child(parent, name);
+        go.GetComponent<RectTransform>()!.PlaceAt(new Rect(at.X, at.Y, size, size));
+        var image = go.AddComponent<Image>();
+        image.raycastTarget = false;
+        image.preserveAspect = true;
+        return image;
+    }
+
+    private static void Panel(GameObject go, Color tint)
+    {
+        var image = go.AddComponent<Image>();
+        image.color = tint;
+        image.raycastTarget = false;
+    }
+
+    private static Text Label(GameObject parent, string name, string text, int size, TextAnchor alignment)
+    {
+        var go = Child(parent, name);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = alignment;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.color = Palette.TextLight;
+        return t;
+    }
+
+    private static void Place(Text label, Rect at) => label.rectTransform.PlaceAt(at);
+
+    private static void Centre(GameObject go, Vector2 offset, Vector2 size) => Anchor(go, new Vector2(0.5f, 0.5f), offset, size);
+
+    private static void Anchor(GameObject go, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var r = go.GetComponent<RectTransform>()!;
+        r.anchorMin = r.anchorMax = anchor;
+        r.anchoredPosition = offset;
+        r.sizeDelta = size;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name) { layer = UiLayer };
+        go.transform.SetParent(parent.transform, false);
+        go.AddComponent<RectTransform>();
+        return go;
+    }
+}

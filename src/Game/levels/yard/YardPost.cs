@@ -1,0 +1,12 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// The yard's screen effect on the player's camera: the default look, another named one
+/// (<see cref="GameOptions.postLook"/>), or switched off (<see cref="GameOptions.noPost"/>).
+/// Switched off it stays on the camera, disabled, so a setting can bring it back.
+/// </summary>
+internal static class YardPost
+{
+    public static MobilePostProcessing Build(Camera camera) =>
+        PostLooks.AddTo(camera, GameOptions.noPost ? PostLooks.Off : GameOptions.postLook);
+}

@@ -1,0 +1,152 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// Makes the things the player uses: pickups with small models of what they give, drawers that
+/// slide out of the cabinet, and doors that swing on a hinge. Each is on the "Interactable"
+/// layer with its prompt; the moving ones keep clear of the player through their
+/// <see cref="PanelClearance"/>.
+/// </summary>
+internal sealed class YardThings
+{
+    public readonly Items items;
+    private readonly InventoryObject inventory;
+    private readonly Material metal = Materials.Plain("Pickup metal", new Color(0.14f, 0.15f, 0.17f), 0.5f);
+    private readonly Material grip = Materials.Plain("Pickup grip", new Color(0.24f, 0.24f, 0.25f), 0.2f);
+    private readonly Material card = Materials.Plain("Round box", new Color(0.55f, 0.42f, 0.26f), 0.05f);
+    private readonly Material brass = Materials.Plain("Brass", new Color(0.85f, 0.66f, 0.22f), 0.7f);
+    private readonly Material steel = Materials.Plain("Cabinet steel", new Color(0.42f, 0.45f, 0.48f), 0.35f);
+    private readonly Material handle = Materials.Plain("Handle", new Color(0.85f, 0.85f, 0.82f), 0.6f);
+    private readonly Material doorPaint = Materials.Plain("Door paint", new Color(0.34f, 0.46f, 0.58f), 0.2f);
+    private readonly Material heavy = Materials.Plain("Heavy round box", new Color(0.35f, 0.38f, 0.26f), 0.05f);
+    private readonly YardMeshes meshes = new();
+
+    public YardThings(Items items, InventoryObject inventory)
+    {
+        this.items = items;
+        this.inventory = inventory;
+    }
+
+    // ---- pickups ----
+
+    /// <summary>The pistol lying on its side at <paramref name="floor"/> (the surface it rests on).</summary>
+    public PickupItem Pistol(Vector3 floor, int amount)
+    {
+        var p = Pickup("Pistol Pickup", items.pistol, floor, new Vector3(0.06f, 0.16f, 0.24f), amount, amount, "Take the pistol");
+        p.transform.rotation = Mathf.Euler(0f, 70f, 0f);
+        Part(p.gameObject, new Vector3(0.035f, 0.04f, 0.2f), new Vector3(0f, 0.1f, 0.02f), metal);
+        Part(p.gameObject, new Vector3(0.03f, 0.1f, 0.045f), new Vector3(0f, 0.045f, -0.06f), grip);
+        return p;
+    }
+
+    /// <summary>The rifle lying on the floor at <paramref name="floor"/>.</summary>
+    public PickupItem Rifle(Vector3 floor)
+    {
+        var p = Pickup("Rifle Pickup", items.rifle, floor, new Vector3(0.12f, 0.2f, 0.95f), 1, 1, "Take the rifle");
+        p.transform.rotation = Mathf.Euler(0f, 15f, 0f);
+        Part(p.gameObject, new Vector3(0.05f, 0.07f, 0.5f), new Vector3(0f, 0.1f, 0.05f), metal);
+        Part(p.gameObject, new Vector3(0.02f, 0.02f, 0.28f), new Vector3(0f, 0.11f, 0.42f), metal);
+        Part(p.gameObject, new Vector3(0.04f, 0.08f, 0.22f), new Vector3(0f, 0.09f, -0.32f), grip);
+        Part(p.gameObject, new Vector3(0.035f, 0.07f, 0.06f), new Vector3(0f, 0.035f, 0.12f), grip);
+        return p;
+    }
+
+    /// <summary>A box of rounds giving <paramref name="pick"/> a use until <paramref name="total"/> are gone.</summary>
+    public PickupItem Rounds(AmmunitionObject kind, Vector3 floor, int total, int pick, Transform? parent = null)
+    {
+        var p = Pickup(kind.itemName + " Pickup", kind, floor, new Vector3(0.24f, 0.12f, 0.16f), pick, total, "Take " + kind.itemName.ToLowerInvariant(), parent);
+        Part(p.gameObject, new Vector3(0.24f, 0.1f, 0.16f), new Vector3(0f, 0.05f, 0f), kind == items.heavyRounds ? heavy : card);
+        Part(p.gameObject, new Vector3(0.2f, 0.025f, 0.12f), new Vector3(0f, 0.11f, 0f), brass);
+        return p;
+    }
+
+    private PickupItem Pickup(string name, ItemObject item, Vector3 floor, Vector3 size, int pick, int total, string prompt, Transform? parent = null)
+    {
+        var go = new GameObject(name) { layer = GameLayers.Interactable };
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.transform.localPosition = floor;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = new Vector3(0f, size.Y * 0.5f, 0f);
+        go.AddComponent<InteractableSettings>().interactInfo = prompt;
+        go.AddComponent<NavIgnore>();
+        var pickup = go.AddComponent<PickupItem>();
+        pickup.item = item;
+        pickup.pickAmount = pick;
+        pickup.totalAmount = total;
+        pickup.playerInventory = inventory;
+        pickup.showItemOnPickup = item.isFirstPersonItem;
+        return pickup;
+    }
+
+    // ---- the cabinet's drawers ----
+
+    private static readonly Vector3 DrawerFront = new(1.44f, 0.38f, 0.04f);
+    private const float DrawerDepth = 0.55f;
+    public const float DrawerTravel = 0.42f;
+
+    /// <summary>Drawer <paramref name="index"/> (0 at the bottom), holding <paramref name="amount"/> of <paramref name="contents"/> if given.</summary>
+    public (Drawer drawer, PickupItem? rounds) Drawer(int index, AmmunitionObject? contents, int amount)
+    {
+        var c = YardScenery.CabinetCentre;
+        var slot = new GameObject($"Drawer Slot {index}");
+        slot.transform.position = new Vector3(c.X, c.Y - 0.45f + index * 0.45f, c.Z + YardScenery.CabinetSize.Z * 0.5f);
+        slot.AddComponent<NavIgnore>();
+        var go = new GameObject($"Drawer {index}") { layer = GameLayers.Interactable };
+        go.transform.SetParent(slot.transform, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = DrawerFront;
+        box.center = new Vector3(0f, 0f, DrawerFront.Z * 0.5f);
+        var animator = go.AddComponent<Animator>();
+        animator.controller = MotionClips.Drawer(DrawerTravel);
+        var drawer = go.AddComponent<Drawer>();
+        drawer.animator = animator;
+        go.AddComponent<InteractableSettings>().interactInfo = YardItems.DrawerPrompt;
+        go.AddComponent<PanelClearance>();
+        Part(go, DrawerFront, box.center, steel);
+        Part(go, new Vector3(0.4f, 0.05f, 0.04f), new Vector3(0f, 0.08f, DrawerFront.Z + 0.02f), handle);
+        // The tray behind the front: its floor and sides, hidden in the cabinet while shut.
+        Part(go, new Vector3(1.36f, 0.02f, DrawerDepth), new Vector3(0f, -0.16f, -DrawerDepth * 0.5f), steel);
+        Part(go, new Vector3(0.02f, 0.22f, DrawerDepth), new Vector3(-0.67f, -0.06f, -DrawerDepth * 0.5f), steel);
+        Part(go, new Vector3(0.02f, 0.22f, DrawerDepth), new Vector3(0.67f, -0.06f, -DrawerDepth * 0.5f), steel);
+        PickupItem? rounds = contents == null ? null : Rounds(contents, new Vector3(0.1f, -0.15f, -0.24f), amount, amount, go.transform);
+        return (drawer, rounds);
+    }
+
+    // ---- doors ----
+
+    /// <summary>
+    /// A door filling the opening <paramref name="span"/> (z) in the wall at x = <paramref name="x"/>,
+    /// hinged at the opening's +z edge and swinging <paramref name="openDegrees"/> about y.
+    /// </summary>
+    public Door Door(string name, float x, Vector2 span, float openDegrees)
+    {
+        const float thickness = 0.06f, gap = 0.02f;
+        float width = span.Y - span.X - gap * 2f, height = YardScenery.DoorHeight - gap;
+        var hinge = new GameObject(name + " Hinge");
+        hinge.transform.position = new Vector3(x, 0f, span.Y - gap);
+        var animator = hinge.AddComponent<Animator>();
+        animator.controller = MotionClips.Door(openDegrees);
+        var leaf = new GameObject(name) { layer = GameLayers.Interactable };
+        leaf.transform.SetParent(hinge.transform, false);
+        leaf.transform.localPosition = new Vector3(0f, height * 0.5f, -width * 0.5f);
+        var size = new Vector3(thickness, height, width);
+        leaf.AddComponent<BoxCollider>().size = size;
+        var door = leaf.AddComponent<Door>();
+        door.animator = animator;
+        leaf.AddComponent<InteractableSettings>().interactInfo = YardItems.DoorPrompt;
+        leaf.AddComponent<PanelClearance>().reshapesNavigation = true;
+        Part(leaf, size, Vector3.Zero, doorPaint);
+        // Handles on both faces, near the free edge.
+        for (int side = -1; side <= 1; side += 2)
+            Part(leaf, new Vector3(0.05f, 0.04f, 0.16f), new Vector3(side * (thickness * 0.5f + 0.03f), 0f, -width * 0.5f + 0.14f), handle);
+        return door;
+    }
+
+    private void Part(GameObject parent, Vector3 size, Vector3 at, Material material)
+    {
+        var go = new GameObject("Look");
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = at;
+        YardDress.AddMesh(go, meshes.Box(size), material);
+    }
+}
