@@ -17,7 +17,7 @@ public static class YardEnemies
     public static readonly Vector2[] WanderSpots =
     {
         new(-22f, 6f), new(-24f, 25f), new(-6f, 29f), new(14f, 30f),
-        new(27f, 16f), new(28f, -4f), new(15f, 12f), new(-28f, -8f),
+        new(27f, 16f), new(31f, 9f), new(15f, 12f), new(-28f, -8f),
     };
 
     /// <summary>Where the arena start place puts the player: the open middle of the yard, facing north.</summary>
