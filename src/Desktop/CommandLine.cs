@@ -32,6 +32,12 @@ public sealed class CommandLine
     public bool noPost;
     /// <summary>A named look of the screen effect; null: the default.</summary>
     public string? post;
+    /// <summary>Write the session's input to this file.</summary>
+    public string? record;
+    /// <summary>Play the session recorded in this file.</summary>
+    public string? replay;
+    /// <summary>With <see cref="replay"/>: play it without a window, as fast as it goes.</summary>
+    public bool headless;
     /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
     public string? weaponDemo;
 
@@ -74,6 +80,11 @@ public sealed class CommandLine
         new("--no-post", null, "start with the screen effect switched off", (o, _) => Set(o.noPost = true)),
         new("--post", "LOOK", "a look of the screen effect (default, off, all, bloom, blur, lut,\nfilter, sharpen, chroma, glitch, distortion, vignette, swap)",
             (o, v) => Text(v, "--post needs the name of a look", out o.post)),
+        new("--record", "FILE", "record the session's input to FILE, to replay it later",
+            (o, v) => Text(v, "--record needs a file path", out o.record)),
+        new("--replay", "FILE", "play back a recorded session (Esc stops it)",
+            (o, v) => Text(v, "--replay needs a file path", out o.replay)),
+        new("--headless", null, "with --replay: no window; report whether the game matched", (o, _) => Set(o.headless = true)),
         new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
             (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
@@ -115,6 +126,45 @@ public sealed class CommandLine
             if (error != null) return null;
         }
         return o;
+    }
+
+    /// <summary>
+    /// What options the session's recording keeps: all that were given but the recording's own
+    /// (<c>--record FILE</c>), so a replay starts the same game.
+    /// </summary>
+    public static string[] RecordedArguments(string[] args)
+    {
+        var kept = new List<string>(args.Length);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--record") { i++; continue; }
+            kept.Add(args[i]);
+        }
+        return kept.ToArray();
+    }
+
+    /// <summary>
+    /// The options a replay runs with: the recorded ones, which decide the game (scene, start
+    /// place, touch, effects and any later game option), with the seed of the recording, and this
+    /// command line's window and run options (size, fullscreen, frames, screenshot, frame report).
+    /// </summary>
+    public CommandLine PlayAs(CommandLine recorded, int recordedSeed)
+    {
+        var o = (CommandLine)recorded.MemberwiseClone();
+        o.seed = recordedSeed;
+        o.width = width; o.height = height; o.fullscreen = fullscreen; o.vsync = vsync;
+        o.frames = frames; o.seconds = seconds; o.screenshot = screenshot; o.reportFps = reportFps;
+        o.fixedDt = 0f;
+        o.record = null; o.replay = replay; o.headless = headless;
+        return o;
+    }
+
+    /// <summary>What is wrong with the combination of options; null when they go together.</summary>
+    public string? Conflict()
+    {
+        if (record != null && replay != null) return "--record and --replay cannot be used together";
+        if (headless && replay == null) return "--headless needs --replay FILE";
+        return null;
     }
 
     /// <summary>The build index named by <see cref="scene"/> among <paramref name="names"/>, or -1.</summary>

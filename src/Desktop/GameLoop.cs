@@ -16,6 +16,10 @@ internal sealed class GameLoop
     private readonly int seed;
     private const int FpsWarmupFrames = 30;
     private long allocatedAtWarmup;
+    /// <summary>Where the session is recorded (null: not recorded).</summary>
+    public ReplayWriter? writer { get; init; }
+    /// <summary>The recorded session played instead of live input (null: live play).</summary>
+    public ReplayFile? replayFile { get; init; }
 
     public GameLoop(RaylibWindow window, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
     {
@@ -37,6 +41,8 @@ internal sealed class GameLoop
         using var runtime = new GameRuntime(seed);
         runtime.Log.AddSink(new ConsoleLogSink());
         PlatformSetup.Install(runtime, options.touch);
+        using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
+            : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
         runtime.Scenes.SetBuildList(scenes);
         runtime.Scenes.LoadNow(sceneIndex);
 
@@ -52,10 +58,15 @@ internal sealed class GameLoop
             if (closing && options.screenshot == null) break;
             if (window.fullscreenKeyPressed) window.ToggleFullscreen();
             window.BeginFrame();
-            runtime.Frame(options.fixedDt > 0f ? options.fixedDt : window.frameTime);
+            float dt = options.fixedDt > 0f ? options.fixedDt : window.frameTime;
+            if (tape != null && !tape.NextFrame(dt, out dt)) break;
+            runtime.Frame(dt);
+            // A frame-rate measurement runs uncapped; play keeps the game's own target.
+            if (!options.reportFps) window.SetTargetFps(Application.targetFrameRate);
             frame++;
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
-                || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds);
+                || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
+                || (tape != null && (tape.over || tape.stopRequested));
             if (window.screenshotKeyPressed) SaveShot(ScreenshotName());
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
             window.EndFrame();
@@ -72,6 +83,12 @@ internal sealed class GameLoop
             ReportFps(frameTimes);
             if (frame > FpsWarmupFrames)
                 Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
+        }
+        if (tape != null)
+        {
+            var (line, tapeStatus) = tape.Summary();
+            Console.WriteLine(line);
+            if (status == 0) status = tapeStatus;
         }
         return status;
     }

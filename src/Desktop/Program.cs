@@ -20,6 +20,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        ReplayFile? replayFile = null;
+        if ((error = options.Conflict() ?? Playback.Prepare(ref options, out replayFile)) != null)
+        {
+            Console.Error.WriteLine($"Flushpoint: {error}");
+            return 2;
+        }
 
         var scenes = GameScenes.BuildList();
         int sceneIndex = options.SceneIndex(scenes.Select(s => s.name).ToArray());
@@ -40,12 +46,21 @@ public static class Program
         GameOptions.postLook = options.post;
         GameOptions.weaponDemo = options.weaponDemo;
 
+        if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
+        ReplayWriter? writer = null;
+        if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, CommandLine.RecordedArguments(args), out error)) == null)
+        {
+            Console.Error.WriteLine($"Flushpoint: {error}");
+            return 2;
+        }
+
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))
         {
+            writer?.Dispose();
             Console.Error.WriteLine($"Flushpoint: {window.error}");
             return 1;
         }
-        return new GameLoop(window, options, scenes, sceneIndex, seed).Run();
+        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile }.Run();
     }
 }

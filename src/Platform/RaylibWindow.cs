@@ -59,6 +59,17 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Seconds the last frame took.</summary>
     public float frameTime => Raylib.GetFrameTime();
 
+    private int targetFps;
+
+    /// <summary>Frames per second the window waits for at the end of each frame; 0 or less: no wait (vsync still paces it).</summary>
+    public void SetTargetFps(int fps)
+    {
+        fps = Math.Max(fps, 0);
+        if (fps == targetFps) return;
+        targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
     /// <summary>Fullscreen as a borderless window over the whole monitor (no video mode change).</summary>
     public void ToggleFullscreen()
     {

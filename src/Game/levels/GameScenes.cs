@@ -23,5 +23,7 @@ public static class GameScenes
         new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
         new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
         new SceneDefinition(PostSwapScene, Flushpoint.Game.PostSwapScene.Build),
+        new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt),
+        new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead),
     };
 }

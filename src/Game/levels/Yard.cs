@@ -53,6 +53,8 @@ public static class Yard
         yield return 0.8f;
         YardEnemies.Build(scene);
         yield return 0.9f;
+        // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
+        YardStatus.Build(scene, range);
         yield return 1f;
     }
 

@@ -2,7 +2,8 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Builds the pause overlay: a canvas above the HUD with a dimmed full-screen panel, the title
-/// "Paused" and the buttons "Resume" and "Quit" in a column at the centre.
+/// "Paused" and the buttons "Resume", "Settings" and "Quit" in a column at the centre. Settings
+/// opens a page over the buttons with one row a setting and "Back".
 /// </summary>
 public static class PauseMenuLayout
 {
@@ -10,7 +11,8 @@ public static class PauseMenuLayout
     public const int SortingOrder = 100;
 
     private static readonly Vector2 ButtonSize = new(360f, 84f);
-    private const int UiLayer = 5;
+    private static readonly Vector2 StepSize = new(84f, 72f);
+    private static readonly Color PageBack = new(0.06f, 0.08f, 0.12f, 0.97f);
 
     /// <summary>
     /// The overlay's root object with its <see cref="PauseMenu"/>. <paramref name="frozen"/> are
@@ -18,21 +20,21 @@ public static class PauseMenuLayout
     /// </summary>
     public static PauseMenu Create(Behaviour?[] frozen, InputManager? hub)
     {
-        var root = new GameObject("PauseMenu");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        canvas.referenceResolution = new Vector2(1920f, 1080f);
+        var canvas = UiBuild.Canvas("PauseMenu", SortingOrder);
+        var root = canvas.gameObject;
 
-        var panel = Child(root, "Panel");
-        panel.GetComponent<RectTransform>()!.Stretch();
         // The dim panel takes presses, so nothing under it is clicked while paused.
-        panel.AddComponent<Image>().color = Palette.Dim;
+        var panel = UiBuild.Panel(root, "Panel", Palette.Dim, takesPresses: true).gameObject;
+        panel.GetComponent<RectTransform>()!.Stretch();
 
-        var title = Label(panel, "Title", "Paused", 96);
-        Place(title, new Vector2(0f, 190f), new Vector2(900f, 140f));
+        var title = UiBuild.Label(panel, "Title", "Paused", 96);
+        UiBuild.Place(title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(900f, 140f));
 
-        var resume = Button(panel, "Resume", new Vector2(0f, 20f));
-        var quit = Button(panel, "Quit", new Vector2(0f, -90f));
+        var resume = UiBuild.Button(panel, "Resume", new Vector2(0f, 60f), ButtonSize);
+        var settings = UiBuild.Button(panel, "Settings", new Vector2(0f, -50f), ButtonSize);
+        var quit = UiBuild.Button(panel, "Quit", new Vector2(0f, -160f), ButtonSize);
+        var page = SettingsPage(panel);
+        settings.onClick.AddSceneListener(page.Open);
 
         var menu = root.AddComponent<PauseMenu>();
         menu.panel = panel;
@@ -44,42 +46,42 @@ public static class PauseMenuLayout
         return menu;
     }
 
-    private static MenuButton Button(GameObject parent, string caption, Vector2 at)
+    private static SettingsPanel SettingsPage(GameObject panel)
     {
-        var go = Child(parent, caption + " Button");
-        Place(go, at, ButtonSize);
-        go.AddComponent<Image>().color = Palette.ButtonFace;
-        var button = go.AddComponent<MenuButton>();
-        var label = Label(go, "Label", caption, 44);
-        label.GetComponent<RectTransform>()!.Stretch();
-        return button;
+        var back = UiBuild.Panel(panel, "Settings", PageBack, takesPresses: true);
+        UiBuild.Place(back.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 820f));
+        var page = back.gameObject.AddComponent<SettingsPanel>();
+        var go = back.gameObject;
+        var heading = UiBuild.Label(go, "Title", "Settings", 72);
+        UiBuild.Place(heading.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 100f));
+
+        page.sensitivityValue = Row(go, "Look sensitivity", 0, page.SensitivityDown, page.SensitivityUp);
+        page.invertValue = Row(go, "Invert look", 1, page.ToggleInvert, null);
+        page.fieldOfViewValue = Row(go, "Field of view", 2, page.FieldOfViewDown, page.FieldOfViewUp);
+        page.volumeValue = Row(go, "Master volume", 3, page.VolumeDown, page.VolumeUp);
+        page.touchValue = Row(go, "Touch controls", 4, page.ToggleTouch, null);
+
+        var done = UiBuild.Button(go, "Back", new Vector2(0f, -330f), ButtonSize);
+        done.onClick.AddSceneListener(page.Close);
+        go.SetActive(false);
+        return page;
     }
 
-    private static GameObject Label(GameObject parent, string name, string text, int size)
+    /// <summary>A setting's row: its name, its value, and either − and + or one toggle button.</summary>
+    private static Text Row(GameObject page, string name, int index, Action downOrToggle, Action? up)
     {
-        var go = Child(parent, name);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        t.color = Palette.TextLight;
-        return go;
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name) { layer = UiLayer };
-        go.transform.SetParent(parent.transform, false);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
-
-    private static void Place(GameObject go, Vector2 offset, Vector2 size)
-    {
-        var r = go.GetComponent<RectTransform>()!;
-        r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
-        r.anchoredPosition = offset;
-        r.sizeDelta = size;
+        float y = 190f - index * 105f;
+        var label = UiBuild.Label(page, name, name, 40, TextAnchor.MiddleLeft);
+        UiBuild.Place(label.gameObject, new Vector2(0.5f, 0.5f), new Vector2(-190f, y), new Vector2(460f, 80f));
+        var value = UiBuild.Label(page, name + " Value", "", 40);
+        UiBuild.Place(value.gameObject, new Vector2(0.5f, 0.5f), new Vector2(200f, y), new Vector2(160f, 80f));
+        if (up == null)
+        {
+            UiBuild.Button(page, name + " Toggle", new Vector2(375f, y), new Vector2(150f, 72f), 34).onClick.AddSceneListener(downOrToggle);
+            return value;
+        }
+        UiBuild.Button(page, "−", new Vector2(70f, y), StepSize, 48).onClick.AddSceneListener(downOrToggle);
+        UiBuild.Button(page, "+", new Vector2(330f, y), StepSize, 48).onClick.AddSceneListener(up);
+        return value;
     }
 }

@@ -15,11 +15,12 @@ internal sealed class YardFixture
     {
         this.game = game;
         game.Load(buildIndex, GameScenes.BuildList());
-        // The start scene hands over to the yard at the end of its first frame.
+        // The loading scene builds the yard in the background and switches to it when done.
         if (buildIndex != GameScenes.YardIndex)
         {
             if (SceneManager.GetActiveScene().name != "Start") throw new InvalidOperationException("build index 0 is not the start scene");
-            game.Step(1);
+            if (!game.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.YardIndex, 600))
+                throw new InvalidOperationException("the loading scene never switched to the yard");
         }
         player = GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no player in the yard");
         hub = GameObject.FindWithTag("InputManager")?.GetComponent<InputManager>() ?? throw new InvalidOperationException("no input hub");

@@ -39,6 +39,9 @@ public sealed class ReplayInput : FrameInputDevice
     /// <summary>Why the replay cannot go on (a scene with other content); null while it can.</summary>
     public string? refusal { get; private set; }
 
+    /// <summary>True while a frame record is still to come.</summary>
+    public bool hasMoreFrames => !finished && position < file.bytes.Length && file.bytes[position] == ReplayFormat.FrameTag;
+
     /// <summary>Reads the next frame's input; false at the end of the recording or after a refusal.</summary>
     public bool NextFrame(out float frameTime)
     {

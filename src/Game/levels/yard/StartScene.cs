@@ -1,15 +1,44 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The first scene of the build list until the loading screen exists: it loads the yard on its
-/// first frame.
+/// The loading scene (build index 0): the game's title, a progress bar and its percentage on a
+/// dark screen while the yard builds in the background. It also holds the run's frame-rate
+/// target and the advert gate, which stays for the rest of the run.
 /// </summary>
 public static class StartScene
 {
-    public static void Build(Scene scene) => new GameObject("Start").AddComponent<LoadYardAtOnce>();
+    public const string Title = "FLUSHPOINT";
+    /// <summary>The frame rate the game aims for.</summary>
+    public const int FrameRate = 60;
 
-    private sealed class LoadYardAtOnce : Behaviour
+    private static readonly Color Background = new(0.07f, 0.09f, 0.13f);
+    private static readonly Color BarBack = new(0.16f, 0.19f, 0.25f);
+    private static readonly Color BarFill = new(0.35f, 0.68f, 0.95f);
+
+    public static void Build(Scene scene)
     {
-        protected override void OnStart() => SceneManager.LoadScene(GameScenes.YardIndex);
+        var canvas = UiBuild.Canvas("Loading Screen", 0);
+        var root = canvas.gameObject;
+        UiBuild.Panel(root, "Background", Background).rectTransform.Stretch();
+
+        var title = UiBuild.Label(root, "Title", Title, 120);
+        UiBuild.Place(title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1400f, 170f));
+        var tagline = UiBuild.Label(root, "Tagline", "Loading the yard...", 40);
+        tagline.color = new Color(0.7f, 0.75f, 0.82f);
+        UiBuild.Place(tagline.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1200f, 60f));
+
+        var bar = UiBuild.Bar(root, "Progress Bar", BarBack, BarFill, 0f, 100f);
+        bar.value = 0f;
+        UiBuild.Place(bar.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(900f, 36f));
+        var percent = UiBuild.Label(root, "Progress Text", Loading.PercentText(0), 44);
+        UiBuild.Place(percent.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(400f, 60f));
+
+        var loading = root.AddComponent<Loading>();
+        loading.progressBar = bar;
+        loading.progressText = percent;
+        loading.sceneIndex = GameScenes.YardIndex;
+
+        root.AddComponent<SetTargetFrameRate>().targetFrameRate = FrameRate;
+        new GameObject("EasyAds").AddComponent<EasyAds>();
     }
 }

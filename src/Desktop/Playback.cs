@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Flushpoint.Game;
+
+namespace Flushpoint.Desktop;
+
+/// <summary>Loading a replay and playing it without a window.</summary>
+internal static class Playback
+{
+    /// <summary>
+    /// With <c>--replay</c>: reads and checks the file and takes the recorded game options. Returns
+    /// what is wrong (for status 2), or null.
+    /// </summary>
+    public static string? Prepare(ref CommandLine options, out ReplayFile? file)
+    {
+        file = null;
+        if (options.replay == null) return null;
+        try { file = ReplayFile.Load(options.replay); }
+        catch (ReplayFormatException e) { return $"cannot replay {options.replay}: {e.Message}"; }
+        var recorded = CommandLine.Parse(file.options.ToArray(), out string? error);
+        if (recorded == null) return $"cannot replay {options.replay}: its recorded options are not understood ({error})";
+        options = options.PlayAs(recorded, file.seed);
+        return null;
+    }
+
+    /// <summary>Plays the whole file headless and reports whether the game matched the recording.</summary>
+    public static int RunHeadless(ReplayFile file, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
+    {
+        using var runtime = new GameRuntime(seed);
+        runtime.Log.AddSink(new ConsoleLogSink());
+        using var tape = SessionTape.Replay(runtime, file, options.replay!, null);
+        runtime.Scenes.SetBuildList(scenes);
+        runtime.Scenes.LoadNow(sceneIndex);
+        var clock = Stopwatch.StartNew();
+        double gameTime = 0;
+        while (tape.NextFrame(0f, out float dt))
+        {
+            runtime.Frame(dt);
+            gameTime += dt;
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        var (line, status) = tape.Summary();
+        Console.WriteLine(line);
+        Console.WriteLine(FormattableString.Invariant($"{gameTime:F1} s of play in {wall:F2} s ({gameTime / Math.Max(wall, 1e-6):F0}× real time)"));
+        return status;
+    }
+}

@@ -1,0 +1,90 @@
+using Flushpoint.Game;
+
+namespace Flushpoint.Desktop;
+
+/// <summary>
+/// The session's recording or its replay, as the main loop sees it: it stands between the
+/// runtime and the device, gives each frame its frame time (the live one while recording, the
+/// recorded one while replaying) and, at the end, says what happened.
+/// </summary>
+internal sealed class SessionTape : IDisposable
+{
+    /// <summary>The tags whose objects the per-second checksums follow, besides agents and bodies.</summary>
+    private static readonly string[] FollowedTags = { "Player" };
+
+    private readonly SessionRecorder? recorder;
+    private readonly ReplayInput? replay;
+    private readonly string path;
+
+    private SessionTape(string path, SessionRecorder? recorder, ReplayInput? replay)
+    {
+        this.path = path;
+        this.recorder = recorder;
+        this.replay = replay;
+    }
+
+    public bool isReplay => replay != null;
+
+    /// <summary>Starts writing <paramref name="path"/>; null with <paramref name="error"/> when it cannot be written.</summary>
+    public static ReplayWriter? CreateWriter(string path, int seed, IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (Directory.Exists(path)) { error = $"cannot record to {path}: it is a directory"; return null; }
+            return ReplayWriter.Create(path, seed, args);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot record to {path}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Records the session through the runtime's device (call after the devices are installed).</summary>
+    public static SessionTape Record(GameRuntime runtime, ReplayWriter writer, string path)
+    {
+        var r = new SessionRecorder(runtime.Input, writer, new SessionWitness(FollowedTags));
+        runtime.Input = r;
+        return new SessionTape(path, r, null);
+    }
+
+    /// <summary>Plays <paramref name="file"/> back; <paramref name="live"/> is the window's device (null headless).</summary>
+    public static SessionTape Replay(GameRuntime runtime, ReplayFile file, string path, IInputDevice? live)
+    {
+        var p = new ReplayInput(file, new SessionWitness(FollowedTags), live);
+        runtime.Input = p;
+        if (live != null) ReplayMarker.Create();
+        return new SessionTape(path, null, p);
+    }
+
+    /// <summary>The frame time to run next; false when the replay is over (or was refused).</summary>
+    public bool NextFrame(float liveFrameTime, out float frameTime)
+    {
+        if (replay != null) return replay.NextFrame(out frameTime);
+        frameTime = liveFrameTime;
+        recorder!.SetFrameTime(frameTime);
+        return true;
+    }
+
+    /// <summary>True once a replay has played its last frame (or cannot go on).</summary>
+    public bool over => replay != null && (!replay.hasMoreFrames || replay.refusal != null);
+
+    /// <summary>Esc on the real keyboard stops a replay in the window.</summary>
+    public bool stopRequested => replay?.liveDevice?.GetKeyDown(KeyCode.Escape) == true;
+
+    /// <summary>The closing line, and the exit status it calls for.</summary>
+    public (string line, int status) Summary()
+    {
+        if (recorder != null)
+            return ($"recorded {recorder.file.frameCount} frames to {path}", 0);
+        var p = replay!;
+        if (p.refusal != null) return ($"replay refused: {p.refusal}", 2);
+        string played = $"replayed {p.framesPlayed} frames of {path}, {p.checksCompared} checks";
+        return p.divergedAt < 0
+            ? ($"{played}: no difference", 0)
+            : ($"{played}: the game differs from the recording first after frame {p.divergedAt}", 1);
+    }
+
+    public void Dispose() => recorder?.Dispose();
+}

@@ -1,0 +1,41 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// The yard with the player hurt or killed a moment after it starts: scenes of the build list
+/// for looking at the damage flash, the health bar and the death screen in the window
+/// (<c>--scene YardHurt</c>, <c>--scene YardDead</c>) and for the window tests.
+/// </summary>
+public static class YardShowcase
+{
+    public const string HurtScene = "YardHurt";
+    public const string DeadScene = "YardDead";
+    /// <summary>The hit lands this many frames after the yard starts.</summary>
+    public const int HitFrame = 30;
+
+    public static IEnumerable<float> Hurt(Scene scene) => With(scene, 30);
+    public static IEnumerable<float> Dead(Scene scene) => With(scene, int.MaxValue / 2);
+
+    private static IEnumerable<float> With(Scene scene, int damage)
+    {
+        foreach (float p in Yard.Build(scene)) yield return p;
+        var probe = new GameObject("Damage Probe").AddComponent<DamageProbe>();
+        probe.damage = damage;
+    }
+
+    /// <summary>Damages the player once, <see cref="HitFrame"/> frames after its first.</summary>
+    private sealed class DamageProbe : Behaviour
+    {
+        public int damage;
+        private int frames;
+        private HealthManager? pool;
+
+        protected override void OnStart() => pool = GameObject.FindWithTag("Player")?.GetComponent<HealthManager>();
+
+        protected override void OnUpdate()
+        {
+            if (++frames != HitFrame) return;
+            pool?.Damage(damage);
+            enabled = false;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// Round shapes for the HUD, drawn in code once per level build and shared by its widgets: the
+/// stick, its handle and the round buttons.
+/// </summary>
+public sealed class HudTextures
+{
+    private Sprite? disc, ring;
+
+    /// <summary>A white disc with a soft rim, tinted by the image's colour.</summary>
+    public Sprite Disc => disc ??= new Sprite(Round("HUD disc", 128, 0f), "Disc");
+
+    /// <summary>A white ring, about a tenth of its radius thick.</summary>
+    public Sprite Ring => ring ??= new Sprite(Round("HUD ring", 128, 0.86f), "Ring");
+
+    // Alpha from the distance to the centre, with a two-pixel soft edge on each side of the band.
+    private static Texture2D Round(string name, int size, float inner)
+    {
+        var t = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp };
+        float r = size * 0.5f, edge = 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                float outer = Mathf.Clamp01((r - 1f - d) / edge);
+                float hole = inner > 0f ? Mathf.Clamp01((d - inner * r) / edge) : 1f;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, outer * hole));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+}

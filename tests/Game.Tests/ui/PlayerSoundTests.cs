@@ -1,0 +1,144 @@
+using Flushpoint.Game;
+using Flushpoint.Game.Tests.Levels;
+
+namespace Flushpoint.Game.Tests.Ui;
+
+/// <summary>The player's sounds in the yard, heard through the silent audio device that notes every play.</summary>
+public class PlayerSoundTests
+{
+    // On the open road, so running ahead meets no wall for a few seconds.
+    private static (YardFixture yard, NullAudioDevice audio) Yard(HeadlessGame game)
+    {
+        YardFixture yard;
+        GameOptions.startAt = "road";
+        try { yard = new YardFixture(game); }
+        finally { GameOptions.startAt = null; }
+        game.StepSeconds(0.5f);
+        var audio = (NullAudioDevice)AudioSystem.Get().device;
+        audio.ClearPlays();
+        return (yard, audio);
+    }
+
+    private static string[] Heard(NullAudioDevice audio) => audio.Plays.Select(p => p.clip.name).ToArray();
+
+    public static TheoryData<string, string[]> Events => new()
+    {
+        { "slide", new[] { "slide" } },
+        { "fall 1", Array.Empty<string>() },
+        { "fall 1.01", new[] { "land" } },
+        { "damage 10", new[] { "damage" } },
+        { "heal", new[] { "damage" } },
+        { "kill", new[] { "damage", "death" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void Each_event_plays_its_sound(string happening, string[] expected)
+    {
+        using var game = new HeadlessGame();
+        var (yard, audio) = Yard(game);
+        var p = yard.player;
+        var pool = p.GetComponent<HealthManager>()!;
+        switch (happening)
+        {
+            case "slide": p.GetComponent<Sliding>()!.OnSlide.Invoke(); break;
+            case "fall 1": p.GetComponent<Collisions>()!.onFall.Invoke(1f); break;
+            case "fall 1.01": p.GetComponent<Collisions>()!.onFall.Invoke(1.01f); break;
+            case "damage 10": pool.Damage(10); break;
+            case "heal": pool.Damage(10); audio.ClearPlays(); pool.Damage(-5); break;
+            case "kill": pool.Damage(1000); break;
+        }
+        Assert.Equal(expected, Heard(audio));
+        // Sounds overlap: a kill's two sounds both play at once.
+        Assert.True(audio.activeVoices >= expected.Length, $"{audio.activeVoices} voices");
+    }
+
+    [Fact]
+    public void A_jump_from_the_keyboard_plays_the_jump_sound_and_the_landing_after_a_high_fall_plays_land()
+    {
+        using var game = new HeadlessGame();
+        var (yard, audio) = Yard(game);
+        game.Input.Press(KeyCode.Space);
+        game.Step();
+        game.Input.Release(KeyCode.Space);
+        game.Step();
+        Assert.Contains("jump", Heard(audio));
+        game.StepSeconds(1.5f);
+        // A jump at 7 m/s under 20 m/s² rises about 1.2 m: above the 1 unit a landing needs.
+        Assert.Contains("land", Heard(audio));
+    }
+
+    [Fact]
+    public void Running_plays_run_footsteps_from_the_animation_in_several_variants()
+    {
+        using var game = new HeadlessGame();
+        var (yard, audio) = Yard(game);
+        game.Input.SetAxis("Vertical", 1f);
+        game.StepSeconds(2f);
+        var steps = Heard(audio).Where(n => n.StartsWith("run ", StringComparison.Ordinal)).ToArray();
+        // Three falls a second running.
+        Assert.InRange(steps.Length, 5, 8);
+        Assert.True(steps.Distinct().Count() >= 2, string.Join(", ", steps));
+        Assert.DoesNotContain(Heard(audio), n => n.StartsWith("walk ", StringComparison.Ordinal));
+
+        // Standing still: no more steps.
+        game.Input.SetAxis("Vertical", 0f);
+        game.StepSeconds(0.5f);
+        audio.ClearPlays();
+        game.StepSeconds(1f);
+        Assert.Empty(Heard(audio));
+    }
+
+    [Fact]
+    public void The_footstep_relay_calls_the_walk_and_run_sounds()
+    {
+        using var game = new HeadlessGame();
+        var (yard, audio) = Yard(game);
+        var relay = yard.player.GetComponentInChildren<FootstepSFXTrigger>()!;
+        relay.PlayWalkSFX();
+        relay.PlayRunSFX();
+        var heard = Heard(audio);
+        Assert.StartsWith("walk ", heard[0]);
+        Assert.StartsWith("run ", heard[1]);
+    }
+
+    [Fact]
+    public void A_set_with_a_missing_clip_plays_nothing_for_that_sound_and_logs_once()
+    {
+        using var game = new HeadlessGame();
+        var (yard, audio) = Yard(game);
+        var sfx = yard.player.GetComponent<SFXManager>()!;
+        sfx.playerSFX!.jumpSFX = Array.Empty<AudioClip?>();
+        sfx.playerSFX.slideSFX = new AudioClip?[] { null };
+        for (int i = 0; i < 3; i++)
+        {
+            sfx.PlayJumpSFX();
+            sfx.PlaySlideSFX();
+        }
+        Assert.Empty(Heard(audio));
+        Assert.Equal(1, game.Log.Count("jumpSFX has a missing clip"));
+        Assert.Equal(1, game.Log.Count("slideSFX has a missing clip"));
+        // The rest of the set still sounds.
+        sfx.PlayDamagedSFX();
+        Assert.Equal(new[] { "damage" }, Heard(audio));
+    }
+
+    [Fact]
+    public void Every_named_sound_is_made_with_sound_in_it()
+    {
+        var clips = Sounds.WalkSet().Concat(Sounds.RunSet()).Concat(new[]
+        {
+            Sounds.Jump(), Sounds.Land(), Sounds.Slide(), Sounds.Damage(), Sounds.Death(),
+            Sounds.Door(), Sounds.Drawer(), Sounds.Pickup(), Sounds.EnemyAttack(),
+        }).ToArray();
+        Assert.Equal(clips.Length, clips.Select(c => c.name).Distinct().Count());
+        foreach (var c in clips)
+        {
+            Assert.InRange(c.length, 0.05f, 2f);
+            float peak = 0f;
+            foreach (float v in c.GetData()) peak = MathF.Max(peak, MathF.Abs(v));
+            Assert.InRange(peak, 0.3f, 1f);
+        }
+        Assert.Same(Sounds.Door(), Sounds.Door());
+    }
+}

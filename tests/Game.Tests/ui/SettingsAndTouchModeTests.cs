@@ -1,0 +1,149 @@
+using Flushpoint.Game;
+using Flushpoint.Game.Tests.Levels;
+
+namespace Flushpoint.Game.Tests.Ui;
+
+/// <summary>The touch mode of the yard and the settings page's values reaching the level.</summary>
+public sealed class SettingsAndTouchModeTests : IDisposable
+{
+    public SettingsAndTouchModeTests() => GameSettings.Reset();
+
+    public void Dispose()
+    {
+        GameSettings.Reset();
+        GameOptions.touch = false;
+        GameOptions.startAt = null;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Touch_mode_shows_the_controls_frees_the_cursor_and_switches_the_mouse_look_off(bool touch)
+    {
+        GameOptions.touch = touch;
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(3);
+        var controls = GameObject.FindFirstOfType<TouchControls>()!;
+        Assert.Equal(touch, controls.isOn);
+        Assert.Equal(touch, controls.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(!touch, yard.hub.GetComponentInChildren<MouseCameraInput>(true)!.enabled);
+        Assert.Equal(touch ? CursorLockMode.None : CursorLockMode.Locked, Cursor.lockState);
+        // The HUD's reference holder points at the stick, when the HUD is in the level.
+        var hud = GameObject.FindFirstOfType<UIManager>();
+        if (hud != null) Assert.Same(GameObject.FindFirstOfType<Joystick>() ?? hud.joystick, hud.joystick);
+        Assert.True(yard.Errors().Length == 0, yard.Errors());
+    }
+
+    [Fact]
+    public void With_touch_on_the_stick_walks_the_player_and_a_swipe_turns_the_view()
+    {
+        GameOptions.touch = true;
+        GameOptions.startAt = "road";
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        GameOptions.startAt = null;
+        game.StepSeconds(0.5f);
+        var stick = GameObject.FindFirstOfType<Joystick>()!.GetComponent<RectTransform>()!;
+        var start = yard.player.transform.position;
+        float yaw = yard.player.transform.eulerAngles.Y;
+        var c = stick.screenRect.center;
+        game.Input.SetTouches(new Touch { fingerId = 0, phase = TouchPhase.Began, position = c });
+        game.Step();
+        game.Input.SetTouches(new Touch { fingerId = 0, phase = TouchPhase.Moved, position = c + new Vector2(0f, stick.screenRect.height) });
+        game.StepSeconds(1f);
+        var moved = yard.player.transform.position - start;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 3f, $"moved {moved} with the stick at {yard.hub.moveInput}");
+
+        // A second finger on the right half swipes to the right.
+        var right = new Vector2(Screen.width * 0.75f, Screen.height * 0.6f);
+        var held = new Touch { fingerId = 0, phase = TouchPhase.Stationary, position = c + new Vector2(0f, stick.screenRect.height) };
+        game.Input.SetTouches(held, new Touch { fingerId = 1, phase = TouchPhase.Began, position = right });
+        game.Step();
+        game.Input.SetTouches(held, new Touch { fingerId = 1, phase = TouchPhase.Moved, position = right, deltaPosition = new Vector2(4f, 0f) });
+        game.StepSeconds(0.5f);
+        float turned = Mathf.DeltaAngle(yaw, yard.player.transform.eulerAngles.Y);
+        // About a tenth of a degree a pixel, as with the mouse: 4 px a frame for half a second.
+        Assert.InRange(turned, 5f, 25f);
+    }
+
+    [Fact]
+    public void Settings_apply_at_once_and_touch_can_be_switched_off_again()
+    {
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(2);
+        var look = GameObject.FindFirstOfType<CameraLook>()!;
+        var fov = GameObject.FindFirstOfType<FieldOfView>()!;
+        float baseSpeed = look.sensitivity;
+
+        GameSettings.lookSensitivity = 2f;
+        GameSettings.fieldOfView = 90f;
+        GameSettings.masterVolume = 0.3f;
+        GameSettings.invertY = true;
+        game.Step();
+        Assert.Equal(baseSpeed * 2f, look.sensitivity, 3);
+        Assert.Equal(90f, fov.targetFOV);
+        Assert.Equal(0.3f, AudioSystem.Get().masterVolume, 3);
+        game.StepSeconds(1f);
+        Assert.Equal(90f, yard.camera.fieldOfView, 1);
+
+        // Inverted: moving the mouse up (Mouse Y positive) reaches the look flipped.
+        game.Input.SetAxis("Mouse Y", 1f);
+        game.Step();
+        Assert.Equal(-1f, yard.hub.cameraInput.X);
+        game.Step();
+        Assert.Equal(-1f, yard.hub.cameraInput.X);
+        game.Input.SetAxis("Mouse Y", 0f);
+
+        GameSettings.touchControls = true;
+        game.Step(2);
+        Assert.True(GameObject.FindFirstOfType<TouchControls>()!.isOn);
+        GameSettings.touchControls = false;
+        game.Step(2);
+        Assert.False(GameObject.FindFirstOfType<TouchControls>()!.isOn);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+
+        // Kept for the run: a reloaded level starts with them.
+        SceneManager.LoadScene(GameScenes.YardIndex);
+        game.Step(2);
+        Assert.Equal(baseSpeed * 2f, GameObject.FindFirstOfType<CameraLook>()!.sensitivity, 3);
+    }
+
+    [Fact]
+    public void The_settings_page_opens_from_the_pause_overlay_and_its_buttons_change_the_values()
+    {
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(2);
+        yard.pause.Pause();
+        game.Step();
+        var page = yard.pause.panel!.GetComponentInChildren<SettingsPanel>(true)!;
+        Assert.False(page.gameObject.activeSelf);
+        Click(game, yard.pause.panel.transform.Find("Settings Button")!.gameObject);
+        Assert.True(page.gameObject.activeSelf);
+        Assert.Equal("70°", page.fieldOfViewValue!.text);
+        Click(game, FindButton(page, "+", 1));
+        Assert.Equal(75f, GameSettings.fieldOfView);
+        Assert.Equal("75°", page.fieldOfViewValue.text);
+        for (int i = 0; i < 12; i++) page.VolumeDown();
+        Assert.Equal(0f, GameSettings.masterVolume);
+        Assert.Equal("0%", page.volumeValue!.text);
+        Click(game, FindButton(page, "Back", 0));
+        Assert.False(page.gameObject.activeSelf);
+    }
+
+    // The n-th button with this caption, in row order (the "+" of the field of view is the second).
+    private static GameObject FindButton(SettingsPanel page, string caption, int n) =>
+        Enumerable.Range(0, page.transform.childCount).Select(i => page.transform.GetChild(i).gameObject)
+            .Where(g => g.name == caption + " Button").ElementAt(n);
+
+    private static void Click(HeadlessGame game, GameObject button)
+    {
+        game.Input.mousePosition = button.GetComponent<RectTransform>()!.screenRect.center;
+        game.Input.Press(KeyCode.Mouse0);
+        game.Step();
+        game.Input.Release(KeyCode.Mouse0);
+        game.Step();
+    }
+}
