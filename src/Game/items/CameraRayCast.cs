@@ -5,7 +5,8 @@ namespace Flushpoint.Game;
 /// It remembers the damageable it last hit (at any range; guns fire at it) and, within
 /// <see cref="interactDistance"/>, the interactable, whose prompt text it shows on the HUD; the
 /// interact control uses that interactable. A frame whose ray hits nothing keeps the last
-/// detections. Sits on the main camera's object.
+/// damageable (a gun still fires at the enemy the sights just left) but has nothing in reach:
+/// a door behind the player must not open while they look at the sky. Sits on the main camera's object.
 /// </summary>
 public class CameraRayCast : Behaviour
 {
@@ -53,7 +54,7 @@ public class CameraRayCast : Behaviour
         if (mainCamera == null) return;
         var ray = mainCamera.ViewportPointToRay(viewportCentre);
         if (Physics.Raycast(ray, out hit, rayRange, ~raycastIgnoredLayers.value)) ReadHit();
-        else hit = default;
+        else Miss();
         damageableDetected = damageable != null;
         interactableDetected = interactbale != null;
     }
@@ -66,6 +67,14 @@ public class CameraRayCast : Behaviour
         interactbale = distance < interactDistance ? target.GetComponent<IInteractable>() : null;
         SetPromptText(interactbale != null ? InteractInfo(target) : "");
         damageable = target.GetComponent<IDamageable>();
+    }
+
+    private void Miss()
+    {
+        hit = default;
+        if (interactbale == null) return;
+        interactbale = null;
+        SetPromptText("");
     }
 
     private string InteractInfo(GameObject target)

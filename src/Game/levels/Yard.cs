@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "arena" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "arena" };
 
     /// <summary>
     /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
@@ -75,6 +75,8 @@ public static class Yard
             case "slope": return (places.steepSlope, 0f);
             case "crawl": return (places.ceilingEntry, 0f);
             case "road": return (new Vector3(0f, places.spawn.Y, -10f), 180f);
+            // In the corridor, just past the depot door, looking along it toward the vent.
+            case "corridor": return (new Vector3(YardScenery.CorridorX.X + 1.5f, places.spawn.Y, -2.7f), 90f);
             // Just out of the corridor's far door, looking over the open yard.
             case "yard": return (new Vector3(YardScenery.YardDoorX + 1.8f, places.spawn.Y, -2.7f), 90f);
             // On the roof looking back over the yard toward the depot.

@@ -24,7 +24,7 @@ internal sealed partial class YardScenery
     /// <summary>Width of the vent's mouth in the corridor wall, from the vent's start.</summary>
     public const float VentMouth = 1.2f;
     /// <summary>The alcove at the vent's far end, tall enough to stand in.</summary>
-    public static readonly Vector2 AlcoveX = new(18f, 19.6f);
+    public static readonly Vector2 AlcoveX = new(18f, 20.4f);
 
     /// <summary>x of the corridor's end wall (the yard door's plane).</summary>
     public static float YardDoorX => CorridorX.Y + WallThickness * 0.5f;
