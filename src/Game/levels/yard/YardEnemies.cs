@@ -38,6 +38,12 @@ public static class YardEnemies
             if (i >= points.Length) at += RingOffset(i);
             enemies.Add(template.Build(at, points, settings, $"Toilet {i}"));
         }
+        if (GameOptions.startAt is "arena" or "chase" or "ragdoll")
+        {
+            var staging = new GameObject("Enemy Staging").AddComponent<YardEnemyStaging>();
+            staging.mode = GameOptions.startAt;
+            staging.enemies = enemies;
+        }
         return enemies;
     }
 
