@@ -44,6 +44,7 @@ public static class Program
         GameOptions.startAt = options.start;
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
+        GameOptions.keys = options.keys;
         GameOptions.weaponDemo = options.weaponDemo;
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
