@@ -51,6 +51,8 @@ public static class Program
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
         GameOptions.keys = options.keys;
+        GameOptions.antiAliasing = options.antiAliasing;
+        GameOptions.shadows = options.shadows;
         GameOptions.weaponDemo = options.weaponDemo;
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
