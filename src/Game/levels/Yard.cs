@@ -44,7 +44,8 @@ public static class Yard
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
         YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
-        PauseMenuLayout.Create(frozen.ToArray(), range.input);
+        var pause = PauseMenuLayout.Create(frozen.ToArray(), range.input);
+        GameOptions.keys.ApplyTo(range.input, pause);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
@@ -55,6 +56,7 @@ public static class Yard
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         YardStatus.Build(scene, range);
+        YardLights.Build(scene);
         yield return 1f;
     }
 
