@@ -48,9 +48,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         using var game = new HeadlessGame();
         game.Input.screenWidth = width;
         game.Input.screenHeight = height;
-        var yard = new YardFixture(game);
-        game.Step(3);
-        Assert.True(yard.Errors().Length == 0, yard.Errors());
+        var f = new StatusFixture(game);
+        Assert.True(f.Errors().Length == 0, f.Errors());
         if (width < 800 || height < 600) return;
         var number = GameObject.FindFirstOfType<HealthBar>()!.healthcoutner!;
         var screen = new Rect(0f, 0f, width, height);
@@ -110,6 +109,23 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         Tap(game, yard.pause.resumeButton!.GetComponent<RectTransform>()!.screenRect.center);
         Assert.False(yard.pause.isPaused);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
+    }
+
+    [Fact]
+    public void With_touch_on_the_stick_and_action_buttons_step_aside_while_the_inventory_is_open()
+    {
+        GameOptions.touch = true;
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(2);
+        var bag = GameObject.FindFirstOfType<InventoryButton>()!.GetComponent<RectTransform>()!;
+        var stick = GameObject.FindFirstOfType<Joystick>()!;
+        Tap(game, bag.screenRect.center);
+        Assert.False(stick.gameObject.activeInHierarchy);
+        Assert.Null(GameObject.FindFirstOfType<FireButton>());
+        Tap(game, bag.screenRect.center);
+        Assert.True(stick.gameObject.activeInHierarchy);
+        Assert.NotNull(GameObject.FindFirstOfType<FireButton>());
     }
 
     private static void Tap(HeadlessGame game, Vector2 at)
