@@ -19,10 +19,10 @@ public static partial class YardHands
     }
 
     static partial void ArmPistol(HeldItem pistol, YardHandsParts parts) =>
-        ArmGun(pistol, aimAt: new Vector3(0f, -0.079f, 0.27f), sensitivity: 0.55f);
+        ArmGun(pistol, aimAt: new Vector3(0f, -0.072f, 0.27f), sensitivity: 0.55f);
 
     static partial void ArmRifle(HeldItem rifle, YardHandsParts parts) =>
-        ArmGun(rifle, aimAt: new Vector3(0f, -0.099f, 0.17f), sensitivity: 0.45f);
+        ArmGun(rifle, aimAt: new Vector3(0f, -0.094f, 0.17f), sensitivity: 0.45f);
 
     private static void ArmGun(HeldItem held, Vector3 aimAt, float sensitivity)
     {
@@ -62,5 +62,12 @@ public static partial class YardHands
         demo.manager = gear.hands.manager;
         demo.inventory = gear.inventory;
         demo.items = gear.items;
+        // Something to hit for the shooting demo, a few metres ahead and facing the player.
+        if (demo.action == "shoot")
+        {
+            var eye = gear.hands.ray.transform;
+            var flat = Vector3.Normalize(new Vector3(eye.forward.X, 0f, eye.forward.Z));
+            PracticeTarget.Create(eye.position + flat * 4f, Mathf.LookRotation(-flat), pool: 75);
+        }
     }
 }
