@@ -13,7 +13,7 @@ public sealed class ToiletSettings
 /// Builds toilet enemies in code: the root (<see cref="EnemyController"/>, <see cref="EnemyStats"/>,
 /// <see cref="HealthManager"/>, a navigation agent and the capsule weapons hit, on the "Enemy"
 /// layer) with the animated model below it (<see cref="ToiletModel"/>, its animator,
-/// <see cref="ToiletMan"/> and <see cref="ToiletGait"/>) and a health bar over the head that
+/// <see cref="ToiletMan"/> and <see cref="ToiletGait"/>), its sounds (<see cref="ToiletSFX"/>) and a health bar over the head that
 /// faces the camera. Meshes, clips and the porcelain are shared by every enemy it builds.
 /// </summary>
 public sealed class ToiletTemplate
@@ -77,7 +77,16 @@ public sealed class ToiletTemplate
         enemy.agentHeightAtScale1 = ToiletModel.Height;
         root.GetComponent<EnemyStats>()!.healthBar = ToiletHealthBar.Build(parts.model.transform);
         root.AddComponent<AimAssistTarget>().target = parts.head.transform;
+        AddSounds(root, animator.controller);
         return root;
+    }
+
+    // The attack's lid slam rides on the same hit moment as the damage.
+    private static void AddSounds(GameObject root, AnimatorController? controller)
+    {
+        var sfx = root.AddComponent<ToiletSFX>();
+        sfx.audioSource = root.AddComponent<AudioSource>();
+        controller?.FindState("Attack")?.clip?.AddEvent(ToiletAnimations.HitTime, sfx.PlayAttack, nameof(ToiletSFX.PlayAttack));
     }
 
     // In the root's units: the agent's own sizes are not scaled, so the enemy sets them from its size.

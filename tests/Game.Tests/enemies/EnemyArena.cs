@@ -22,7 +22,7 @@ internal sealed class EnemyArena : IDisposable
     public Transform[] points = Array.Empty<Transform>();
 
     public EnemyArena(Vector2[]? wander = null, bool realPlayer = false, Vector3? playerAt = null, float attackTime = 1.2f,
-        float respawnTime = 6f, int seed = 1, Vector3? enemyAt = null)
+        float respawnTime = 6f, int seed = 1, Vector3? enemyAt = null, Vector3? cameraAt = null, int crowd = 0)
     {
         game = new HeadlessGame(seed, Frame);
         var spots = wander ?? new[] { new Vector2(0f, 20f), new Vector2(20f, 0f), new Vector2(-20f, 0f) };
@@ -47,6 +47,12 @@ internal sealed class EnemyArena : IDisposable
                 player.AddComponent<HealthManager>().maxHealth = 100;
             }
             playerHealth = player.GetComponent<HealthManager>()!;
+            if (cameraAt is Vector3 eye)
+            {
+                var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+                cam.transform.position = eye;
+                cam.AddComponent<Camera>();
+            }
             points = spots.Select((p, i) =>
             {
                 var go = new GameObject($"Point {i}");
@@ -54,7 +60,10 @@ internal sealed class EnemyArena : IDisposable
                 return go.transform;
             }).ToArray();
             var settings = new ToiletSettings { AttackTime = attackTime, respawnTime = respawnTime };
-            enemy = new ToiletTemplate().Build(enemyAt ?? Vector3.Zero, points, settings);
+            var template = new ToiletTemplate();
+            enemy = template.Build(enemyAt ?? Vector3.Zero, points, settings);
+            // Extra enemies on a 2 m grid beside the first, for what a crowd does.
+            for (int i = 0; i < crowd; i++) template.Build(new Vector3(i % 6 * 2f - 5f, 0f, i / 6 * 2f + 2f), points, settings, $"Toilet {i + 1}");
         });
         controller = enemy.GetComponent<EnemyController>()!;
         health = enemy.GetComponent<HealthManager>()!;
@@ -81,6 +90,12 @@ internal sealed class EnemyArena : IDisposable
 
     /// <summary>Puts the bare player at a point on the enemy's level, <paramref name="distance"/> straight ahead along +z.</summary>
     public void PlacePlayer(Vector3 offset) => player.transform.position = enemy.transform.position + offset;
+
+    /// <summary>The silent device of the arena's game, which keeps what was played.</summary>
+    public NullAudioDevice Audio => (NullAudioDevice)AudioSystem.Get().device;
+
+    /// <summary>The plays of <paramref name="clip"/> so far.</summary>
+    public AudioPlay[] PlaysOf(AudioClip clip) => Audio.Plays.Where(p => ReferenceEquals(p.clip, clip)).ToArray();
 
     public void Dispose() => game.Dispose();
 }
