@@ -73,7 +73,7 @@ public sealed class CommandLine
             }),
         new("--scene", "NAME|N", "start in the scene with this name or build index",
             (o, v) => Text(v, "--scene needs a scene name or build index", out o.scene)),
-        new("--start", "PLACE", "start the player at a named place of the yard\n(spawn, depot, ramp, wall, ledge, slope, crawl, road, roof-view)",
+        new("--start", "PLACE", "start the player at a named place of the yard\n(spawn, depot, ramp, wall, ledge, slope, crawl, road, roof-view,\nyard, corridor, table, door)",
             (o, v) => Text(v, "--start needs the name of a place", out o.start)),
         new("--report-fps", null, "print the median frame rate when quitting", (o, _) => Set(o.reportFps = true)),
         new("--no-vsync", null, "do not wait for the display between frames", (o, _) => Set(o.vsync = false)),
