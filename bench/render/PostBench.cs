@@ -6,7 +6,7 @@ namespace Flushpoint.Bench.Render;
 /// The screen effect's cost. Headless: the yard's render slot through the recording device
 /// with the effect off, with the default look and with every part on (CPU time and bytes per
 /// frame, the blur images' largest size against the screen, draws per frame). Then the real
-/// game in a 1280×720 window, the three looks in turn for a few rounds, each against the effect off.
+/// game in a 1280×720 window, looking up the ramp from its foot (sun-lit ground, sky), the three looks in turn for a few rounds, each against the effect off.
 /// Options: --seconds S (each window run, default 6), --rounds N (default 3), --headless-only.
 /// </summary>
 public sealed class PostBench : IBenchSuite
@@ -73,7 +73,7 @@ public sealed class PostBench : IBenchSuite
         {
             for (int i = 0; i < Looks.Length; i++)
             {
-                var report = GameWindowRun.Run(seconds, GameScenes.YardIndex.ToString(), new[] { "--post", Looks[i] }, out string problem);
+                var report = GameWindowRun.Run(seconds, GameScenes.YardIndex.ToString(), new[] { "--post", Looks[i], "--start", "ramp" }, out string problem);
                 if (report == null) { Console.WriteLine(problem); return; }
                 double fps = GameWindowRun.MedianFps(report);
                 Console.WriteLine(FormattableString.Invariant($"  round {round + 1}, post {Looks[i],-8}: {fps:F1} fps"));

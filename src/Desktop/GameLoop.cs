@@ -50,13 +50,14 @@ internal sealed class GameLoop
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frame = 0;
         int status = 0;
+        bool fullscreenAsked = false;
         while (true)
         {
             // Closing the window ends the game after one more frame when a screenshot of the
             // last frame was asked for, at once otherwise.
             bool closing = window.shouldClose;
             if (closing && options.screenshot == null) break;
-            if (window.fullscreenKeyPressed) window.ToggleFullscreen();
+            if (fullscreenAsked) window.ToggleFullscreen();
             window.BeginFrame();
             float dt = options.fixedDt > 0f ? options.fixedDt : window.frameTime;
             if (tape != null && !tape.NextFrame(dt, out dt)) break;
@@ -67,7 +68,9 @@ internal sealed class GameLoop
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
                 || (tape != null && (tape.over || tape.stopRequested));
-            if (window.screenshotKeyPressed) SaveShot(ScreenshotName());
+            // Read through the input device, whose queue of presses keeps quick taps.
+            fullscreenAsked = runtime.Input.GetKeyDown(KeyCode.F11);
+            if (runtime.Input.GetKeyDown(KeyCode.F12)) SaveShot(ScreenshotName());
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
             window.EndFrame();
             double now = clock.Elapsed.TotalSeconds;

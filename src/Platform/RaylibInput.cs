@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Flushpoint.Engine.Platform;
@@ -12,16 +13,23 @@ public sealed class RaylibInput : IInputDevice
 {
     private readonly KeyStates keys = new();
     private readonly bool[] heldNow = new bool[KeyStates.Count];
+    private readonly bool[] pressedNow = new bool[KeyStates.Count];
     private readonly TouchTracker touches = new();
+    private readonly RaylibGamepad pad = new();
     private Vector2 mouse, mouseDelta;
     private int width = 1, height = 1;
     private CursorLockMode lockMode = CursorLockMode.None;
     private bool cursorShown = true;
-    // Frames whose mouse motion is ignored. At start-up the first position reports arrive a frame
-    // or two late and measure from (0, 0) to wherever the pointer starts; locking or freeing the
-    // cursor warps it. Neither jump is the player's motion.
+    // Mouse motion is ignored for a while after start-up, a cursor lock change and a regained focus.
+    // The first position reports arrive late and measure from (0, 0) to wherever the pointer
+    // starts; locking or freeing the cursor, or focusing the window, warps the pointer. None of
+    // these jumps is the player's motion. The reports come in real time, however slow the frames,
+    // so the settling lasts some frames and some real time, whichever is longer.
     private const int SettleFrames = 3;
-    private int skipMouseFrames = SettleFrames;
+    private const double SettleSeconds = 0.25;
+    private int skipMouseFrames;
+    private long settleUntil;
+    private bool focused;
 
     /// <summary>Turns the left mouse button into one finger (to play the touch controls with a mouse).</summary>
     public bool mouseAsFinger;
@@ -32,7 +40,17 @@ public sealed class RaylibInput : IInputDevice
     /// </summary>
     public bool readTouchPoints;
 
-    public RaylibInput(bool mouseAsFinger = false) => this.mouseAsFinger = mouseAsFinger;
+    public RaylibInput(bool mouseAsFinger = false)
+    {
+        this.mouseAsFinger = mouseAsFinger;
+        Settle();
+    }
+
+    private void Settle()
+    {
+        skipMouseFrames = SettleFrames;
+        settleUntil = Stopwatch.GetTimestamp() + (long)(SettleSeconds * Stopwatch.Frequency);
+    }
 
     public void BeginFrame()
     {
@@ -40,13 +58,11 @@ public sealed class RaylibInput : IInputDevice
         height = Math.Max(Raylib.GetScreenHeight(), 1);
         var m = Raylib.GetMousePosition();
         mouse = new Vector2(m.X, height - m.Y);
-        mouseDelta = Raylib.GetMouseDelta();
-        if (skipMouseFrames > 0) { mouseDelta = Vector2.Zero; skipMouseFrames--; }
-
-        for (int i = 1; i < KeyStates.Count; i++) heldNow[i] = RaylibKeys.IsDown((KeyCode)i);
-        bool left = heldNow[(int)KeyCode.Mouse0];
-        if (mouseAsFinger) heldNow[(int)KeyCode.Mouse0] = false;
-        keys.Update(heldNow);
+        ReadMouseMotion();
+        ReadKeys();
+        bool left = heldNow[(int)KeyCode.Mouse0] || pressedNow[(int)KeyCode.Mouse0];
+        if (mouseAsFinger) heldNow[(int)KeyCode.Mouse0] = pressedNow[(int)KeyCode.Mouse0] = false;
+        keys.Update(heldNow, pressedNow);
 
         touches.BeginPoints();
         if (mouseAsFinger)
@@ -65,14 +81,53 @@ public sealed class RaylibInput : IInputDevice
             }
         }
         touches.EndPoints(multiTouchEnabled);
+        pad.Poll();
     }
 
     public void EndFrame() { }
+
+    // Only the focused window reads the mouse's motion: with several windows on one display the
+    // pointer is shared, and another window's cursor warps are not this player's motion.
+    private void ReadMouseMotion()
+    {
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused && !focused) Settle();
+        focused = nowFocused;
+        mouseDelta = Raylib.GetMouseDelta();
+        if (!focused || skipMouseFrames > 0 || Stopwatch.GetTimestamp() < settleUntil) mouseDelta = Vector2.Zero;
+        if (skipMouseFrames > 0) skipMouseFrames--;
+    }
+
+    // Held keys, plus Raylib's queue of presses since the last frame: a quick tap (pressed and
+    // released between two frames) is in the queue though no longer held. Mouse buttons have no
+    // such queue in Raylib; a click within one frame shows only while Raylib still reports it pressed.
+    private void ReadKeys()
+    {
+        for (int i = 1; i < KeyStates.Count; i++)
+        {
+            heldNow[i] = RaylibKeys.IsDown((KeyCode)i);
+            pressedNow[i] = false;
+        }
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var code = RaylibKeys.FromRaylib(key);
+            if (code != KeyCode.None) pressedNow[(int)code] = true;
+        }
+        for (int b = 0; b <= 2; b++)
+        {
+            var code = KeyCode.Mouse0 + b;
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) pressedNow[(int)code] = true;
+        }
+    }
 
     public bool GetKey(KeyCode key) => keys.Held(key);
     public bool GetKeyDown(KeyCode key) => keys.Down(key);
     public bool GetKeyUp(KeyCode key) => keys.Up(key);
     public float GetAxisRaw(string axis) => AxisMapping.Read(axis, keys, mouseDelta);
+
+    public GamepadState gamepad => pad.current;
+    public uint gamepadPressed => pad.pressedThisFrame;
+    public uint gamepadReleased => pad.releasedThisFrame;
 
     public Vector2 mousePosition => mouse;
     public int touchCount => touches.Count;
@@ -88,7 +143,7 @@ public sealed class RaylibInput : IInputDevice
         {
             if (lockMode == value) return;
             lockMode = value;
-            skipMouseFrames = SettleFrames;
+            Settle();
             if (value == CursorLockMode.Locked) Raylib.DisableCursor();
             else
             {
@@ -111,23 +166,61 @@ public sealed class RaylibInput : IInputDevice
     }
 }
 
-/// <summary>Held, pressed-this-frame and released-this-frame flags per key, from one "held now" reading a frame.</summary>
+/// <summary>
+/// Held, pressed-this-frame and released-this-frame flags per key, from one reading a frame: the
+/// keys held now and the keys pressed since the last reading. A press the reading no longer sees
+/// held (a tap between two frames) counts as a press this frame and a release the next; a key
+/// released and pressed again between two frames is released this frame and pressed the next.
+/// </summary>
 public sealed class KeyStates
 {
     public static readonly int Count = Enum.GetValues<KeyCode>().Max(k => (int)k) + 1;
 
     private readonly bool[] held = new bool[Count], down = new bool[Count], up = new bool[Count];
+    // A tap reported as held this frame, to be released next frame; a re-press to report next frame.
+    private readonly bool[] releaseNext = new bool[Count], pressNext = new bool[Count];
 
     /// <summary>Takes this frame's reading (indexed by KeyCode); None never counts as pressed.</summary>
-    public void Update(ReadOnlySpan<bool> heldNow)
+    public void Update(ReadOnlySpan<bool> heldNow, ReadOnlySpan<bool> pressedSinceLast = default)
     {
         for (int i = 1; i < Count; i++)
         {
             bool now = i < heldNow.Length && heldNow[i];
-            down[i] = now && !held[i];
-            up[i] = !now && held[i];
-            held[i] = now;
+            bool pressed = i < pressedSinceLast.Length && pressedSinceLast[i];
+            if (releaseNext[i]) ReleaseTap(i, now || pressed);
+            else if (pressNext[i]) Press(i, now);
+            else if (!held[i] && (now || pressed)) Press(i, now);
+            else if (held[i] && now && pressed) Release(i, pressAgain: true);
+            else
+            {
+                down[i] = false;
+                up[i] = held[i] && !now;
+                held[i] = now;
+            }
         }
+    }
+
+    private void Press(int i, bool stillHeld)
+    {
+        down[i] = true;
+        up[i] = false;
+        held[i] = true;
+        pressNext[i] = false;
+        releaseNext[i] = !stillHeld;
+    }
+
+    private void ReleaseTap(int i, bool pressedAgain)
+    {
+        releaseNext[i] = false;
+        Release(i, pressedAgain);
+    }
+
+    private void Release(int i, bool pressAgain)
+    {
+        down[i] = false;
+        up[i] = true;
+        held[i] = false;
+        pressNext[i] = pressAgain;
     }
 
     public bool Held(KeyCode k) => Valid(k) && held[(int)k];
@@ -232,8 +325,20 @@ public static class RaylibKeys
 {
     private static readonly int[] table = Build();
 
+    private static readonly KeyCode[] reverse = BuildReverse();
+
     /// <summary>The Raylib key (or, for the mouse codes, 1000 + the mouse button) for a key code; −1 for None.</summary>
     public static int Code(KeyCode k) => (uint)k < (uint)table.Length ? table[(int)k] : -1;
+
+    /// <summary>The key code of a Raylib keyboard key; None for a key the game has no code for.</summary>
+    public static KeyCode FromRaylib(int key) => (uint)key < (uint)reverse.Length ? reverse[key] : KeyCode.None;
+
+    private static KeyCode[] BuildReverse()
+    {
+        var r = new KeyCode[1000];
+        for (int i = 1; i < table.Length; i++) if (table[i] >= 0 && table[i] < 1000) r[table[i]] = (KeyCode)i;
+        return r;
+    }
 
     public static bool IsDown(KeyCode k)
     {

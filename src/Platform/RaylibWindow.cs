@@ -10,6 +10,11 @@ public sealed class RaylibWindow : IDisposable
 {
     private bool open;
     private bool borderless;
+    // Raylib saves a screenshot of its own (screenshotNNN.png, Ctrl+F12 an animated GIF) into the
+    // directory it started in whenever it sees F12 at the end of a frame. The game saves its own
+    // shots into screenshots/, so Raylib's go into a private directory and are removed at once.
+    private string? strayDirectory;
+    private int strayCount;
 
     /// <summary>Set when <see cref="Open"/> failed: a one-line reason.</summary>
     public string? error { get; private set; }
@@ -45,6 +50,7 @@ public sealed class RaylibWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
+        RedirectRaylibScreenshots();
         Raylib.SetWindowMinSize(1, 1);
         if (fullscreen) ToggleFullscreen();
         return true;
@@ -77,12 +83,61 @@ public sealed class RaylibWindow : IDisposable
         borderless = !borderless;
     }
 
-    /// <summary>F11 and F12 as the window sees them this frame.</summary>
-    public bool fullscreenKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F11);
-    public bool screenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
-
     public void BeginFrame() => Raylib.BeginDrawing();
-    public void EndFrame() => Raylib.EndDrawing();
+
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        RemoveRaylibScreenshot();
+    }
+
+    /// <summary>
+    /// Raylib keeps the directory it saves into as a pointer to the buffer its
+    /// <c>GetWorkingDirectory</c> fills, read once at start-up: reading the working directory while
+    /// in a private one points Raylib's saves there. The process's own directory is put back at once.
+    /// </summary>
+    private void RedirectRaylibScreenshots()
+    {
+        try
+        {
+            string home = Directory.GetCurrentDirectory();
+            string stray = Path.Combine(Path.GetTempPath(), $"flushpoint-raylib-{Environment.ProcessId}");
+            Directory.CreateDirectory(stray);
+            Directory.SetCurrentDirectory(stray);
+            try { FillRaylibWorkingDirectory(); }
+            finally { Directory.SetCurrentDirectory(home); }
+            strayDirectory = stray;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No private directory: Raylib's file lands beside the game and is removed from there.
+            strayDirectory = null;
+        }
+    }
+
+    private static unsafe void FillRaylibWorkingDirectory() => Raylib.GetWorkingDirectory();
+
+    // Right after the end of a frame Raylib's key state is the one it judged F12 by.
+    private void RemoveRaylibScreenshot()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12) || Raylib.IsKeyDown(KeyboardKey.LeftControl)) return;
+        string name = $"screenshot{strayCount++:000}.png";
+        RemoveStray(strayDirectory != null ? Path.Combine(strayDirectory, name) : null);
+        RemoveStray(Path.Combine(startDirectory, name), onlyIfNew: true);
+    }
+
+    private readonly string startDirectory = Directory.GetCurrentDirectory();
+
+    private static void RemoveStray(string? path, bool onlyIfNew = false)
+    {
+        try
+        {
+            if (path == null || !File.Exists(path)) return;
+            if (onlyIfNew && DateTime.UtcNow - File.GetLastWriteTimeUtc(path) > TimeSpan.FromSeconds(2)) return;
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>
     /// Saves what has been drawn this frame (call before <see cref="EndFrame"/>) as a PNG, the
@@ -118,6 +173,9 @@ public sealed class RaylibWindow : IDisposable
         if (!open) return;
         open = false;
         Raylib.CloseWindow();
+        // A GIF recording (Ctrl+F12) is written when it stops, at the latest here.
+        try { if (strayDirectory != null) Directory.Delete(strayDirectory, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose() => Close();

@@ -3,7 +3,7 @@ namespace Flushpoint.Engine;
 /// <summary>
 /// Advances every enabled <see cref="Animator"/> in the animation slot of the frame: after the
 /// timed tasks, before the late updates. Animators write their bound values and fire their clip
-/// events there, in the order they were enabled. Added by the first animator that is enabled.
+/// events there, in the order they were enabled, before navigation moves the agents.
 /// </summary>
 public sealed class AnimationSystem : IEngineSystem
 {
@@ -11,7 +11,7 @@ public sealed class AnimationSystem : IEngineSystem
     private bool hasGaps;
     private bool animating;
 
-    /// <summary>The system of the running game, added on first use.</summary>
+    /// <summary>The system of the running game (registered with the runtime).</summary>
     public static AnimationSystem Current => GameRuntime.Current.GetOrAddSystem(static _ => new AnimationSystem());
 
     /// <summary>Number of animators that advance each frame.</summary>

@@ -11,7 +11,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     public AudioSystem(GameRuntime runtime) => this.runtime = runtime;
 
-    /// <summary>The running game's audio system, added the first time it is asked for.</summary>
+    /// <summary>The running game's audio system (registered with the runtime).</summary>
     public static AudioSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new AudioSystem(r));
 
     /// <summary>The device sounds play on (a silent one until the platform sets its own). The old one is disposed.</summary>

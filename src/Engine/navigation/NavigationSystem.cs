@@ -27,7 +27,7 @@ public sealed class NavigationSystem : IEngineSystem
 
     public NavigationSystem(GameRuntime runtime) => this.runtime = runtime;
 
-    /// <summary>The running game's navigation system, added on first use.</summary>
+    /// <summary>The running game's navigation system (registered with the runtime).</summary>
     public static NavigationSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new NavigationSystem(r));
 
     /// <summary>The surface agents use; baked from the active scene when there is none for it yet.</summary>

@@ -17,6 +17,16 @@ public sealed partial class CapsuleMover
     /// <summary>A capsule closer than this (beyond the skin) to anything is pushed back out first.</summary>
     private const float PushOutTolerance = 1e-3f;
     private const int AllLayers = ~0;
+    /// <summary>
+    /// A face's contact normal can come back with a tiny downward (or upward) part from rounding,
+    /// a turned crate or wall most of all. Within this it is still a vertical wall.
+    /// </summary>
+    private const float NormalNoise = 1e-3f;
+    /// <summary>
+    /// A horizontal remainder shorter than this fraction of the move's horizontal part is rounding
+    /// left over from clipping against a face met head-on: it is no direction to judge a reversal by.
+    /// </summary>
+    private const float FlatNoise = 1e-4f;
 
     private struct SlideResult
     {
@@ -90,7 +100,7 @@ public sealed partial class CapsuleMover
 
             Vector3 rest = dir * (len - travel);
             Vector3 plane = n;
-            if (n.Y >= 0f && n.Y < cosLimit - 1e-4f)
+            if (n.Y > -NormalNoise && n.Y < cosLimit - 1e-4f)
             {
                 // Too steep to walk: a wall for any climbing part of the move, a slide for the falling part.
                 Vector3 wall = Mathf.Normalize(new Vector3(n.X, 0f, n.Z));
@@ -118,14 +128,13 @@ public sealed partial class CapsuleMover
             if (planes > 0 && Vector3.Dot(rest, firstPlane) < -1e-6f)
             {
                 // In a crease between two surfaces: run along their shared line.
+                // The same face met again (parallel planes) has no crease: clip against it instead.
                 Vector3 crease = Mathf.Normalize(Vector3.Cross(firstPlane, plane));
-                if (Mathf.IsZero(crease)) break;
-                rest = crease * Vector3.Dot(rest, crease);
+                rest = Mathf.IsZero(crease) ? ClipTo(rest, firstPlane) : crease * Vector3.Dot(rest, crease);
             }
             if (planes == 0) firstPlane = plane;
             planes++;
-            // Never turn back against the requested move (stops jitter in corners).
-            if (Reverses(rest, original)) break;
+            rest = WithoutReversal(rest, original);
             move = rest;
         }
         return position;
@@ -138,12 +147,22 @@ public sealed partial class CapsuleMover
         return MathF.Max(distance - ContactOffset / facing, 0f);
     }
 
-    /// <summary>Whether a slide turns back against the requested move (horizontally, when it had a horizontal part).</summary>
-    private static bool Reverses(Vector3 rest, Vector3 original)
+    /// <summary>
+    /// The rest of a move, never turned back against the requested move (that jitters in corners).
+    /// Only the horizontal part is judged when the move had one, and only when it is more than
+    /// rounding: a turned-back horizontal part is dropped, the vertical part goes on (a jump along
+    /// a wall rises, a fall along it falls) as long as it keeps the requested direction.
+    /// </summary>
+    private static Vector3 WithoutReversal(Vector3 rest, Vector3 original)
     {
-        float flatDot = rest.X * original.X + rest.Z * original.Z;
-        bool hadFlat = original.X * original.X + original.Z * original.Z > 1e-12f;
-        return hadFlat ? flatDot < 0f : Vector3.Dot(rest, original) <= 0f;
+        float originalFlat = MathF.Sqrt(original.X * original.X + original.Z * original.Z);
+        if (originalFlat <= 1e-6f) return Vector3.Dot(rest, original) <= 0f ? Vector3.Zero : rest;
+        float restFlat = MathF.Sqrt(rest.X * rest.X + rest.Z * rest.Z);
+        bool noise = restFlat <= originalFlat * FlatNoise;
+        bool reversed = rest.X * original.X + rest.Z * original.Z < 0f;
+        if (!noise && !reversed) return rest;
+        float vertical = rest.Y * original.Y > 0f ? rest.Y : 0f;
+        return new Vector3(0f, vertical, 0f);
     }
 
     private static Vector3 ClipTo(Vector3 v, Vector3 n)

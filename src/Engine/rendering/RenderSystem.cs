@@ -57,7 +57,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         images = new RenderImagePool(device);
     }
 
-    /// <summary>The render system of a runtime; a recording null device is installed when the game added none.</summary>
+    /// <summary>The render system of a runtime: a recording null device until the platform installs its own.</summary>
     public static RenderSystem Of(GameRuntime runtime) => runtime.GetOrAddSystem(r => new RenderSystem(r, new NullRenderDevice()));
 
     public static RenderSystem Current => Of(GameRuntime.Current);

@@ -30,7 +30,7 @@ public sealed partial class UiSystem : IEngineSystem
 
     public UiSystem(GameRuntime runtime) => this.runtime = runtime;
 
-    /// <summary>The running game's UI system, added the first time it is asked for.</summary>
+    /// <summary>The running game's UI system (registered with the runtime).</summary>
     public static UiSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new UiSystem(r));
 
     /// <summary>What the UI draws with: a recording painter until the platform installs its own.</summary>

@@ -25,5 +25,6 @@ public static class GameScenes
         new SceneDefinition(PostSwapScene, Flushpoint.Game.PostSwapScene.Build),
         new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt),
         new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead),
+        new SceneDefinition(YardShowcase.SettingsScene, YardShowcase.Settings),
     };
 }

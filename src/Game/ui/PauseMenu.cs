@@ -10,6 +10,7 @@ namespace Flushpoint.Game;
 public class PauseMenu : Behaviour
 {
     public KeyCode pauseKey = KeyCode.Escape;
+    public GamepadButton pauseButton = GamepadButton.Start;
     /// <summary>The dimmed full-screen panel with the title and the buttons; hidden while playing.</summary>
     public GameObject? panel;
     public MenuButton? resumeButton;
@@ -45,7 +46,7 @@ public class PauseMenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.GetKeyDown(pauseKey)) return;
+        if (!Input.GetKeyDown(pauseKey) && !Gamepad.GetButtonDown(pauseButton)) return;
         if (!isPaused && inventoryScreen != null && inventoryScreen.isOpen) inventoryScreen.Close();
         else Toggle();
     }

@@ -12,7 +12,7 @@ public static class PauseMenuLayout
 
     private static readonly Vector2 ButtonSize = new(360f, 84f);
     private static readonly Vector2 StepSize = new(84f, 72f);
-    private static readonly Color PageBack = new(0.06f, 0.08f, 0.12f, 0.97f);
+    private static readonly Color PageBack = new(0.06f, 0.08f, 0.12f, 1f);
 
     /// <summary>
     /// The overlay's root object with its <see cref="PauseMenu"/>. <paramref name="frozen"/> are
@@ -67,7 +67,7 @@ public static class PauseMenuLayout
         return page;
     }
 
-    /// <summary>A setting's row: its name, its value, and either − and + or one toggle button.</summary>
+    /// <summary>A setting's row: its name, its value, and either - and + or one switch button.</summary>
     private static Text Row(GameObject page, string name, int index, Action downOrToggle, Action? up)
     {
         float y = 190f - index * 105f;
@@ -77,10 +77,12 @@ public static class PauseMenuLayout
         UiBuild.Place(value.gameObject, new Vector2(0.5f, 0.5f), new Vector2(200f, y), new Vector2(160f, 80f));
         if (up == null)
         {
-            UiBuild.Button(page, name + " Toggle", new Vector2(375f, y), new Vector2(150f, 72f), 34).onClick.AddSceneListener(downOrToggle);
+            var toggle = UiBuild.Button(page, "Switch", new Vector2(375f, y), new Vector2(150f, 72f), 34);
+            toggle.gameObject.name = name + " Switch";
+            toggle.onClick.AddSceneListener(downOrToggle);
             return value;
         }
-        UiBuild.Button(page, "−", new Vector2(70f, y), StepSize, 48).onClick.AddSceneListener(downOrToggle);
+        UiBuild.Button(page, "-", new Vector2(70f, y), StepSize, 48).onClick.AddSceneListener(downOrToggle);
         UiBuild.Button(page, "+", new Vector2(330f, y), StepSize, 48).onClick.AddSceneListener(up);
         return value;
     }

@@ -51,5 +51,12 @@ public class PlayerDeathUI : Behaviour
         shown = show;
         playerController?.inputManager?.toggleInventoryUI.Invoke();
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(show);
+        // The toggle frees the cursor only if it was locked: dying with the inventory open would
+        // lock it on the death screen, and the respawn button could not be clicked.
+        if (show)
+        {
+            Cursor.lockState = CursorLockMode.None;
+            Cursor.visible = true;
+        }
     }
 }

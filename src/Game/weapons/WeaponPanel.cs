@@ -9,13 +9,26 @@ public static class WeaponPanel
 {
     private const int Cached = 1000;
     private static readonly string?[] numbers = new string?[Cached];
+    // Counts beyond the table (a hoard of rounds) keep their last few strings, so a steady
+    // number is not formatted again every frame.
+    private static readonly (int value, string text)[] recent = { (int.MinValue, ""), (int.MinValue, "") };
+    private static int nextRecent;
 
     /// <summary>The decimal digits of <paramref name="value"/>, made once for the counts a HUD shows.</summary>
     public static string Count(int value)
     {
-        if (value < 0 || value >= Cached) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return numbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (value >= 0 && value < Cached) return numbers[value] ??= Format(value);
+        for (int i = 0; i < recent.Length; i++)
+        {
+            if (recent[i].value == value) return recent[i].text;
+        }
+        var text = Format(value);
+        recent[nextRecent] = (value, text);
+        nextRecent = (nextRecent + 1) % recent.Length;
+        return text;
     }
+
+    private static string Format(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Writes the panel; a widget the panel lacks is skipped.</summary>
     public static void Fill(FPItemInfoUI? panel, WeaponObject? item, string magazine, string reserve)

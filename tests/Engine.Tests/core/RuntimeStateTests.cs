@@ -145,6 +145,37 @@ public class SystemOrderTests
         Assert.Equal(6, game.Runtime.Systems.Count);
     }
 
+    /// <summary>Notes where the agent stands at OnUpdate, before the animate slot of the frame.</summary>
+    private sealed class Watcher : Behaviour
+    {
+        public Transform? target;
+        public Vector3 atUpdate;
+        protected override void OnUpdate() => atUpdate = target!.position;
+    }
+
+    [Fact]
+    public void An_animation_event_that_stops_an_agent_counts_in_the_same_frame()
+    {
+        using var world = new Navigation.AgentWorld(new Navigation.NavLevel().Floor(0, 0, 20, 14));
+        var agent = world.Agent(new Vector3(2f, 0f, 7f));
+        var watcher = new GameObject("Watcher").AddComponent<Watcher>();
+        watcher.target = agent.transform;
+        Vector3 beforeEventFrame = default;
+        var clip = new AnimationClip("Swing", 0.5f).AddEvent(0.3f, () =>
+        {
+            agent.isStopped = true;
+            beforeEventFrame = watcher.atUpdate;
+        });
+        var controller = new AnimatorController("Attack");
+        controller.AddState("Swing", clip);
+        agent.gameObject.AddComponent(new Animator(controller));
+        agent.SetDestination(new Vector3(15f, 0f, 7f));
+        world.Game.StepSeconds(0.5f);
+        Assert.True(beforeEventFrame.X > 2.1f, "the agent walked before the event");
+        // Animation runs before navigation in the animate slot: the agent does not take the event frame's step.
+        Assert.Equal(beforeEventFrame, agent.transform.position);
+    }
+
     [Fact]
     public void A_renderer_installed_by_the_platform_takes_the_built_in_ones_place_before_the_ui()
     {

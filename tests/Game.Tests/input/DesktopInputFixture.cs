@@ -11,9 +11,11 @@ internal sealed class DesktopInputFixture
     public InputManager hub = null!;
     public KeyboardInput keyboard = null!;
     public MouseCameraInput mouse = null!;
+    /// <summary>The gamepad source, after the keyboard and the mouse (only with <c>withPad</c>).</summary>
+    public GamepadInput? pad;
     public readonly List<string> calls = new();
 
-    public DesktopInputFixture(HeadlessGame game, Action<KeyboardInput, MouseCameraInput>? setup = null, bool levelKeys = true)
+    public DesktopInputFixture(HeadlessGame game, Action<KeyboardInput, MouseCameraInput>? setup = null, bool levelKeys = true, bool withPad = false)
     {
         game.Load(_ =>
         {
@@ -25,6 +27,12 @@ internal sealed class DesktopInputFixture
             var pointer = new GameObject("Mouse");
             pointer.transform.SetParent(root.transform);
             mouse = pointer.AddComponent<MouseCameraInput>();
+            if (withPad)
+            {
+                var stick = new GameObject("Gamepad");
+                stick.transform.SetParent(root.transform);
+                pad = stick.AddComponent<GamepadInput>();
+            }
             if (levelKeys) AssignLevelKeys();
             setup?.Invoke(keyboard, mouse);
             Listen(hub.onJumpInputDown, "jump down"); Listen(hub.onJumpInputUp, "jump up");

@@ -29,9 +29,10 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         Assert.Equal(touch, controls.transform.GetChild(0).gameObject.activeSelf);
         Assert.Equal(!touch, yard.hub.GetComponentInChildren<MouseCameraInput>(true)!.enabled);
         Assert.Equal(touch ? CursorLockMode.None : CursorLockMode.Locked, Cursor.lockState);
-        // The HUD's reference holder points at the stick, when the HUD is in the level.
-        var hud = GameObject.FindFirstOfType<UIManager>();
-        if (hud != null) Assert.Same(GameObject.FindFirstOfType<Joystick>() ?? hud.joystick, hud.joystick);
+        // The HUD's reference holder points at the stick, shown or not.
+        var hud = GameObject.FindWithTag("UIManager")!.GetComponent<UIManager>()!;
+        Assert.NotNull(hud.joystick);
+        Assert.Same(controls.GetComponentInChildren<Joystick>(true), hud.joystick);
         Assert.True(yard.Errors().Length == 0, yard.Errors());
     }
 

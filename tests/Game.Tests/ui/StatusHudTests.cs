@@ -116,6 +116,22 @@ public class StatusHudTests
     }
 
     [Fact]
+    public void Dying_with_the_inventory_open_still_leaves_the_cursor_free_to_press_respawn()
+    {
+        using var game = new HeadlessGame();
+        var s = new Status(game);
+        game.Step(2);
+        s.yard.hub.ToggleInventoryUI();
+        game.Step();
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        s.pool.Damage(500);
+        game.Step();
+        Assert.True(s.deathScreen.activeSelf);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Assert.True(Cursor.visible);
+    }
+
+    [Fact]
     public void Pressing_respawn_twice_or_dying_twice_keeps_the_cursor_toggle_paired()
     {
         using var game = new HeadlessGame();

@@ -174,6 +174,30 @@ public class GunReloadTests
     }
 
     [Fact]
+    public void AGunWithoutAnAmmunitionItemFiresItsMagazineThenOnlyClicks()
+    {
+        using var range = new WeaponRange(i => ItemObject.Create<WeaponObject>(w =>
+        {
+            w.itemName = "Flare Gun";
+            w.maxMagazineSize = 2;
+            w.timeBetweenShots = 0.1f;
+            w.reloadDuration = 0.5f;
+            w.weaponDamage = 5;
+        }), targetHealth: 0);
+
+        range.HoldFire();
+        range.game.StepSeconds(1f);
+        range.gun!.StartReload();
+
+        Assert.Equal(2, range.gun.shotsFired);
+        Assert.False(range.gun.reload);
+        Assert.Null(range.stats.ammoSlot);
+        Assert.Equal((0, "0", "0"), (range.stats.ammunitionCount, range.panel.ammunitionCount!.text, range.panel.totalAmmunition!.text));
+        Assert.Null(range.panel.ammunitionIcon!.sprite);
+        Assert.Equal(1, range.inventory.container.Count(s => s.amount == 1));
+    }
+
+    [Fact]
     public void SwitchingAwayMidReloadLosesTheReloadAndKeepsTheMagazine()
     {
         using var range = new WeaponRange(i => i.pistol, reserve: 50, targetHealth: 0, secondItem: i => i.knife);

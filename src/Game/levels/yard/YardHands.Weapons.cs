@@ -19,10 +19,10 @@ public static partial class YardHands
     }
 
     static partial void ArmPistol(HeldItem pistol, YardHandsParts parts) =>
-        ArmGun(pistol, aimAt: new Vector3(0f, -0.079f, 0.27f), sensitivity: 0.55f);
+        ArmGun(pistol, aimAt: new Vector3(0f, -0.072f, 0.27f), sensitivity: 0.55f);
 
     static partial void ArmRifle(HeldItem rifle, YardHandsParts parts) =>
-        ArmGun(rifle, aimAt: new Vector3(0f, -0.099f, 0.17f), sensitivity: 0.45f);
+        ArmGun(rifle, aimAt: new Vector3(0f, -0.094f, 0.17f), sensitivity: 0.45f);
 
     private static void ArmGun(HeldItem held, Vector3 aimAt, float sensitivity)
     {

@@ -108,6 +108,8 @@ internal static class YardRig
         parts.inputSources.Add(keys);
         parts.inputSources.Add(ctrl);
         parts.inputSources.Add(mouse);
+        // After the keyboard and the mouse, so a deflected stick has the last word in a frame.
+        parts.inputSources.Add(Source<GamepadInput>(hub, "Gamepad"));
     }
 
     private static T Source<T>(InputManager hub, string name) where T : Behaviour, new()

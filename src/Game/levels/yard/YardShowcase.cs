@@ -1,19 +1,41 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The yard with the player hurt or killed a moment after it starts: scenes of the build list
-/// for looking at the damage flash, the health bar and the death screen in the window
-/// (<c>--scene YardHurt</c>, <c>--scene YardDead</c>) and for the window tests.
+/// The yard with the player hurt or killed a moment after it starts, or with the settings page
+/// open: scenes of the build list for looking at the damage flash, the health bar, the death
+/// screen and the settings in the window (<c>--scene YardHurt</c>, <c>YardDead</c>, <c>YardSettings</c>).
 /// </summary>
 public static class YardShowcase
 {
     public const string HurtScene = "YardHurt";
     public const string DeadScene = "YardDead";
+    public const string SettingsScene = "YardSettings";
     /// <summary>The hit lands this many frames after the yard starts.</summary>
     public const int HitFrame = 30;
 
     public static IEnumerable<float> Hurt(Scene scene) => With(scene, 30);
     public static IEnumerable<float> Dead(Scene scene) => With(scene, int.MaxValue / 2);
+
+    public static IEnumerable<float> Settings(Scene scene)
+    {
+        foreach (float p in Yard.Build(scene)) yield return p;
+        new GameObject("Settings Probe").AddComponent<SettingsProbe>();
+    }
+
+    /// <summary>Pauses and opens the settings page, <see cref="HitFrame"/> frames after its first.</summary>
+    private sealed class SettingsProbe : Behaviour
+    {
+        private int frames;
+
+        protected override void OnUpdate()
+        {
+            if (++frames != HitFrame) return;
+            var pause = GameObject.FindFirstOfType<PauseMenu>();
+            pause?.Pause();
+            pause?.panel?.GetComponentInChildren<SettingsPanel>(true)?.Open();
+            enabled = false;
+        }
+    }
 
     private static IEnumerable<float> With(Scene scene, int damage)
     {

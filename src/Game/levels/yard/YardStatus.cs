@@ -18,7 +18,7 @@ public static class YardStatus
     private static readonly Color BarBack = new(0.12f, 0.14f, 0.18f, 0.9f);
     private static readonly Color BarFill = new(0.36f, 0.86f, 0.44f);
     private static readonly Color Flash = new(0.85f, 0.05f, 0.04f, 0f);
-    private static readonly Color DeathDim = new(0.22f, 0.02f, 0.02f, 0.72f);
+    private static readonly Color DeathDim = new(0.2f, 0.02f, 0.02f, 0.82f);
     private static readonly Color DeathTitle = new(1f, 0.35f, 0.3f);
 
     public const string ControlsHint = "WASD move  ·  Shift run  ·  Space jump  ·  C crouch / slide  ·  E use  ·  Tab inventory  ·  Esc pause";

@@ -81,13 +81,15 @@ public static class YardTouch
 
     private static void AddButtons(GameObject controls, HudTextures shapes)
     {
+        // The right thumb's cluster stands clear of the weapon panel in the bottom right corner.
         var corner = new Vector2(1f, 0f);
-        Button<FireButton>(controls, shapes, "FIRE", corner, new Vector2(-300f, 250f), 210f, 40);
-        Button<ADSButton>(controls, shapes, "AIM", corner, new Vector2(-520f, 170f), 130f, 32);
-        Button<JumpButton>(controls, shapes, "JUMP", corner, new Vector2(-110f, 130f), 150f, 32);
-        Button<CrouchButton>(controls, shapes, "CROUCH", corner, new Vector2(-110f, 320f), 130f, 26);
-        Button<ReloadButton>(controls, shapes, "RELOAD", corner, new Vector2(-480f, 390f), 120f, 24);
-        Button<InteractButton>(controls, shapes, "USE", corner, new Vector2(-290f, 480f), 120f, 30);
+        const float lift = 150f;
+        Button<FireButton>(controls, shapes, "FIRE", corner, new Vector2(-300f, 250f + lift), 210f, 40);
+        Button<ADSButton>(controls, shapes, "AIM", corner, new Vector2(-520f, 170f + lift), 130f, 32);
+        Button<JumpButton>(controls, shapes, "JUMP", corner, new Vector2(-110f, 130f + lift), 150f, 32);
+        Button<CrouchButton>(controls, shapes, "CROUCH", corner, new Vector2(-110f, 320f + lift), 130f, 26);
+        Button<ReloadButton>(controls, shapes, "RELOAD", corner, new Vector2(-480f, 390f + lift), 120f, 24);
+        Button<InteractButton>(controls, shapes, "USE", corner, new Vector2(-290f, 480f + lift), 120f, 30);
         Button<InventoryButton>(controls, shapes, "BAG", new Vector2(1f, 1f), new Vector2(-100f, -100f), 110f, 28);
     }
 
