@@ -26,6 +26,8 @@ public sealed class CommandLine
     public string? start;
     public bool reportFps;
     public bool vsync = true;
+    /// <summary>Frames per second the loop is held to (0: no limit); null: the game's target when vsync does not hold.</summary>
+    public int? maxFps;
     /// <summary>Game seconds every frame advances, whatever the wall clock says; 0: real time.</summary>
     public float fixedDt;
     public bool help;
@@ -64,7 +66,7 @@ public sealed class CommandLine
                 o.fixedDt = (float)dt;
                 return e;
             }),
-        new("--screenshot", "PATH", "save the last frame as a PNG (with --frames); F12 saves one while playing",
+        new("--screenshot", "PATH", "save the last frame as a PNG file (PATH ends in .png); F12 saves one\ninto screenshots/ while playing",
             (o, v) => Text(v, "--screenshot needs a file path", out o.screenshot)),
         new("--seed", "S", "random seed (an integer)", (o, v) =>
             {
@@ -73,10 +75,17 @@ public sealed class CommandLine
             }),
         new("--scene", "NAME|N", "start in the scene with this name or build index",
             (o, v) => Text(v, "--scene needs a scene name or build index", out o.scene)),
-        new("--start", "PLACE", "start the player at a named place of the yard\n(spawn, depot, ramp, wall, ledge, slope, crawl, road, roof-view,\nyard, corridor, table, door)",
+        new("--start", "PLACE", "start the player at a named place of the yard\n(" + string.Join(", ", Flushpoint.Game.Yard.StartPlaces) + ")",
             (o, v) => Text(v, "--start needs the name of a place", out o.start)),
         new("--report-fps", null, "print the median frame rate when quitting", (o, _) => Set(o.reportFps = true)),
         new("--no-vsync", null, "do not wait for the display between frames", (o, _) => Set(o.vsync = false)),
+        new("--max-fps", "N", "hold the game to N frames a second (0: no limit); by default the\ngame's own target (else the display's rate) when vsync does not hold,\nand 30 while paused",
+            (o, v) =>
+            {
+                string? e = WholeNumber("--max-fps", v, 0, out int fps);
+                o.maxFps = fps;
+                return e;
+            }),
         new("--no-post", null, "start with the screen effect switched off", (o, _) => Set(o.noPost = true)),
         new("--post", "LOOK", "a look of the screen effect (default, off, all, bloom, blur, lut,\nfilter, sharpen, chroma, glitch, distortion, vignette, swap)",
             (o, v) => Text(v, "--post needs the name of a look", out o.post)),

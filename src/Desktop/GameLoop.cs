@@ -14,7 +14,7 @@ internal sealed class GameLoop
     private readonly SceneDefinition[] scenes;
     private readonly int sceneIndex;
     private readonly int seed;
-    private const int FpsWarmupFrames = 30;
+    private const int FpsWarmupFrames = OptionChecks.FpsWarmupFrames;
     private long allocatedAtWarmup;
     /// <summary>Where the session is recorded (null: not recorded).</summary>
     public ReplayWriter? writer { get; init; }
@@ -51,6 +51,8 @@ internal sealed class GameLoop
         int frame = 0;
         int status = 0;
         bool fullscreenAsked = false;
+        // A frame-rate measurement runs uncapped; play keeps the game's own target.
+        var limiter = new FrameLimiter(options.vsync, window.refreshRate, options.maxFps ?? (options.reportFps ? 0 : null));
         while (true)
         {
             // Closing the window ends the game after one more frame when a screenshot of the
@@ -58,12 +60,11 @@ internal sealed class GameLoop
             bool closing = window.shouldClose;
             if (closing && options.screenshot == null) break;
             if (fullscreenAsked) window.ToggleFullscreen();
+            limiter.BeginFrame();
             window.BeginFrame();
             float dt = options.fixedDt > 0f ? options.fixedDt : window.frameTime;
             if (tape != null && !tape.NextFrame(dt, out dt)) break;
             runtime.Frame(dt);
-            // A frame-rate measurement runs uncapped; play keeps the game's own target.
-            if (!options.reportFps) window.SetTargetFps(Application.targetFrameRate);
             frame++;
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
@@ -73,6 +74,7 @@ internal sealed class GameLoop
             if (runtime.Input.GetKeyDown(KeyCode.F12)) SaveShot(ScreenshotName());
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
             window.EndFrame();
+            limiter.EndFrame(Application.targetFrameRate, paused: runtime.Time.timeScale == 0f);
             double now = clock.Elapsed.TotalSeconds;
             if (options.reportFps && frameTimes.Count < 1_000_000) frameTimes.Add(now);
             if (frame == FpsWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
@@ -117,7 +119,7 @@ internal sealed class GameLoop
         for (int i = Math.Max(1, warmup); i < stamps.Count; i++) deltas.Add(stamps[i] - stamps[i - 1]);
         if (deltas.Count == 0)
         {
-            Console.WriteLine("fps: not enough frames to measure");
+            Console.WriteLine($"fps: not enough frames to measure: a report needs at least {OptionChecks.FpsFramesNeeded} frames (the first {FpsWarmupFrames} are warm-up), the game ran {stamps.Count}");
             return;
         }
         deltas.Sort();

@@ -26,6 +26,12 @@ public static class Program
             Console.Error.WriteLine($"Flushpoint: {error}");
             return 2;
         }
+        if ((error = OptionChecks.Check(options)) != null)
+        {
+            Console.Error.WriteLine($"Flushpoint: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
 
         var scenes = GameScenes.BuildList();
         int sceneIndex = options.SceneIndex(scenes.Select(s => s.name).ToArray());
@@ -61,6 +67,7 @@ public static class Program
             Console.Error.WriteLine($"Flushpoint: {window.error}");
             return 1;
         }
+        if (window.notice != null) Console.Error.WriteLine($"Flushpoint: {window.notice}");
         return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile }.Run();
     }
 }

@@ -19,6 +19,13 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Set when <see cref="Open"/> failed: a one-line reason.</summary>
     public string? error { get; private set; }
 
+    /// <summary>Set when <see cref="Open"/> changed what was asked for (a window larger than the display): one line saying so.</summary>
+    public string? notice { get; private set; }
+
+    // X takes window sides up to 32767 and the display's size is known only once Raylib runs, so
+    // the window opens no larger than this and is fitted to the display right after.
+    private const int FirstSide = 4096;
+
     /// <summary>
     /// Opens the window. False (with <see cref="error"/> set) when there is no display or the
     /// driver offers no OpenGL 3.3; nothing is left open then.
@@ -35,7 +42,7 @@ public sealed class RaylibWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        Raylib.InitWindow(Math.Min(width, FirstSide), Math.Min(height, FirstSide), title);
         if (!Raylib.IsWindowReady())
         {
             error = "cannot open a window with OpenGL 3.3: no usable display or graphics driver";
@@ -52,8 +59,21 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         RedirectRaylibScreenshots();
         Raylib.SetWindowMinSize(1, 1);
+        FitToDisplay(width, height);
         if (fullscreen) ToggleFullscreen();
         return true;
+    }
+
+    // A window beyond the display would draw frames nobody sees, at a cost that grows with its area.
+    private void FitToDisplay(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) { mw = FirstSide; mh = FirstSide; }
+        int w = Math.Min(width, mw), h = Math.Min(height, mh);
+        if (w == width && h == height) return;
+        notice = $"a {width}×{height} window does not fit the {mw}×{mh} display; opening {w}×{h}";
+        Raylib.SetWindowSize(w, h);
     }
 
     public bool isOpen => open;
@@ -65,16 +85,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Seconds the last frame took.</summary>
     public float frameTime => Raylib.GetFrameTime();
 
-    private int targetFps;
-
-    /// <summary>Frames per second the window waits for at the end of each frame; 0 or less: no wait (vsync still paces it).</summary>
-    public void SetTargetFps(int fps)
-    {
-        fps = Math.Max(fps, 0);
-        if (fps == targetFps) return;
-        targetFps = fps;
-        Raylib.SetTargetFPS(fps);
-    }
+    /// <summary>The refresh rate of the display the window is on; 0 when the display does not say.</summary>
+    public int refreshRate => open ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
 
     /// <summary>Fullscreen as a borderless window over the whole monitor (no video mode change).</summary>
     public void ToggleFullscreen()
@@ -160,7 +172,6 @@ public sealed class RaylibWindow : IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) path += ".png";
             bool ok = Raylib.ExportImage(image, path);
             if (!ok) failure = $"could not write {path}";
             return ok;

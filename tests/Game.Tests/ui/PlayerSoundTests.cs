@@ -68,21 +68,22 @@ public class PlayerSoundTests
         Assert.Contains("land", Heard(audio));
     }
 
-    [Fact]
-    public void Running_plays_run_footsteps_from_the_animation_in_several_variants()
+    [Theory]
+    [InlineData("Vertical", "run ", "walk ", 5, 8)]     // straight ahead runs: three falls a second
+    [InlineData("Horizontal", "walk ", "run ", 3, 6)]  // sideways walks: two a second
+    public void Moving_plays_footsteps_from_the_animation_in_several_variants(string axis, string kind, string other, int least, int most)
     {
         using var game = new HeadlessGame();
         var (yard, audio) = Yard(game);
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetAxis(axis, 1f);
         game.StepSeconds(2f);
-        var steps = Heard(audio).Where(n => n.StartsWith("run ", StringComparison.Ordinal)).ToArray();
-        // Three falls a second running.
-        Assert.InRange(steps.Length, 5, 8);
+        var steps = Heard(audio).Where(n => n.StartsWith(kind, StringComparison.Ordinal)).ToArray();
+        Assert.InRange(steps.Length, least, most);
         Assert.True(steps.Distinct().Count() >= 2, string.Join(", ", steps));
-        Assert.DoesNotContain(Heard(audio), n => n.StartsWith("walk ", StringComparison.Ordinal));
+        Assert.DoesNotContain(Heard(audio), n => n.StartsWith(other, StringComparison.Ordinal));
 
         // Standing still: no more steps.
-        game.Input.SetAxis("Vertical", 0f);
+        game.Input.SetAxis(axis, 0f);
         game.StepSeconds(0.5f);
         audio.ClearPlays();
         game.StepSeconds(1f);

@@ -36,6 +36,35 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         Assert.True(yard.Errors().Length == 0, yard.Errors());
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(1, 1)]       // minimised to nothing: no fault, nothing stuck
+    [InlineData(3000, 200)]  // a letterbox strip
+    public void The_status_and_touch_screens_fit_and_stay_readable_from_small_to_large_windows(int width, int height)
+    {
+        GameOptions.touch = true;
+        using var game = new HeadlessGame();
+        game.Input.screenWidth = width;
+        game.Input.screenHeight = height;
+        var yard = new YardFixture(game);
+        game.Step(3);
+        Assert.True(yard.Errors().Length == 0, yard.Errors());
+        if (width < 800 || height < 600) return;
+        var number = GameObject.FindFirstOfType<HealthBar>()!.healthcoutner!;
+        var screen = new Rect(0f, 0f, width, height);
+        var widgets = new[] { number.rectTransform, GameObject.FindFirstOfType<Joystick>()!.GetComponent<RectTransform>()! }
+            .Concat(GameObject.FindAllOfType<ButtonBinder>().Select(b => b.GetComponent<RectTransform>()!));
+        foreach (var r in widgets)
+        {
+            var s = r.screenRect;
+            Assert.True(s.x >= 0f && s.y >= 0f && s.xMax <= screen.width && s.yMax <= screen.height, $"{r.gameObject.name} at {s} on {width}×{height}");
+        }
+        // The health number is at least 24 pixels tall on the smallest supported window.
+        Assert.True(number.fontSize * number.canvas!.scaleFactor >= 24f, $"{number.fontSize * number.canvas.scaleFactor} px");
+    }
+
     [Fact]
     public void With_touch_on_the_stick_walks_the_player_and_a_swipe_turns_the_view()
     {

@@ -45,7 +45,7 @@ internal static class GameProcess
         string shot = Path.Combine(Path.GetTempPath(), $"flushpoint-window-{Guid.NewGuid():N}.png");
         try
         {
-            var args = new List<string> { "--frames", frames.ToString(), "--screenshot", shot, "--seed", "7", "--fixed-dt", "0.016666" };
+            var args = new List<string> { "--frames", frames.ToString(), "--screenshot", shot, "--seed", "7", "--fixed-dt", "0.016666", "--max-fps", "0" };
             if (scene != null) args.AddRange(new[] { "--scene", scene });
             args.AddRange(extra);
             var r = Run(args);

@@ -96,6 +96,10 @@ public class WindowTests
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--fixed-dt", "fast")]
     [InlineData("--fixed-dt")]
+    [InlineData("--start", "nosuch")]
+    [InlineData("--width", "100000", "--height", "100000")]
+    [InlineData("--screenshot", "x.jpg")]
+    [InlineData("--report-fps", "--frames", "10")]
     public void Bad_options_print_the_usage_and_exit_2(params string[] args)
     {
         var r = GameProcess.Run(args, withoutDisplay: true);

@@ -62,5 +62,12 @@ public static partial class YardHands
         demo.manager = gear.hands.manager;
         demo.inventory = gear.inventory;
         demo.items = gear.items;
+        // Something to hit for the shooting demo, a few metres ahead and facing the player.
+        if (demo.action == "shoot")
+        {
+            var eye = gear.hands.ray.transform;
+            var flat = Vector3.Normalize(new Vector3(eye.forward.X, 0f, eye.forward.Z));
+            PracticeTarget.Create(eye.position + flat * 4f, Mathf.LookRotation(-flat), pool: 75);
+        }
     }
 }
