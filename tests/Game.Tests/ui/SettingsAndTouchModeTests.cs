@@ -48,9 +48,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         using var game = new HeadlessGame();
         game.Input.screenWidth = width;
         game.Input.screenHeight = height;
-        var yard = new YardFixture(game);
-        game.Step(3);
-        Assert.True(yard.Errors().Length == 0, yard.Errors());
+        var f = new StatusFixture(game);
+        Assert.True(f.Errors().Length == 0, f.Errors());
         if (width < 800 || height < 600) return;
         var number = GameObject.FindFirstOfType<HealthBar>()!.healthcoutner!;
         var screen = new Rect(0f, 0f, width, height);
@@ -95,6 +94,31 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         float turned = Mathf.DeltaAngle(yaw, yard.player.transform.eulerAngles.Y);
         // About a tenth of a degree a pixel, as with the mouse: 4 px a frame for half a second.
         Assert.InRange(turned, 5f, 25f);
+    }
+
+    [Fact]
+    public void With_touch_on_a_tap_on_the_pause_button_pauses_and_a_tap_on_Resume_plays_on()
+    {
+        GameOptions.touch = true;
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(2);
+        var button = GameObject.Find("Pause Button")!.GetComponent<RectTransform>()!;
+        Tap(game, button.screenRect.center);
+        Assert.True(yard.pause.isPaused);
+        Tap(game, yard.pause.resumeButton!.GetComponent<RectTransform>()!.screenRect.center);
+        Assert.False(yard.pause.isPaused);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+    }
+
+    private static void Tap(HeadlessGame game, Vector2 at)
+    {
+        game.Input.SetTouches(new Touch { fingerId = 2, phase = TouchPhase.Began, position = at });
+        game.Step();
+        game.Input.SetTouches(new Touch { fingerId = 2, phase = TouchPhase.Ended, position = at });
+        game.Step();
+        game.Input.SetTouches();
+        game.Step();
     }
 
     [Fact]
