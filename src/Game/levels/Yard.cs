@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "table", "door", "arena" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "table", "door", "arena", "chase", "ragdoll" };
 
     /// <summary>
     /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
@@ -44,7 +44,8 @@ public static class Yard
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
         YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
-        PauseMenuLayout.Create(frozen.ToArray(), range.input);
+        var pause = PauseMenuLayout.Create(frozen.ToArray(), range.input);
+        GameOptions.keys.ApplyTo(range.input, pause);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
@@ -86,8 +87,8 @@ public static class Yard
             case "yard": return (new Vector3(YardScenery.YardDoorX + 1.8f, places.spawn.Y, -2.7f), 90f);
             // On the roof looking back over the yard toward the depot.
             case "roof-view": return (places.ledgeTop - new Vector3(0f, 0f, 3f), 200f);
-            // In the open yard among the enemies' wander points.
-            case "arena": return (YardEnemies.ArenaView + new Vector3(0f, places.spawn.Y, 0f), 0f);
+            // In the open yard among the enemies' wander points (the last two also stage a chase or a ragdoll).
+            case "arena" or "chase" or "ragdoll": return (YardEnemies.ArenaView + new Vector3(0f, places.spawn.Y, 0f), 0f);
             default:
                 Debug.LogError($"Yard: no start place \"{name}\"; starting at the spawn (places: {string.Join(", ", StartPlaces)})");
                 return DepotSpawn(places);
