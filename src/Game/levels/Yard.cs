@@ -57,6 +57,11 @@ public static class Yard
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         YardStatus.Build(scene, range);
         YardLights.Build(scene);
+        yield return 0.95f;
+        // The enemies' walkable surface, baked behind the loading bar once every solid piece is
+        // placed, rather than by the first agent on the level's first frame. It bakes on the main
+        // thread in a chunk of its own, so a load takes the same frames every run (replays).
+        NavigationSystem.Get().Bake();
         yield return 1f;
     }
 
