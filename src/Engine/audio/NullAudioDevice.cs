@@ -28,6 +28,8 @@ public sealed class NullAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (clip == null) return 0;
+        // The record's room is taken once, so a game that plays sounds all along stops allocating.
+        if (plays.Capacity == 0) plays.Capacity = MaxRecorded;
         if (plays.Count < MaxRecorded) plays.Add(new AudioPlay(clip, volume, pitch, loop, GameRuntime.CurrentOrNull?.Time.frameCount ?? 0));
         int id = ++nextVoice;
         voices.Add(new Voice { id = id, remaining = clip.length / AudioPitch.Clamp(pitch), loop = loop });

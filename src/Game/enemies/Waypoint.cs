@@ -94,7 +94,12 @@ public class Waypoint : Behaviour
         bool running = stopTask != null && stopTask.isRunning;
         // A task stopped with the object also dropped its waits.
         if (!running) stopWaits.Clear();
-        stopWaits.Add((Time.frameCount, Time.time + stopTime));
+        float until = Time.time + stopTime;
+        // While the clock stands (paused), every standing frame would add a wait that is over at
+        // the same moment. With a positive stop time such waits all end in the same frame, so
+        // the last one stands for them and a long pause does not grow the list.
+        if (stopTime > 0f && stopWaits.Count > 0 && stopWaits[^1].until == until) return;
+        stopWaits.Add((Time.frameCount, until));
         if (running) return;
         stopRoutine ??= new StopWaitRoutine(this);
         stopRoutine.Rewind();
