@@ -7,8 +7,10 @@ namespace Flushpoint.Bench.Ui;
 /// The loading scene and the status HUD headless. Loading: the time of every frame from the
 /// loading screen's first until ten frames into the yard, cold (the first load in the process,
 /// code not yet compiled) and warm (loads after it); the worst frame is the figure (target under
-/// 50 ms). HUD: bytes per yard frame with the status canvases and the touch controls up, a hit or
-/// a heal every 30 frames (bar, number and flash) and a finger on the stick (target 0).
+/// 50 ms). HUD: time and bytes per yard frame with the status canvases and the touch controls up
+/// and a finger circling on the stick, then with a hit or a heal every 30 frames (bar, number,
+/// flash and sound), then with those canvases not laid out or drawn; the steady difference in
+/// bytes is the HUD's (target 0).
 /// Options: [loads] [frames].
 /// </summary>
 public sealed class StatusBench : IBenchSuite
@@ -88,14 +90,20 @@ public sealed class StatusBench : IBenchSuite
         BenchKit.Measure(600, Frame);
         var hit = BenchKit.Measure(frames, Frame);
         hits = false;
-        // The same frames with the status, death and touch canvases switched off: the difference is theirs.
-        foreach (var name in new[] { "Status", "Touch Controls", "Death" }) GameObject.Find(name)?.SetActive(false);
+        // The same frames with the status, death and touch canvases not laid out or drawn (their
+        // behaviours run on, and the stick keeps its last deflection): the difference is theirs.
+        foreach (var name in new[] { "Status", "Touch Controls", "Death" })
+        {
+            var canvas = GameObject.Find(name)?.GetComponent<Canvas>();
+            if (canvas != null) canvas.enabled = false;
+        }
         BenchKit.Measure(600, Frame);
         var off = BenchKit.Measure(frames, Frame);
         Console.WriteLine($"yard frame, status HUD and touch stick in use     {steady.microseconds,8:F2} µs   {steady.bytes,8:F2} bytes/frame");
         Console.WriteLine($"  the same with a hit or heal every 30 frames     {hit.microseconds,8:F2} µs   {hit.bytes,8:F2} bytes/frame");
-        Console.WriteLine($"  the same with those canvases switched off       {off.microseconds,8:F2} µs   {off.bytes,8:F2} bytes/frame");
-        Console.WriteLine($"the HUD's own share, steady                       {steady.microseconds - off.microseconds,8:F2} µs   {steady.bytes - off.bytes,8:F2} bytes/frame (target 0)");
+        Console.WriteLine($"  the same with those canvases not drawn          {off.microseconds,8:F2} µs   {off.bytes,8:F2} bytes/frame");
+        // Frame times wander with the player's path and the machine; the bytes are the figure.
+        Console.WriteLine($"the HUD's own bytes, steady                                  {steady.bytes - off.bytes,8:F2} bytes/frame (target 0)");
         Console.WriteLine($"errors logged {game.Log.Count(LogLevel.Error)}");
     }
 }

@@ -32,6 +32,10 @@ public sealed class CommandLine
     public float fixedDt;
     public bool help;
     public bool noPost;
+    /// <summary>Smooth edges (multisampling, or a filter where the driver has none).</summary>
+    public bool antiAliasing = true;
+    /// <summary>Draw the sun's shadows.</summary>
+    public bool shadows = true;
     /// <summary>A named look of the screen effect; null: the default.</summary>
     public string? post;
     /// <summary>Write the session's input to this file.</summary>
@@ -79,6 +83,8 @@ public sealed class CommandLine
             (o, v) => Text(v, "--start needs the name of a place", out o.start)),
         new("--report-fps", null, "print the median frame rate when quitting", (o, _) => Set(o.reportFps = true)),
         new("--no-vsync", null, "do not wait for the display between frames", (o, _) => Set(o.vsync = false)),
+        new("--no-aa", null, "do not smooth edges (no multisampling or edge filter)", (o, _) => Set(o.antiAliasing = false)),
+        new("--no-shadows", null, "do not draw the sun's shadows", (o, _) => Set(o.shadows = false)),
         new("--max-fps", "N", "hold the game to N frames a second (0: no limit); by default the\ngame's own target (else the display's rate) when vsync does not hold,\nand 30 while paused",
             (o, v) =>
             {

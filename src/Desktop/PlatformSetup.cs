@@ -7,7 +7,7 @@ internal static class PlatformSetup
 {
     public static void Install(GameRuntime runtime, bool mouseAsFinger)
     {
-        runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice()));
+        runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice(Flushpoint.Game.GameOptions.antiAliasing, Flushpoint.Game.GameOptions.shadows)));
         runtime.Input = new RaylibInput(mouseAsFinger);
         RaylibAudio.TryOpen(runtime);
         RaylibUiPainter.Install(runtime);

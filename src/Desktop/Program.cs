@@ -50,6 +50,8 @@ public static class Program
         GameOptions.startAt = options.start;
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
+        GameOptions.antiAliasing = options.antiAliasing;
+        GameOptions.shadows = options.shadows;
         GameOptions.weaponDemo = options.weaponDemo;
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);

@@ -7,7 +7,7 @@ namespace Flushpoint.Engine.Platform;
 /// library once a context exists. When a call cannot be found, <see cref="available"/> is false
 /// and 3D textures are skipped (logged once by the caller).
 /// </summary>
-internal static unsafe class GlNative
+internal static unsafe partial class GlNative
 {
     public const int GL_TEXTURE_3D = 0x806F;
     public const int GL_TEXTURE_2D = 0x0DE1;
@@ -32,31 +32,34 @@ internal static unsafe class GlNative
         }
     }
 
+    private static IntPtr lib, getProc;
+
     private static void Load()
     {
         loaded = true;
-        IntPtr lib = IntPtr.Zero;
         foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
         {
             if (NativeLibrary.TryLoad(name, out lib)) break;
         }
         if (lib == IntPtr.Zero) return;
-        IntPtr getProc = IntPtr.Zero;
         if (!NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out getProc)) NativeLibrary.TryGetExport(lib, "wglGetProcAddress", out getProc);
-
-        IntPtr Find(string fn)
-        {
-            if (NativeLibrary.TryGetExport(lib, fn, out var p) && p != IntPtr.Zero) return p;
-            if (getProc == IntPtr.Zero) return IntPtr.Zero;
-            var bytes = System.Text.Encoding.ASCII.GetBytes(fn + "\0");
-            fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, IntPtr>)getProc)(b);
-        }
 
         genTextures = (delegate* unmanaged<int, uint*, void>)Find("glGenTextures");
         deleteTextures = (delegate* unmanaged<int, uint*, void>)Find("glDeleteTextures");
         bindTexture = (delegate* unmanaged<int, uint, void>)Find("glBindTexture");
         texParameteri = (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri");
         texImage3D = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, void*, void>)Find("glTexImage3D");
+        LoadFramebufferCalls();
+    }
+
+    /// <summary>A GL entry point by name, or zero (needs a current context).</summary>
+    private static IntPtr Find(string fn)
+    {
+        if (lib == IntPtr.Zero) return IntPtr.Zero;
+        if (NativeLibrary.TryGetExport(lib, fn, out var p) && p != IntPtr.Zero) return p;
+        if (getProc == IntPtr.Zero) return IntPtr.Zero;
+        var bytes = System.Text.Encoding.ASCII.GetBytes(fn + "\0");
+        fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, IntPtr>)getProc)(b);
     }
 
     /// <summary>Uploads RGBA8 texels (x fastest, then y, then z) as a new 3D texture, or into <paramref name="existing"/>.</summary>

@@ -8,7 +8,8 @@ namespace Flushpoint.Engine.Platform;
 /// The render device on Raylib (OpenGL 3.3). Views draw through the camera's view matrix,
 /// which holds the z-mirror, with meshes uploaded in reversed winding (see
 /// <see cref="RaylibMeshCache"/>), so the left-handed world shows the right way round with
-/// ordinary back-face culling. Needs an open window; main thread only.
+/// ordinary back-face culling. Shadows and edge smoothing are on unless switched off here; a
+/// driver that cannot do them turns them off, logged once. Needs an open window; main thread only.
 /// </summary>
 public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
 {
@@ -24,8 +25,10 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     private int sceneStamp;
     private Matrix4x4 savedProjection, savedModelview;
 
-    public RaylibRenderDevice()
+    public RaylibRenderDevice(bool smoothEdges = true, bool shadows = true)
     {
+        smoothing = smoothEdges ? Smoothing.Multisample : Smoothing.Off;
+        shadowsWanted = shadows;
         quad = new Mesh
         {
             name = "Full-screen quad",
@@ -53,6 +56,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         this.lighting = lighting;
         TextureCache.Collect();
         meshes.Collect();
+        PrepareSmoothing();
     }
 
     public void BeginView(in ViewState v)
@@ -62,8 +66,8 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         view = v;
         sceneStamp++;
         Rlgl.DrawRenderBatchActive();
-        if (v.target != null) Raylib.BeginTextureMode(Target(v.target));
-        else Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        if (v.target != null) BindImageView(in v, Target(v.target));
+        else BindScreen();
         Rlgl.EnableDepthMask();
         switch (v.clearFlags)
         {
@@ -100,7 +104,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         if (meshes.TryGet(quad, out var gpu)) Raylib.DrawMesh(gpu, sky.material, Matrix4x4.Identity);
     }
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in DrawLighting drawLighting)
     {
         if (!inView) { ReportOnce("a mesh was drawn outside a camera view"); return; }
         if (!meshes.TryGet(mesh, out var gpu)) return;
@@ -108,6 +112,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         var v = variants.Get(shader, material.keywordKey, 0);
         ApplyState(v.source, false);
         ApplyScene(v);
+        ApplyDrawLighting(v, in drawLighting);
         ApplyMaterial(v, material);
         BindTextures(v, material, null);
         Raylib.DrawMesh(gpu, v.material, Matrix4x4.Transpose(model));
@@ -118,7 +123,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         if (!inView) return;
         inView = false;
         Rlgl.DrawRenderBatchActive();
-        if (view.target != null) Raylib.EndTextureMode();
+        if (view.target != null) EndImageView(Target(view.target));
         view = default;
     }
 
@@ -130,7 +135,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         Rlgl.DrawRenderBatchActive();
         Target(source);
         if (destination != null) Raylib.BeginTextureMode(Target(destination));
-        else Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        else BindScreen();
         var shader = material?.shader ?? Flushpoint.Engine.Shader.Find("Blit");
         var v = variants.Get(shader, material?.keywordKey ?? "", pass);
         Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelview = Rlgl.GetMatrixModelview();
@@ -149,14 +154,19 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         if (meshes.TryGet(quad, out var gpu)) Raylib.DrawMesh(gpu, v.material, Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
+        Rlgl.DrawRenderBatchActive();
         if (destination != null) Raylib.EndTextureMode();
+        else Rlgl.DisableFramebuffer();
         if (wasInView) ReportOnce("Blit inside a camera view ended that view early");
     }
 
     public void EndFrame()
     {
         if (inView) EndView();
+        if (shadowCascade >= 0) EndShadowCascade();
         Rlgl.DrawRenderBatchActive();
+        FinishSmoothing();
+        Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
@@ -194,6 +204,8 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     {
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
+        FreeShadowMap();
+        FreeSmoothing();
         meshes.Dispose();
         variants.Dispose();
         TextureCache.Clear();

@@ -31,6 +31,13 @@ internal sealed class ShaderVariant
     public int locLightDir = -1, locLightColor = -1, locAmbient = -1, locCameraPos = -1, locFogColor = -1, locFogParams = -1;
     public int locTime = -1, locScreen = -1, locSkyTop = -1, locSkyHorizon = -1, locInvViewProj = -1, locTexelSize = -1;
     public int mainTexUnit = -1;
+    // The sun's shadow, the lamps and the interiors (see RaylibRenderDevice.Shadows.cs).
+    public readonly int[] locShadowMatrix = { -1, -1, -1, -1 };
+    public int locShadowTexel = -1, locShadowParams = -1, locShadowAtlas = -1, locShadowBias = -1, locShadowMap = -1;
+    public int locPointPos = -1, locPointColor = -1, locPointCount = -1;
+    public int locZoneMin = -1, locZoneMax = -1, locZoneColor = -1, locZoneCount = -1;
+    /// <summary>The per-draw lighting last set (receives shadows, lamps), so repeats set nothing.</summary>
+    public long drawLightingKey = long.MinValue;
     public int sceneStamp = -1;
     public Material? lastMaterial;
     public int lastMaterialVersion = -1, lastGlobalsVersion = -1;
@@ -51,7 +58,12 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         "mvp", "matModel", "matNormal", "matView", "matProjection", "colDiffuse", "texture0",
         "_LightDir", "_LightColor", "_Ambient", "_WorldSpaceCameraPos", "_FogColor", "_FogParams",
         "_Time", "_ScreenParams", "_SkyTop", "_SkyHorizon", "_InvViewProj", "_MainTex_TexelSize",
+        "_ShadowMatrix0", "_ShadowMatrix1", "_ShadowMatrix2", "_ShadowMatrix3", "_ShadowTexel", "_ShadowParams",
+        "_ShadowAtlas", "_ShadowBias", "_ShadowMap", "_PointLightCount", "_ZoneCount",
     };
+
+    /// <summary>The texture unit the sun's shadow map is bound to (clear of the material's units).</summary>
+    public const int ShadowUnit = 12;
 
     private readonly Dictionary<(Flushpoint.Engine.Shader, string, int, int), ShaderVariant> variants = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -100,6 +112,24 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         v.locSkyHorizon = Loc(rl, "_SkyHorizon");
         v.locInvViewProj = Loc(rl, "_InvViewProj");
         v.locTexelSize = Loc(rl, "_MainTex_TexelSize");
+        for (int i = 0; i < 4; i++) v.locShadowMatrix[i] = Loc(rl, "_ShadowMatrix" + i);
+        v.locShadowTexel = Loc(rl, "_ShadowTexel");
+        v.locShadowParams = Loc(rl, "_ShadowParams");
+        v.locShadowAtlas = Loc(rl, "_ShadowAtlas");
+        v.locShadowBias = Loc(rl, "_ShadowBias");
+        v.locShadowMap = Loc(rl, "_ShadowMap");
+        if (v.locShadowMap >= 0)
+        {
+            int unit = ShadowUnit;
+            Raylib.SetShaderValue(rl, v.locShadowMap, &unit, ShaderUniformDataType.Int);
+        }
+        v.locPointPos = Loc(rl, "_PointLightPos");
+        v.locPointColor = Loc(rl, "_PointLightColor");
+        v.locPointCount = Loc(rl, "_PointLightCount");
+        v.locZoneMin = Loc(rl, "_ZoneMin");
+        v.locZoneMax = Loc(rl, "_ZoneMax");
+        v.locZoneColor = Loc(rl, "_ZoneColor");
+        v.locZoneCount = Loc(rl, "_ZoneCount");
 
         var uniforms = new List<UniformSlot>();
         var samplers = new List<UniformSlot>();

@@ -43,6 +43,16 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers) =>
         PhysicsWorld.Current.OverlapSphereAll(center, radius, layerMask);
 
+    /// <summary>
+    /// Sets whether colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through
+    /// each other (queries still see both). Held by the running game; every layer pair collides
+    /// until set apart.
+    /// </summary>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => PhysicsWorld.Current.IgnoreLayerCollision(a, b, ignore);
+
+    /// <summary>Whether colliders on the two layers pass through each other.</summary>
+    public static bool GetIgnoreLayerCollision(int a, int b) => !PhysicsWorld.Current.LayersCollide(a, b);
+
     /// <summary>Brings every collider up to date with its transform now, including static ones that never moved before.</summary>
     public static void SyncTransforms()
     {

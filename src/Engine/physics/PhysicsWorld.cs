@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Jitter.Gravity = new Vector3(0f, -9.81f, 0f);
         // Ragdolls jitter at rest with one or two substeps of the 0.02 s step; four keep them calm.
         Jitter.SubstepCount = 4;
-        Jitter.BroadPhaseFilter = new JointCollisionFilter();
+        Jitter.BroadPhaseFilter = new JointCollisionFilter(this);
         Jitter.SolverIterations = (6, 4);
         InitQueries();
     }
@@ -68,6 +68,30 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal int MovingColliderCount => moving.Count;
 
     internal bool IsDisposed => disposed;
+
+    // ---- layer pairs that do not collide ----
+
+    // Per layer, the layers it collides with (all of them until a pair is set apart).
+    private readonly int[] collidesWith = Enumerable.Repeat(~0, 32).ToArray();
+
+    internal bool HasIgnoredLayers { get; private set; }
+
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31) return;
+        if (ignore) { collidesWith[a] &= ~(1 << b); collidesWith[b] &= ~(1 << a); }
+        else { collidesWith[a] |= 1 << b; collidesWith[b] |= 1 << a; }
+        HasIgnoredLayers = Array.Exists(collidesWith, m => m != ~0);
+    }
+
+    internal bool LayersCollide(int a, int b) => (uint)a > 31 || (uint)b > 31 || (collidesWith[a] & (1 << b)) != 0;
+
+    internal bool LayersCollide(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ca = ColliderOf(a);
+        var cb = ColliderOf(b);
+        return ca == null || cb == null || LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+    }
 
     // ---- frame slots ----
 

@@ -26,6 +26,14 @@ public sealed class Rigidbody : Behaviour
     public float mass = 1f;
     public bool isKinematic;
     public bool useGravity = true;
+    /// <summary>
+    /// Share of the spin lost every simulation substep, 0 to 1. Balls and capsules have no
+    /// rolling resistance: a ragdoll's round head needs more than the default to come to rest.
+    /// </summary>
+    public float angularDamping = DefaultAngularDamping;
+
+    /// <summary>Jitter's own default: light, so thrown things keep spinning.</summary>
+    public const float DefaultAngularDamping = 0.005f;
 
     internal RigidBody? body;
     internal PhysicsWorld? world;
@@ -36,6 +44,7 @@ public sealed class Rigidbody : Behaviour
     private bool builtKinematic;
     private float builtMass;
     private bool builtGravity;
+    private float builtAngularDamping = float.NaN;
     private Vector3 pendingVelocity, pendingAngular;
     private Vector3 pendingAcceleration;
     private bool wakePending;
@@ -110,8 +119,6 @@ public sealed class Rigidbody : Behaviour
         if (body != null) return;
         world = w;
         body = PhysicsWorld.CreateBody(w.Jitter, isKinematic ? MotionType.Kinematic : MotionType.Dynamic, this);
-        // No linear drag, so velocities and forces mean what they say; Jitter's light angular damping helps ragdolls settle.
-        body.Damping = (0f, body.Damping.angular);
         depth = 0;
         for (var t = transform.parent; t != null; t = t.parent) depth++;
         PlaceFromTransform();
@@ -198,6 +205,12 @@ public sealed class Rigidbody : Behaviour
         if (body == null) return;
         if (force || builtMass != mass) UpdateMass();
         if (force || builtGravity != useGravity) { body.AffectedByGravity = useGravity; builtGravity = useGravity; }
+        if (force || builtAngularDamping != angularDamping)
+        {
+            // No linear drag, so velocities and forces mean what they say.
+            builtAngularDamping = angularDamping;
+            body.Damping = (0f, float.IsFinite(angularDamping) ? Math.Clamp(angularDamping, 0f, 1f) : DefaultAngularDamping);
+        }
         if (force || builtKinematic != isKinematic)
         {
             bool wasKinematic = body.MotionType == MotionType.Kinematic;

@@ -22,8 +22,10 @@ public static class BuiltinShaders
         registering = true;
         try
         {
-            var lit = Shader.Register("Lit", MeshVertex, LitFragment);
+            var lit = Shader.Register("Lit", LitVertex, LitFragment);
             lit.usesLighting = true;
+            Shader.Register("ShadowCaster", MeshVertex, ShadowCasterFragment).cullBackFaces = false;
+            Shader.Register("FXAA", null, FxaaFragment).cullBackFaces = false;
             var unlit = Shader.Register("Unlit", MeshVertex, UnlitFragment);
             unlit.usesLighting = true;
             var line = Shader.Register("Line", MeshVertex, LineFragment);
@@ -107,6 +109,144 @@ public static class BuiltinShaders
         }
         """;
 
+    /// <summary>
+    /// The lit vertex stage: the mesh outputs plus the point's place in each shadow cascade,
+    /// looked up a little off the surface along its normal (about a texel, more on faces turned
+    /// from the sun) so a surface never shadows itself, while contacts stay closed.
+    /// </summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 _ShadowMatrix0;
+        uniform mat4 _ShadowMatrix1;
+        uniform mat4 _ShadowMatrix2;
+        uniform mat4 _ShadowMatrix3;
+        uniform vec4 _ShadowTexel;
+        uniform vec4 _ShadowParams;
+        uniform vec3 _LightDir;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragShadow0;
+        out vec3 fragShadow1;
+        out vec3 fragShadow2;
+        out vec3 fragShadow3;
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragWorld = world;
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            if (_ShadowParams.x > 0.5)
+            {
+                float grazing = 1.0 - clamp(dot(n, -_LightDir), 0.0, 1.0);
+                vec3 off = n * (0.6 + 1.4 * grazing);
+                fragShadow0 = (_ShadowMatrix0 * vec4(world + off * _ShadowTexel.x, 1.0)).xyz;
+                fragShadow1 = (_ShadowMatrix1 * vec4(world + off * _ShadowTexel.y, 1.0)).xyz;
+                fragShadow2 = (_ShadowMatrix2 * vec4(world + off * _ShadowTexel.z, 1.0)).xyz;
+                fragShadow3 = (_ShadowMatrix3 * vec4(world + off * _ShadowTexel.w, 1.0)).xyz;
+            }
+            else
+            {
+                fragShadow0 = fragShadow1 = fragShadow2 = fragShadow3 = vec3(0.0);
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The sun's shadow: the first cascade whose map holds the point, four hardware-filtered
+    // taps around it (a soft edge about three texels wide), faded out toward the shadow
+    // distance. _ShadowParams: cascade count (0: none), distance, strength, draw receives (0/1).
+    // _ShadowAtlas: one texel of the atlas in x and y, and the per-cascade depth bias scale.
+    private const string ShadowFunction = """
+        in vec3 fragShadow0;
+        in vec3 fragShadow1;
+        in vec3 fragShadow2;
+        in vec3 fragShadow3;
+        uniform sampler2DShadow _ShadowMap;
+        uniform vec4 _ShadowParams;
+        uniform vec4 _ShadowAtlas;
+        uniform vec4 _ShadowBias;
+        bool inCascade(vec3 c, float i, float n, float margin)
+        {
+            return c.x > i / n + margin && c.x < (i + 1.0) / n - margin && c.y > margin && c.y < 1.0 - margin && c.z < 1.0;
+        }
+        float pcf(vec3 c, float bias)
+        {
+            vec2 t = _ShadowAtlas.xy * 0.75;
+            float z = c.z - bias;
+            float s = texture(_ShadowMap, vec3(c.xy + vec2(-t.x, -t.y), z));
+            s += texture(_ShadowMap, vec3(c.xy + vec2(t.x, -t.y), z));
+            s += texture(_ShadowMap, vec3(c.xy + vec2(-t.x, t.y), z));
+            s += texture(_ShadowMap, vec3(c.xy + vec2(t.x, t.y), z));
+            return s * 0.25;
+        }
+        float sunShadow()
+        {
+            if (_ShadowParams.x < 0.5 || _ShadowParams.w < 0.5) return 1.0;
+            float d = length(_WorldSpaceCameraPos - fragWorld);
+            if (d > _ShadowParams.y) return 1.0;
+            float n = _ShadowParams.x;
+            float margin = _ShadowAtlas.x * 2.0;
+            float lit = 1.0;
+            if (inCascade(fragShadow0, 0.0, n, margin)) lit = pcf(fragShadow0, _ShadowBias.x);
+            else if (n > 1.5 && inCascade(fragShadow1, 1.0, n, margin)) lit = pcf(fragShadow1, _ShadowBias.y);
+            else if (n > 2.5 && inCascade(fragShadow2, 2.0, n, margin)) lit = pcf(fragShadow2, _ShadowBias.z);
+            else if (n > 3.5 && inCascade(fragShadow3, 3.0, n, margin)) lit = pcf(fragShadow3, _ShadowBias.w);
+            float fade = clamp((d - 0.85 * _ShadowParams.y) / (0.15 * _ShadowParams.y), 0.0, 1.0);
+            return mix(1.0, mix(lit, 1.0, fade), _ShadowParams.z);
+        }
+        """;
+
+    // Lamps and interiors. Point lights fall off smoothly to nothing at their range
+    // (_PointLightPos.w); ambient zones replace the scene's ambient inside their box, fading in
+    // over their blend distance (_ZoneMin.w) from the faces.
+    private const string LocalLightFunction = """
+        uniform vec4 _PointLightPos[4];
+        uniform vec4 _PointLightColor[4];
+        uniform int _PointLightCount;
+        uniform vec4 _ZoneMin[4];
+        uniform vec4 _ZoneMax[4];
+        uniform vec4 _ZoneColor[4];
+        uniform int _ZoneCount;
+        vec3 pointLights(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= _PointLightCount) break;
+                vec3 toLight = _PointLightPos[i].xyz - fragWorld;
+                float r = max(_PointLightPos[i].w, 0.001);
+                float x = dot(toLight, toLight) / (r * r);
+                float fall = clamp(1.0 - x, 0.0, 1.0);
+                float ndl = max(dot(n, normalize(toLight)), 0.0) * 0.85 + 0.15;
+                sum += _PointLightColor[i].rgb * fall * fall * ndl;
+            }
+            return sum;
+        }
+        vec3 ambientAt(vec3 base)
+        {
+            vec3 a = base;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= _ZoneCount) break;
+                vec3 inside = min(fragWorld - _ZoneMin[i].xyz, _ZoneMax[i].xyz - fragWorld);
+                float k = clamp(min(min(inside.x, inside.y), inside.z) / _ZoneMin[i].w, 0.0, 1.0);
+                a = mix(a, _ZoneColor[i].rgb, k);
+            }
+            return a;
+        }
+        """;
+
     public const string LitFragment = MeshFragmentHeader + """
         uniform vec4 _MainTex_ST;
         uniform float _Glossiness;
@@ -114,7 +254,7 @@ public static class BuiltinShaders
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
         uniform vec3 _Ambient;
-        """ + FogFunction + """
+        """ + FogFunction + ShadowFunction + LocalLightFunction + """
 
         void main()
         {
@@ -122,17 +262,68 @@ public static class BuiltinShaders
             vec3 n = normalize(fragNormal);
             vec3 l = -_LightDir;
             float ndl = max(dot(n, l), 0.0);
+            float sun = ndl > 0.0 ? sunShadow() : 1.0;
             // Soft sky-ground ambient: surfaces facing up get a little more of it.
-            vec3 ambient = _Ambient * (0.8 + 0.2 * n.y);
-            vec3 c = albedo.rgb * (ambient + _LightColor * ndl);
+            vec3 ambient = ambientAt(_Ambient) * (0.8 + 0.2 * n.y);
+            vec3 c = albedo.rgb * (ambient + _LightColor * ndl * sun + pointLights(n));
             if (_Glossiness > 0.0)
             {
                 vec3 v = normalize(_WorldSpaceCameraPos - fragWorld);
                 vec3 h = normalize(l + v);
-                c += _LightColor * pow(max(dot(n, h), 0.0), 8.0 + 56.0 * _Glossiness) * _Glossiness * step(0.0, ndl);
+                c += _LightColor * sun * pow(max(dot(n, h), 0.0), 8.0 + 56.0 * _Glossiness) * _Glossiness * step(0.0, ndl);
             }
             c += _EmissionColor.rgb;
             finalColor = vec4(applyFog(c), albedo.a);
+        }
+        """;
+
+    /// <summary>The depth-only program of the shadow pass.</summary>
+    public const string ShadowCasterFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing after the fact, where the window cannot be multisampled: finds edges by
+    /// luma contrast and blends across them along the edge's normal (a small FXAA-like filter).
+    /// </summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_TexelSize;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 t = _MainTex_TexelSize.xy;
+            vec3 m = texture(_MainTex, fragTexCoord).rgb;
+            float lNW = luma(texture(_MainTex, fragTexCoord + vec2(-1.0, -1.0) * t).rgb);
+            float lNE = luma(texture(_MainTex, fragTexCoord + vec2(1.0, -1.0) * t).rgb);
+            float lSW = luma(texture(_MainTex, fragTexCoord + vec2(-1.0, 1.0) * t).rgb);
+            float lSE = luma(texture(_MainTex, fragTexCoord + vec2(1.0, 1.0) * t).rgb);
+            float lM = luma(m);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Flat areas keep their pixels untouched.
+            if (hi - lo < max(0.03, hi * 0.1))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            // Along the edge: perpendicular to the luma gradient, stretched by how straight the edge is.
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * t;
+            vec3 a = 0.5 * (texture(_MainTex, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(_MainTex, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(_MainTex, fragTexCoord - dir * 0.5).rgb + texture(_MainTex, fragTexCoord + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 

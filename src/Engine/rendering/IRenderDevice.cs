@@ -13,6 +13,49 @@ public struct ViewState
     public Matrix4x4 view, projection;
     public Vector3 eye;
     public int cullingMask;
+    /// <summary>The sun's shadow maps for this view (none for overlay cameras such as the first-person arms).</summary>
+    public ShadowState shadows;
+}
+
+/// <summary>A point light as the lit shader gets it.</summary>
+public struct PointLightData
+{
+    public Vector3 position;
+    public float range;
+    /// <summary>Colour times intensity.</summary>
+    public Color color;
+}
+
+/// <summary>An interior's ambient light as the lit shader gets it: a world box and its colour.</summary>
+public struct AmbientZoneData
+{
+    public Vector3 min, max;
+    public float blendDistance;
+    public Color ambient;
+}
+
+/// <summary>What lights one draw beyond the scene-wide sun and ambient.</summary>
+public struct DrawLighting
+{
+    public const int MaxPointLights = 4;
+    /// <summary>Whether the view's shadow maps darken this draw.</summary>
+    public bool receiveShadows;
+    /// <summary>How many of light0..light3 are set: indices into <see cref="SceneLighting.pointLights"/>.</summary>
+    public int pointLightCount;
+    public int light0, light1, light2, light3;
+
+    public readonly int Light(int i) => i switch { 0 => light0, 1 => light1, 2 => light2, _ => light3 };
+
+    public void SetLight(int i, int index)
+    {
+        switch (i)
+        {
+            case 0: light0 = index; break;
+            case 1: light1 = index; break;
+            case 2: light2 = index; break;
+            default: light3 = index; break;
+        }
+    }
 }
 
 /// <summary>The scene's light, fog and sky for a frame.</summary>
@@ -28,6 +71,12 @@ public struct SceneLighting
     public float fogStart, fogEnd;
     public Color skyTop, skyHorizon;
     public float time;
+    /// <summary>The frame's point lights (owned by the render system; the first <see cref="pointLightCount"/> are valid).</summary>
+    public PointLightData[]? pointLights;
+    public int pointLightCount;
+    /// <summary>The frame's interior ambient zones, later ones winning where they overlap.</summary>
+    public AmbientZoneData[]? ambientZones;
+    public int ambientZoneCount;
 }
 
 /// <summary>
@@ -44,7 +93,18 @@ public interface IRenderDevice : IDisposable
     /// <summary>Starts drawing a camera's view: binds the target, clears it as asked, paints the sky.</summary>
     void BeginView(in ViewState view);
     /// <summary>Draws a mesh with a material and a model (local to world) matrix in the current view.</summary>
-    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model);
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in DrawLighting lighting);
+    /// <summary>Whether the device can draw shadow maps; false: the render system skips the shadow pass.</summary>
+    bool supportsShadows { get; }
+    /// <summary>
+    /// Starts drawing cascade <paramref name="cascade"/> of the sun's shadow map for the view
+    /// about to begin (before its <see cref="BeginView"/>). False when the map cannot be made;
+    /// the view is then drawn without shadows.
+    /// </summary>
+    bool BeginShadowCascade(int cascade, in ShadowState shadows);
+    /// <summary>Draws a caster's depth into the current cascade.</summary>
+    void DrawShadowCaster(Mesh mesh, in Matrix4x4 model);
+    void EndShadowCascade();
     void EndView();
     /// <summary>A full-screen draw of <paramref name="source"/> into <paramref name="destination"/> (null: the screen).</summary>
     void Blit(RenderImage source, RenderImage? destination, Material? material, int pass);

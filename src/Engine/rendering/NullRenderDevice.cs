@@ -8,7 +8,13 @@ namespace Flushpoint.Engine;
 public sealed class NullRenderDevice : IRenderDevice
 {
     /// <summary>One mesh draw, with the view it was drawn in.</summary>
-    public readonly record struct DrawRecord(Mesh mesh, Material material, Matrix4x4 model, int viewIndex, string keywords);
+    public readonly record struct DrawRecord(Mesh mesh, Material material, Matrix4x4 model, int viewIndex, string keywords, DrawLighting lighting = default);
+
+    /// <summary>One caster drawn into a cascade of the shadow map.</summary>
+    public readonly record struct ShadowDrawRecord(Mesh mesh, Matrix4x4 model, int cascade);
+
+    /// <summary>The device's calls in the order they came, for tests of pass order.</summary>
+    public enum Call { BeginFrame, BeginShadowCascade, DrawShadowCaster, EndShadowCascade, BeginView, DrawMesh, EndView, Blit, EndFrame }
 
     /// <summary>One full-screen pass, with the material's keywords at the time.</summary>
     public readonly record struct BlitRecord(RenderImage source, RenderImage? destination, Material? material, int pass, string keywords);
@@ -17,7 +23,11 @@ public sealed class NullRenderDevice : IRenderDevice
     private readonly List<DrawRecord> draws = new();
     private readonly List<BlitRecord> blits = new();
     private readonly HashSet<RenderImage> released = new();
+    private readonly List<ShadowDrawRecord> shadowDraws = new();
+    private readonly List<ShadowState> shadowPasses = new();
+    private readonly List<Call> journal = new();
     private bool inView;
+    private int cascade = -1;
 
     public NullRenderDevice(int width = 1280, int height = 720)
     {
@@ -34,6 +44,12 @@ public sealed class NullRenderDevice : IRenderDevice
     public IReadOnlyList<ViewState> Views => views;
     public IReadOnlyList<DrawRecord> Draws => draws;
     public IReadOnlyList<BlitRecord> Blits => blits;
+    public IReadOnlyList<ShadowDrawRecord> ShadowDraws => shadowDraws;
+    /// <summary>The shadow state of every cascade begun this frame.</summary>
+    public IReadOnlyList<ShadowState> ShadowPasses => shadowPasses;
+    public IReadOnlyList<Call> Journal => journal;
+    /// <summary>Off by default, so headless runs skip the shadow pass as a GPU without shadow maps would.</summary>
+    public bool supportsShadows { get; set; }
     public SceneLighting lighting { get; private set; }
     public int framesRendered { get; private set; }
     /// <summary>Images whose GPU copy was freed.</summary>
@@ -44,6 +60,10 @@ public sealed class NullRenderDevice : IRenderDevice
         views.Clear();
         draws.Clear();
         blits.Clear();
+        shadowDraws.Clear();
+        shadowPasses.Clear();
+        journal.Clear();
+        journal.Add(Call.BeginFrame);
         this.lighting = lighting;
         framesRendered++;
     }
@@ -51,30 +71,59 @@ public sealed class NullRenderDevice : IRenderDevice
     public void BeginView(in ViewState view)
     {
         if (inView) throw new InvalidOperationException("BeginView called twice without EndView");
+        if (cascade >= 0) throw new InvalidOperationException("BeginView inside a shadow cascade");
         inView = true;
         views.Add(view);
+        journal.Add(Call.BeginView);
     }
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in DrawLighting lighting)
     {
         if (!inView) throw new InvalidOperationException("DrawMesh outside a view");
-        draws.Add(new DrawRecord(mesh, material, model, views.Count - 1, material.keywordKey));
+        draws.Add(new DrawRecord(mesh, material, model, views.Count - 1, material.keywordKey, lighting));
+        journal.Add(Call.DrawMesh);
+    }
+
+    public bool BeginShadowCascade(int index, in ShadowState shadows)
+    {
+        if (inView || cascade >= 0) throw new InvalidOperationException("BeginShadowCascade inside a view or another cascade");
+        if (!supportsShadows) return false;
+        cascade = index;
+        shadowPasses.Add(shadows);
+        journal.Add(Call.BeginShadowCascade);
+        return true;
+    }
+
+    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 model)
+    {
+        if (cascade < 0) throw new InvalidOperationException("DrawShadowCaster outside a shadow cascade");
+        shadowDraws.Add(new ShadowDrawRecord(mesh, model, cascade));
+        journal.Add(Call.DrawShadowCaster);
+    }
+
+    public void EndShadowCascade()
+    {
+        if (cascade < 0) throw new InvalidOperationException("EndShadowCascade without BeginShadowCascade");
+        cascade = -1;
+        journal.Add(Call.EndShadowCascade);
     }
 
     public void EndView()
     {
         if (!inView) throw new InvalidOperationException("EndView without BeginView");
         inView = false;
+        journal.Add(Call.EndView);
     }
 
     public void Blit(RenderImage source, RenderImage? destination, Material? material, int pass)
     {
         var record = new BlitRecord(source, destination, material, pass, material?.keywordKey ?? "");
         blits.Add(record);
+        journal.Add(Call.Blit);
         onBlit?.Invoke(record);
     }
 
-    public void EndFrame() { }
+    public void EndFrame() => journal.Add(Call.EndFrame);
 
     public void ReleaseImage(RenderImage image) => released.Add(image);
 

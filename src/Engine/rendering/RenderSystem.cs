@@ -4,9 +4,11 @@ namespace Flushpoint.Engine;
 /// The render slot of the frame: draws every enabled camera in depth order through the
 /// <see cref="IRenderDevice"/>, each with its culling mask and clear mode, then runs the image
 /// effects on that camera's object. Opaque draws come first, then transparent ones (lines,
-/// particles, transparent materials) from far to near. Nothing here allocates per frame.
+/// particles, transparent materials) from far to near. A camera that clears colour first draws
+/// the sun's shadow map fitted to its view (see RenderSystem.Shadows.cs); each lit draw gets
+/// the few point lights that reach it (RenderSystem.Lights.cs). Nothing here allocates per frame.
 /// </summary>
-public sealed class RenderSystem : IEngineSystem, IDisposable
+public sealed partial class RenderSystem : IEngineSystem, IDisposable
 {
     private struct PendingDraw
     {
@@ -15,6 +17,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         public Matrix4x4 model;
         public float distance;
         public int queue;
+        public DrawLighting lighting;
     }
 
     // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped in a new delegate per sort).
@@ -41,6 +44,9 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
     public readonly RenderList<LineRenderer> lines = new();
     public readonly RenderList<ParticleEffect> particles = new();
     public readonly RenderList<Light> lights = new();
+    public readonly RenderList<AmbientZone> ambientZones = new();
+    /// <summary>How the sun's shadow map is made; change it at any time.</summary>
+    public readonly ShadowSettings shadows = new();
     public RenderImagePool images { get; }
     /// <summary>Off: the render slot does nothing (headless runs that measure game logic alone).</summary>
     public bool enabled = true;
@@ -71,6 +77,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         if (!enabled) return;
         drawCount = 0;
         culledCount = 0;
+        shadowCasterCount = 0;
         var lighting = GatherLighting();
         device.BeginFrame(lighting);
         int n = SortCameras();
@@ -110,28 +117,6 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         device.EndView();
     }
 
-    private SceneLighting GatherLighting()
-    {
-        var s = new SceneLighting
-        {
-            ambient = RenderSettings.ambientLight,
-            fog = RenderSettings.fog,
-            fogColor = RenderSettings.fogColor,
-            fogStart = RenderSettings.fogStartDistance,
-            fogEnd = RenderSettings.fogEndDistance,
-            skyTop = RenderSettings.skyTopColor,
-            skyHorizon = RenderSettings.skyHorizonColor,
-            time = runtime.Time.realtimeSinceStartup,
-        };
-        if (lights.Count > 0)
-        {
-            var light = lights[0];
-            s.lightDirection = Mathf.Normalize(light.direction);
-            s.lightColor = light.color * light.intensity;
-        }
-        return s;
-    }
-
     private int SortCameras()
     {
         int n = cameras.Count;
@@ -166,6 +151,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             eye = cam.transform.position,
             cullingMask = cam.cullingMask,
         };
+        DrawShadowMap(cam, ref view);
         device.BeginView(view);
         DrawScene(in view);
         device.EndView();
@@ -218,21 +204,21 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             var mesh = r.mesh;
             if (mesh == null || mesh.vertexCount == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            Submit(mesh, r.sharedMaterial, model, in viewProj, eye, true);
+            Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
         }
         for (int i = 0; i < skinnedRenderers.Count; i++)
         {
             var r = skinnedRenderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             var mesh = r.Prepare(out var model);
-            if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, true);
+            if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
         }
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             if ((mask & (1 << line.gameObject.layer)) == 0) continue;
             var mesh = line.BuildRibbon(eye);
-            if (mesh != null) Submit(mesh, line.sharedMaterial ?? RenderDefaults.LineMaterial, Matrix4x4.Identity, in viewProj, eye, false);
+            if (mesh != null) Submit(mesh, line.sharedMaterial ?? RenderDefaults.LineMaterial, Matrix4x4.Identity, in viewProj, eye, null, in view);
         }
         if (particles.Count > 0)
         {
@@ -244,7 +230,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
                 var p = particles[i];
                 if ((mask & (1 << p.gameObject.layer)) == 0) continue;
                 var mesh = p.BuildQuads(right, up);
-                if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, false);
+                if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, null, in view);
             }
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(queueThenNearToFar);
@@ -258,17 +244,18 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         for (int i = 0; i < count; i++)
         {
             ref var d = ref list[i];
-            device.DrawMesh(d.mesh, d.material, in d.model);
+            device.DrawMesh(d.mesh, d.material, in d.model, in d.lighting);
             drawCount++;
             d = default;
         }
         count = 0;
     }
 
-    private void Submit(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, Vector3 eye, bool cull)
+    // Renderers are culled against the view and lit; lines and particles (no renderer) are neither.
+    private void Submit(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, Vector3 eye, Renderer? renderer, in ViewState view)
     {
         Bounds world = RenderMath.TransformBounds(mesh.bounds, model);
-        if (cull && frustumCulling && !RenderMath.BoxInFrustum(in world, in viewProj))
+        if (renderer != null && frustumCulling && !RenderMath.BoxInFrustum(in world, in viewProj))
         {
             culledCount++;
             return;
@@ -282,6 +269,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             distance = Vector3.DistanceSquared(world.center, eye),
             queue = queue,
         };
+        if (renderer != null) LightDraw(renderer, in world, in view, ref draw.lighting);
         if (queue < 2500)
         {
             if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);

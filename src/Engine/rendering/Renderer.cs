@@ -12,8 +12,10 @@ public abstract class Renderer : Behaviour, IRenderListItem
 
     int IRenderListItem.renderIndex { get; set; } = -1;
 
-    /// <summary>Whether this renderer's object casts a shadow (kept for the scene's data; the renderer draws no shadows).</summary>
+    /// <summary>Whether this renderer casts the sun's shadow (drawn into the shadow map of cameras that show its layer).</summary>
     public bool castShadows = true;
+    /// <summary>Whether the sun's shadows darken this renderer.</summary>
+    public bool receiveShadows = true;
 
     /// <summary>The material this renderer draws with, possibly shared with others.</summary>
     public Material sharedMaterial

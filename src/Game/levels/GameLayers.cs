@@ -19,6 +19,8 @@ public static class GameLayers
     public const int Enemy = 12;
     /// <summary>Doors, drawers and pickups.</summary>
     public const int Interactable = 13;
+    /// <summary>Enemy models and their ragdolls: the living enemies' capsules walk through them.</summary>
+    public const int Ragdoll = 14;
 
     /// <summary>Names the game's layers in the engine's table; safe to call more than once.</summary>
     public static void Register()
@@ -29,6 +31,7 @@ public static class GameLayers
         LayerMask.SetLayerName(Climbable, "Climbable");
         LayerMask.SetLayerName(Enemy, "Enemy");
         LayerMask.SetLayerName(Interactable, "Interactable");
+        LayerMask.SetLayerName(Ragdoll, "Ragdoll");
     }
 
     /// <summary>What the player can stand on.</summary>

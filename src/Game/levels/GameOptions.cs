@@ -18,6 +18,10 @@ public static class GameOptions
     public static bool noPost;
     /// <summary>A named look of the screen effect (see <see cref="PostLooks.Names"/>); null: the default.</summary>
     public static string? postLook;
+    /// <summary>Smooth edges: on unless the command line switches it off.</summary>
+    public static bool antiAliasing = true;
+    /// <summary>Draw the sun's shadows: on unless the command line switches them off.</summary>
+    public static bool shadows = true;
     /// <summary>A weapon action the player plays by itself (see <see cref="YardWeaponDemo.Actions"/>); null: none.</summary>
     public static string? weaponDemo;
 }

@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "arena" };
 
     /// <summary>
     /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
@@ -51,6 +51,8 @@ public static class Yard
         var gear = YardItems.Build(rig, range);
         YardHands.AddWeaponHud(gear);
         yield return 0.8f;
+        YardEnemies.Build(scene);
+        yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         YardStatus.Build(scene, range);
         yield return 1f;
@@ -79,6 +81,8 @@ public static class Yard
             case "yard": return (new Vector3(YardScenery.YardDoorX + 1.8f, places.spawn.Y, -2.7f), 90f);
             // On the roof looking back over the yard toward the depot.
             case "roof-view": return (places.ledgeTop - new Vector3(0f, 0f, 3f), 200f);
+            // In the open yard among the enemies' wander points.
+            case "arena": return (YardEnemies.ArenaView + new Vector3(0f, places.spawn.Y, 0f), 0f);
             default:
                 Debug.LogError($"Yard: no start place \"{name}\"; starting at the spawn (places: {string.Join(", ", StartPlaces)})");
                 return DepotSpawn(places);

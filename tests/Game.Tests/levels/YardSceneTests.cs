@@ -75,9 +75,11 @@ public class YardSceneTests
     {
         using var game = new HeadlessGame();
         new YardFixture(game);
+        // An enemy's capsule and ragdoll parts are drawn by the skinned meshes of its model.
         var bare = YardFixture.All(go =>
             go.GetComponent<Collider>() is { isTrigger: false } and not CapsuleMover
-            && go.GetComponentInChildren<MeshRenderer>() == null);
+            && go.GetComponentInChildren<MeshRenderer>() == null
+            && go.GetComponentInParent<EnemyController>()?.GetComponentInChildren<SkinnedMeshRenderer>() == null);
         Assert.True(bare.Count == 0, "invisible solid pieces: " + string.Join(", ", bare.Select(g => g.name)));
     }
 

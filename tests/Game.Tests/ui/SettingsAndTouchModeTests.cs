@@ -98,6 +98,31 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     }
 
     [Fact]
+    public void With_touch_on_a_tap_on_the_pause_button_pauses_and_a_tap_on_Resume_plays_on()
+    {
+        GameOptions.touch = true;
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(2);
+        var button = GameObject.Find("Pause Button")!.GetComponent<RectTransform>()!;
+        Tap(game, button.screenRect.center);
+        Assert.True(yard.pause.isPaused);
+        Tap(game, yard.pause.resumeButton!.GetComponent<RectTransform>()!.screenRect.center);
+        Assert.False(yard.pause.isPaused);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+    }
+
+    private static void Tap(HeadlessGame game, Vector2 at)
+    {
+        game.Input.SetTouches(new Touch { fingerId = 2, phase = TouchPhase.Began, position = at });
+        game.Step();
+        game.Input.SetTouches(new Touch { fingerId = 2, phase = TouchPhase.Ended, position = at });
+        game.Step();
+        game.Input.SetTouches();
+        game.Step();
+    }
+
+    [Fact]
     public void Settings_apply_at_once_and_touch_can_be_switched_off_again()
     {
         using var game = new HeadlessGame();

@@ -41,6 +41,7 @@ public static class YardTouch
         parts.controls.swipe = parts.swipe;
         parts.controls.desktopSources = DesktopSources(hub);
         parts.controls.pauseMenu = UiBuild.FindInScene<PauseMenu>(scene);
+        if (parts.controls.pauseMenu != null) AddPauseButton(controls, parts.controls.pauseMenu);
         parts.settings = canvas.gameObject.AddComponent<SettingsApplier>();
         parts.settings.invertLook = parts.invert;
         return parts;
@@ -91,6 +92,15 @@ public static class YardTouch
         Button<ReloadButton>(controls, shapes, "RELOAD", corner, new Vector2(-480f, 390f + lift), 120f, 24);
         Button<InteractButton>(controls, shapes, "USE", corner, new Vector2(-290f, 480f + lift), 120f, 30);
         Button<InventoryButton>(controls, shapes, "BAG", new Vector2(1f, 1f), new Vector2(-100f, -100f), 110f, 28);
+    }
+
+    // A finger has no Esc key: a small button at the top left opens the pause overlay.
+    private static void AddPauseButton(GameObject controls, PauseMenu pause)
+    {
+        var button = UiBuild.Button(controls, "II", Vector2.Zero, new Vector2(96f, 84f), 40);
+        button.gameObject.name = "Pause Button";
+        UiBuild.Place(button.gameObject, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(80f, -70f), new Vector2(96f, 84f));
+        button.onClick.AddSceneListener(pause.Pause);
     }
 
     private static void Button<T>(GameObject controls, HudTextures shapes, string caption, Vector2 anchor, Vector2 offset, float size, int fontSize)

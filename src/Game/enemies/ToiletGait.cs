@@ -1,0 +1,116 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// Ties a toilet enemy's animation to its body. It tells the animator whether the enemy stands,
+/// walks or lies dead ("State"), and while the enemy lives copies the pose the clips write onto
+/// the rig that carries the bones. Once it is dead the rig is left alone, so the ragdoll falls
+/// free whatever the animator plays; the gait tips the body over backward as it goes limp, and
+/// on the way back puts every bone where the model was built.
+/// </summary>
+public class ToiletGait : Behaviour
+{
+    public Transform? poseDriver;
+    public Transform? rig;
+    /// <summary>The bowl's body, pushed over as the enemy dies.</summary>
+    public Rigidbody? bowl;
+    /// <summary>Walking above this speed, in metres per second.</summary>
+    public float walkThreshold = 0.1f;
+    /// <summary>How fast a dying body of size 0.2 tips over, radians per second (smaller ones faster, as a pendulum).</summary>
+    public float tipSpeed = 4f;
+
+    private Animator? animator;
+    private EnemyController? enemy;
+    private NavMeshAgent? agent;
+    private Transform[] bones = Array.Empty<Transform>();
+    private Vector3[] restPositions = Array.Empty<Vector3>();
+    private Quaternion[] restRotations = Array.Empty<Quaternion>();
+    private int shownState = -1;
+    private bool wasDead;
+    private int stepsSinceDeath = -1;
+
+    protected override void OnCreate()
+    {
+        animator = GetComponent<Animator>();
+        enemy = GetComponentInParent<EnemyController>();
+        agent = GetComponentInParent<NavMeshAgent>();
+        // The bones' built pose, taken before anything moves them.
+        var bodies = GetComponentsInChildren<Rigidbody>();
+        bones = new Transform[bodies.Length];
+        restPositions = new Vector3[bodies.Length];
+        restRotations = new Quaternion[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bones[i] = bodies[i].transform;
+            restPositions[i] = bones[i].localPosition;
+            restRotations[i] = bones[i].localRotation;
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (enemy == null || animator == null) return;
+        bool dead = enemy.dead;
+        if (dead != wasDead)
+        {
+            if (dead) stepsSinceDeath = 0;
+            else RestorePose();
+            wasDead = dead;
+        }
+        SetState(dead ? ToiletAnimations.Dead : IsWalking() ? ToiletAnimations.Walking : ToiletAnimations.Standing);
+        if (!dead) FollowPose();
+    }
+
+    private bool IsWalking() => agent != null && !agent.isStopped && agent.velocity.LengthSquared() > walkThreshold * walkThreshold;
+
+    private void SetState(int state)
+    {
+        if (state == shownState) return;
+        shownState = state;
+        animator!.SetInteger(ToiletAnimations.StateParameter, state);
+    }
+
+    // Only changed values are written: an unchanged rig must not look moved to the physics.
+    private void FollowPose()
+    {
+        if (poseDriver == null || rig == null) return;
+        if (rig.localPosition != poseDriver.localPosition) rig.localPosition = poseDriver.localPosition;
+        if (rig.localRotation != poseDriver.localRotation) rig.localRotation = poseDriver.localRotation;
+    }
+
+    private void RestorePose()
+    {
+        for (int i = 0; i < bones.Length; i++) { bones[i].localPosition = restPositions[i]; bones[i].localRotation = restRotations[i]; }
+        stepsSinceDeath = -1;
+    }
+
+    // The bodies turn from kinematic to simulated in the first physics step after death; the push
+    // comes in the step after that, or the switch would zero it.
+    protected override void OnFixedUpdate()
+    {
+        if (stepsSinceDeath < 0) return;
+        if (++stepsSinceDeath < 2) return;
+        stepsSinceDeath = -1;
+        TipOver();
+    }
+
+    private void TipOver()
+    {
+        if (bowl == null) return;
+        // The way it already leans (a body killed mid-lunge falls on its face); standing straight,
+        // backward over the heavy tank, the side it topples to soonest.
+        Vector3 up = bowl.transform.up;
+        Vector3 away = new(up.X, 0f, up.Z);
+        if (away.LengthSquared() < 0.09f * 0.09f)
+        {
+            Vector3 back = -bowl.transform.forward;
+            away = new Vector3(back.X, 0f, back.Z);
+        }
+        away = Mathf.Normalize(away);
+        if (Mathf.IsZero(away)) away = Vector3.UnitZ;
+        // Spinning about up × away swings the top of the body along away; the speed that topples
+        // a body grows as one over the square root of its size.
+        float size = MathF.Max(enemy!.size, 0.01f);
+        bowl.angularVelocity = Vector3.Cross(Vector3.UnitY, away) * tipSpeed * MathF.Sqrt(0.2f / size);
+        bowl.velocity += away * 2f * MathF.Sqrt(size * 0.2f);
+    }
+}

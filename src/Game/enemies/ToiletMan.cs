@@ -1,0 +1,52 @@
+namespace Flushpoint.Game;
+
+/// <summary>
+/// Dresses a toilet enemy before its first frame (a colour of its own on every "toilet" body
+/// mesh, a face material on the "male_07_reference" head) and delivers its hit:
+/// <see cref="Attack"/>, called by the "Attack" animation at its hit moment, takes 10 from the
+/// player's health.
+/// </summary>
+public class ToiletMan : Behaviour
+{
+    public const string FaceMeshName = "male_07_reference";
+    public const string BodyMeshName = "toilet";
+    public const int HitDamage = 10;
+
+    private PlayerController? playerController;
+    private HealthManager? playerHealth;
+    public SkinnedMeshRenderer? ToiletFaceMesh;
+
+    protected override void OnStart()
+    {
+        playerController = GameObject.FindFirstOfType<PlayerController>();
+        playerHealth = playerController?.GetComponent<HealthManager>();
+        if (playerHealth == null) Debug.LogError($"ToiletMan on {gameObject.path}: no player with a health pool; its hits do nothing");
+        Dress();
+    }
+
+    private void Dress()
+    {
+        var manager = GameManger.Intce;
+        if (manager == null || manager.ToiletColors.Length == 0 || manager.ToiletMatrials.Length == 0)
+        {
+            Debug.LogError($"ToiletMan on {gameObject.path}: no GameManger with face materials and body colours; the enemy keeps its plain look");
+            return;
+        }
+        foreach (var r in GetComponentsInChildren<SkinnedMeshRenderer>())
+        {
+            string name = r.gameObject.name;
+            if (string.Equals(name, FaceMeshName, StringComparison.Ordinal)) ToiletFaceMesh = r;
+            else if (string.Equals(name, BodyMeshName, StringComparison.Ordinal)) r.material.color = manager.RandomToiletColor()!.Value;
+        }
+        if (ToiletFaceMesh == null)
+        {
+            Debug.LogError($"ToiletMan on {gameObject.path}: no \"{FaceMeshName}\" mesh; the enemy has no face");
+            return;
+        }
+        var face = manager.RandomToiletMaterial();
+        if (face != null) ToiletFaceMesh.material = face;
+    }
+
+    /// <summary>The enemy's hit: 10 from the player's pool, wherever the player is (nothing once it is dead).</summary>
+    public void Attack() => playerHealth?.Damage(HitDamage);
+}
