@@ -55,6 +55,7 @@ public static class Yard
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         YardStatus.Build(scene, range);
+        YardLights.Build(scene);
         yield return 1f;
     }
 

@@ -1,26 +1,10 @@
 using Flushpoint.Game;
-using Flushpoint.Game.Tests.Levels;
 
 namespace Flushpoint.Game.Tests.Ui;
 
-/// <summary>The player's sounds in the yard, heard through the silent audio device that notes every play.</summary>
+/// <summary>The player's sounds, heard through the silent audio device that notes every play.</summary>
 public class PlayerSoundTests
 {
-    // On the open road, so running ahead meets no wall for a few seconds.
-    private static (YardFixture yard, NullAudioDevice audio) Yard(HeadlessGame game)
-    {
-        YardFixture yard;
-        GameOptions.startAt = "road";
-        try { yard = new YardFixture(game); }
-        finally { GameOptions.startAt = null; }
-        game.StepSeconds(0.5f);
-        var audio = (NullAudioDevice)AudioSystem.Get().device;
-        audio.ClearPlays();
-        return (yard, audio);
-    }
-
-    private static string[] Heard(NullAudioDevice audio) => audio.Plays.Select(p => p.clip.name).ToArray();
-
     public static TheoryData<string, string[]> Events => new()
     {
         { "slide", new[] { "slide" } },
@@ -36,8 +20,9 @@ public class PlayerSoundTests
     public void Each_event_plays_its_sound(string happening, string[] expected)
     {
         using var game = new HeadlessGame();
-        var (yard, audio) = Yard(game);
-        var p = yard.player;
+        var f = new StatusFixture(game);
+        var audio = f.audio;
+        var p = f.player;
         var pool = p.GetComponent<HealthManager>()!;
         switch (happening)
         {
@@ -45,60 +30,61 @@ public class PlayerSoundTests
             case "fall 1": p.GetComponent<Collisions>()!.onFall.Invoke(1f); break;
             case "fall 1.01": p.GetComponent<Collisions>()!.onFall.Invoke(1.01f); break;
             case "damage 10": pool.Damage(10); break;
-            case "heal": pool.Damage(10); audio.ClearPlays(); pool.Damage(-5); break;
+            case "heal": pool.Damage(10); f.audio.ClearPlays(); pool.Damage(-5); break;
             case "kill": pool.Damage(1000); break;
         }
-        Assert.Equal(expected, Heard(audio));
+        Assert.Equal(expected, f.Heard());
         // Sounds overlap: a kill's two sounds both play at once.
         Assert.True(audio.activeVoices >= expected.Length, $"{audio.activeVoices} voices");
     }
 
     [Fact]
-    public void A_jump_from_the_keyboard_plays_the_jump_sound_and_the_landing_after_a_high_fall_plays_land()
+    public void A_jump_plays_the_jump_sound_and_the_landing_after_a_high_fall_plays_land()
     {
         using var game = new HeadlessGame();
-        var (yard, audio) = Yard(game);
-        game.Input.Press(KeyCode.Space);
+        var f = new StatusFixture(game);
+        f.range.input.JumpInputDown();
         game.Step();
-        game.Input.Release(KeyCode.Space);
+        f.range.input.JumpInputUp();
         game.Step();
-        Assert.Contains("jump", Heard(audio));
+        Assert.Contains("jump", f.Heard());
         game.StepSeconds(1.5f);
         // A jump at 7 m/s under 20 m/s² rises about 1.2 m: above the 1 unit a landing needs.
-        Assert.Contains("land", Heard(audio));
+        Assert.Contains("land", f.Heard());
     }
 
     [Theory]
-    [InlineData("Vertical", "run ", "walk ", 5, 8)]     // straight ahead runs: three falls a second
-    [InlineData("Horizontal", "walk ", "run ", 3, 6)]  // sideways walks: two a second
-    public void Moving_plays_footsteps_from_the_animation_in_several_variants(string axis, string kind, string other, int least, int most)
+    [InlineData(0f, 1f, "run ", "walk ", 5, 8)]   // straight ahead runs: three falls a second
+    [InlineData(1f, 0f, "walk ", "run ", 3, 6)]   // sideways walks: two a second
+    public void Moving_plays_footsteps_from_the_animation_in_several_variants(float x, float y, string kind, string other, int least, int most)
     {
         using var game = new HeadlessGame();
-        var (yard, audio) = Yard(game);
-        game.Input.SetAxis(axis, 1f);
+        var f = new StatusFixture(game);
+        // The range has no input sources: the hub's move input stays as set.
+        f.range.input.moveInput = new Vector2(x, y);
         game.StepSeconds(2f);
-        var steps = Heard(audio).Where(n => n.StartsWith(kind, StringComparison.Ordinal)).ToArray();
+        var steps = f.Heard().Where(n => n.StartsWith(kind, StringComparison.Ordinal)).ToArray();
         Assert.InRange(steps.Length, least, most);
         Assert.True(steps.Distinct().Count() >= 2, string.Join(", ", steps));
-        Assert.DoesNotContain(Heard(audio), n => n.StartsWith(other, StringComparison.Ordinal));
+        Assert.DoesNotContain(f.Heard(), n => n.StartsWith(other, StringComparison.Ordinal));
 
         // Standing still: no more steps.
-        game.Input.SetAxis(axis, 0f);
+        f.range.input.moveInput = Vector2.Zero;
         game.StepSeconds(0.5f);
-        audio.ClearPlays();
+        f.audio.ClearPlays();
         game.StepSeconds(1f);
-        Assert.Empty(Heard(audio));
+        Assert.Empty(f.Heard());
     }
 
     [Fact]
     public void The_footstep_relay_calls_the_walk_and_run_sounds()
     {
         using var game = new HeadlessGame();
-        var (yard, audio) = Yard(game);
-        var relay = yard.player.GetComponentInChildren<FootstepSFXTrigger>()!;
+        var f = new StatusFixture(game);
+        var relay = f.player.GetComponentInChildren<FootstepSFXTrigger>()!;
         relay.PlayWalkSFX();
         relay.PlayRunSFX();
-        var heard = Heard(audio);
+        var heard = f.Heard();
         Assert.StartsWith("walk ", heard[0]);
         Assert.StartsWith("run ", heard[1]);
     }
@@ -107,8 +93,8 @@ public class PlayerSoundTests
     public void A_set_with_a_missing_clip_plays_nothing_for_that_sound_and_logs_once()
     {
         using var game = new HeadlessGame();
-        var (yard, audio) = Yard(game);
-        var sfx = yard.player.GetComponent<SFXManager>()!;
+        var f = new StatusFixture(game);
+        var sfx = f.player.GetComponent<SFXManager>()!;
         sfx.playerSFX!.jumpSFX = Array.Empty<AudioClip?>();
         sfx.playerSFX.slideSFX = new AudioClip?[] { null };
         for (int i = 0; i < 3; i++)
@@ -116,12 +102,12 @@ public class PlayerSoundTests
             sfx.PlayJumpSFX();
             sfx.PlaySlideSFX();
         }
-        Assert.Empty(Heard(audio));
+        Assert.Empty(f.Heard());
         Assert.Equal(1, game.Log.Count("jumpSFX has a missing clip"));
         Assert.Equal(1, game.Log.Count("slideSFX has a missing clip"));
         // The rest of the set still sounds.
         sfx.PlayDamagedSFX();
-        Assert.Equal(new[] { "damage" }, Heard(audio));
+        Assert.Equal(new[] { "damage" }, f.Heard());
     }
 
     [Fact]

@@ -48,9 +48,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         using var game = new HeadlessGame();
         game.Input.screenWidth = width;
         game.Input.screenHeight = height;
-        var yard = new YardFixture(game);
-        game.Step(3);
-        Assert.True(yard.Errors().Length == 0, yard.Errors());
+        var f = new StatusFixture(game);
+        Assert.True(f.Errors().Length == 0, f.Errors());
         if (width < 800 || height < 600) return;
         var number = GameObject.FindFirstOfType<HealthBar>()!.healthcoutner!;
         var screen = new Rect(0f, 0f, width, height);

@@ -3,12 +3,17 @@ using Flushpoint.Game.Tests.Levels;
 
 namespace Flushpoint.Game.Tests.Ui;
 
-/// <summary>The health bar, the damage flash and the death screen in the yard, driven by the player's pool.</summary>
+/// <summary>
+/// The health bar, the damage flash and the death screen, driven by the player's pool: on the bare
+/// range, and in the yard where the cursor (which the desktop mouse source owns) is part of it.
+/// </summary>
 public class StatusHudTests
 {
     private sealed class Status
     {
-        public readonly YardFixture yard;
+        public readonly GameObject player;
+        public readonly InputManager hub;
+        public readonly Func<string> errors;
         public readonly HealthManager pool;
         public readonly Slider bar;
         public readonly Text number;
@@ -16,11 +21,20 @@ public class StatusHudTests
         public readonly PlayerDeathUI death;
         public readonly GameObject deathScreen;
 
-        public Status(HeadlessGame game)
+        public Status(HeadlessGame game, bool inYard = false)
         {
-            yard = new YardFixture(game);
+            if (inYard)
+            {
+                var yard = new YardFixture(game);
+                (player, hub, errors) = (yard.player, yard.hub, yard.Errors);
+            }
+            else
+            {
+                var range = new StatusFixture(game);
+                (player, hub, errors) = (range.player, range.range.input, range.Errors);
+            }
             game.Step();
-            pool = yard.player.GetComponent<HealthManager>()!;
+            pool = player.GetComponent<HealthManager>()!;
             var hb = GameObject.FindFirstOfType<HealthBar>()!;
             bar = hb.GetComponent<Slider>()!;
             number = hb.healthcoutner!;
@@ -57,7 +71,7 @@ public class StatusHudTests
         Assert.Equal("60", s.number.text);
         s.pool.Damage(200);
         Assert.Equal("0", s.number.text);
-        s.yard.player.GetComponent<PlayerRespawn>()!.Respawn();
+        s.player.GetComponent<PlayerRespawn>()!.Respawn();
         Assert.Equal("100", s.number.text);
         Assert.Equal(1f, s.bar.value);
     }
@@ -90,7 +104,7 @@ public class StatusHudTests
     public void Death_shows_the_screen_with_a_free_cursor_and_respawn_hides_it_and_locks_again()
     {
         using var game = new HeadlessGame();
-        var s = new Status(game);
+        var s = new Status(game, inYard: true);
         game.Step(2);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         Assert.False(s.deathScreen.activeSelf);
@@ -112,16 +126,16 @@ public class StatusHudTests
         Assert.False(s.deathScreen.activeSelf);
         Assert.Equal(100, s.pool.CurrentHealth);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        Assert.True(s.yard.Errors().Length == 0, s.yard.Errors());
+        Assert.True(s.errors().Length == 0, s.errors());
     }
 
     [Fact]
     public void Dying_with_the_inventory_open_still_leaves_the_cursor_free_to_press_respawn()
     {
         using var game = new HeadlessGame();
-        var s = new Status(game);
+        var s = new Status(game, inYard: true);
         game.Step(2);
-        s.yard.hub.ToggleInventoryUI();
+        s.hub.ToggleInventoryUI();
         game.Step();
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
         s.pool.Damage(500);
@@ -137,7 +151,7 @@ public class StatusHudTests
         using var game = new HeadlessGame();
         var s = new Status(game);
         int toggles = 0;
-        s.yard.hub.toggleInventoryUI.AddListener(() => toggles++);
+        s.hub.toggleInventoryUI.AddListener(() => toggles++);
         s.pool.Damage(500);
         s.death.ShowDeathScreen();
         Assert.Equal(1, toggles);
@@ -146,11 +160,11 @@ public class StatusHudTests
         Assert.Equal(2, toggles);
         Assert.False(s.death.isShown);
         // A press with no death screen up does not respawn the player where it stands.
-        var at = s.yard.player.transform.position;
+        var at = s.player.transform.position;
         s.pool.Damage(10);
         s.death.respawnButton.OnPointerDown(new PointerEventData());
         Assert.Equal(90, s.pool.CurrentHealth);
-        Assert.Equal(at, s.yard.player.transform.position);
+        Assert.Equal(at, s.player.transform.position);
     }
 
     [Fact]
