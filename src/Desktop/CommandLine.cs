@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Flushpoint.Game;
 
 namespace Flushpoint.Desktop;
 
@@ -44,6 +45,8 @@ public sealed class CommandLine
     public string? replay;
     /// <summary>With <see cref="replay"/>: play it without a window, as fast as it goes.</summary>
     public bool headless;
+    /// <summary>The desktop keys, with the --bind changes applied in order.</summary>
+    public KeyBindings keys = new();
     /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
     public string? weaponDemo;
 
@@ -102,6 +105,7 @@ public sealed class CommandLine
         new("--headless", null, "with --replay: no window; report whether the game matched", (o, _) => Set(o.headless = true)),
         new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
             (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
+        new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];
 
@@ -118,7 +122,9 @@ public sealed class CommandLine
             sb.Append(head.PadRight(column - 1)).Append(' ').Append(lines[0]).Append('\n');
             for (int i = 1; i < lines.Length; i++) sb.Append(new string(' ', column)).Append(lines[i]).Append('\n');
         }
-        return sb.ToString().TrimEnd('\n');
+        sb.Append('\n').Append("actions for --bind: ").Append(string.Join(", ", KeyBindings.Actions)).Append('\n');
+        sb.Append("keys: ").Append(KeyBindings.KeyNames);
+        return sb.ToString();
     }
 
     /// <summary>Parses <paramref name="args"/>; on a bad option returns null and sets <paramref name="error"/>.</summary>

@@ -50,6 +50,7 @@ public static class Program
         GameOptions.startAt = options.start;
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
+        GameOptions.keys = options.keys;
         GameOptions.antiAliasing = options.antiAliasing;
         GameOptions.shadows = options.shadows;
         GameOptions.weaponDemo = options.weaponDemo;

@@ -63,7 +63,6 @@ internal sealed class SessionTape : IDisposable
     {
         if (replay != null) return replay.NextFrame(out frameTime);
         frameTime = liveFrameTime;
-        recorder!.SetFrameTime(frameTime);
         return true;
     }
 

@@ -31,16 +31,18 @@ internal static unsafe class DisplayProbe
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;   // let Raylib try
         var openDisplay = (delegate* unmanaged<IntPtr, IntPtr>)Export(x11, "XOpenDisplay");
-        var closeDisplay = (delegate* unmanaged<IntPtr, int>)Export(x11, "XCloseDisplay");
         var defaultScreen = (delegate* unmanaged<IntPtr, int>)Export(x11, "XDefaultScreen");
         var setErrorHandler = (delegate* unmanaged<IntPtr, IntPtr>)Export(x11, "XSetErrorHandler");
         var sync = (delegate* unmanaged<IntPtr, int, int>)Export(x11, "XSync");
         var free = (delegate* unmanaged<IntPtr, int>)Export(x11, "XFree");
-        if (openDisplay == null || closeDisplay == null || defaultScreen == null) return null;
+        if (openDisplay == null || defaultScreen == null) return null;
 
         IntPtr dpy = openDisplay(IntPtr.Zero);
         if (dpy == IntPtr.Zero) return $"no display: cannot connect to the X display \"{display}\"";
-        try
+        // The probe's connection stays open for the whole run. Closed, its address could come
+        // back for the window's own connection while the GL dispatch still remembers the old one,
+        // and the window's first GL call then jumps to nothing (one start in about ten crashed so).
+        probeDisplay = dpy;
         {
             if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "no OpenGL library (libGL.so.1) is installed";
             var chooseConfig = (delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)Export(gl, "glXChooseFBConfig");
@@ -66,11 +68,9 @@ internal static unsafe class DisplayProbe
             if (free != null) free((IntPtr)configs);
             return context == IntPtr.Zero ? "the graphics driver does not offer OpenGL 3.3" : null;
         }
-        finally
-        {
-            closeDisplay(dpy);
-        }
     }
+
+    private static IntPtr probeDisplay;
 
     private static IntPtr Export(IntPtr lib, string name) => NativeLibrary.TryGetExport(lib, name, out var p) ? p : IntPtr.Zero;
 }

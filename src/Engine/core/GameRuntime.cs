@@ -148,6 +148,7 @@ public sealed partial class GameRuntime : IDisposable
         Time.frameDelta = capped * Time.timeScale;
         Time.time += Time.frameDelta;
         Time.realtimeSinceStartup += realDeltaTime;
+        Time.realFrameTime = realDeltaTime;
         Input.BeginFrame();
         for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
 

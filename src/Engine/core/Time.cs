@@ -20,6 +20,8 @@ public sealed class GameClock
     public float time { get; internal set; }
     /// <summary>Real time since the program started, unaffected by the time scale.</summary>
     public float realtimeSinceStartup { get; internal set; }
+    /// <summary>The frame time the host passed for this frame, before the cap and the time scale (a recording keeps it).</summary>
+    public float realFrameTime { get; internal set; }
     /// <summary>Frames begun since the game started; the first frame is 1.</summary>
     public int frameCount { get; internal set; }
 
@@ -42,6 +44,7 @@ public static class Time
     public static float fixedDeltaTime { get => Clock.fixedDeltaTime; set => Clock.fixedDeltaTime = value; }
     public static float time => Clock.time;
     public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
+    public static float realFrameTime => Clock.realFrameTime;
     public static int frameCount => Clock.frameCount;
     public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = value; }
 }

@@ -24,4 +24,6 @@ public static class GameOptions
     public static bool shadows = true;
     /// <summary>A weapon action the player plays by itself (see <see cref="YardWeaponDemo.Actions"/>); null: none.</summary>
     public static string? weaponDemo;
+    /// <summary>The desktop keys (changed by --bind and the settings panel).</summary>
+    public static KeyBindings keys = new();
 }

@@ -44,7 +44,8 @@ public static class Yard
         var rig = YardRig.Build(range, settings, GameOptions.freeLook);
         YardPost.Build(rig.camera);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
-        PauseMenuLayout.Create(frozen.ToArray(), range.input);
+        var pause = PauseMenuLayout.Create(frozen.ToArray(), range.input);
+        GameOptions.keys.ApplyTo(range.input, pause);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.

@@ -14,6 +14,13 @@ public class TouchControls : Behaviour
     /// <summary>The keyboard and mouse sources, off while touch is on.</summary>
     public Behaviour[] desktopSources = Array.Empty<Behaviour>();
     public PauseMenu? pauseMenu;
+    /// <summary>The stick and the action buttons, hidden while the inventory screen is open.</summary>
+    public GameObject? actions;
+    /// <summary>The hub whose inventory toggle opens and closes the inventory screen.</summary>
+    public InputManager? inputManager;
+
+    // The inventory screen flips open and shut on every toggle, so its state is their parity.
+    private bool inventoryOpen;
 
     private GameObject? controls;
     private bool? applied;
@@ -24,6 +31,7 @@ public class TouchControls : Behaviour
     protected override void OnCreate()
     {
         controls = transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
+        inputManager?.toggleInventoryUI.AddListener(ToggleInventory);
         // Settled before anyone's first frame: the mouse source must not lock the cursor in touch mode.
         Apply(GameSettings.touchControls, first: true);
     }
@@ -35,6 +43,12 @@ public class TouchControls : Behaviour
         if (applied != want) Apply(want, first: false);
         // The death screen and the inventory toggle the cursor lock; a finger needs it free.
         if (want && Cursor.lockState != CursorLockMode.None) FreeCursor();
+    }
+
+    private void ToggleInventory()
+    {
+        inventoryOpen = !inventoryOpen;
+        actions?.SetActive(!inventoryOpen);
     }
 
     private void Apply(bool on, bool first)

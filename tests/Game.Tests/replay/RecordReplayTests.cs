@@ -53,7 +53,6 @@ public class RecordReplayTests
         for (int i = 0; i < frames; i++)
         {
             bot.Act(i);
-            recorder.SetFrameTime(Dt);
             game.Runtime.Frame(Dt);
         }
         var end = GameObject.FindWithTag("Player")!.transform.position;

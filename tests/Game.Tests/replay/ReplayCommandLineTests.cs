@@ -25,7 +25,10 @@ public class ReplayCommandLineTests
     [Theory]
     [InlineData(new[] { "--record", "a", "--replay", "b" }, "cannot be used together")]
     [InlineData(new[] { "--headless" }, "--headless needs --replay")]
-    public void Options_that_do_not_go_together_are_refused(string[] args, string message)
+    [InlineData(new[] { "--bind", "fly=Q" }, "no action \"fly\"")]
+    [InlineData(new[] { "--bind", "jump=Hyper" }, "no key \"Hyper\"")]
+    [InlineData(new[] { "--bind" }, "--bind needs ACTION=KEY")]
+    public void Options_that_cannot_be_played_are_refused_with_status_2(string[] args, string message)
     {
         var r = GameProcess.Run(args, withoutDisplay: true);
         Assert.Equal(2, r.exitCode);

@@ -111,6 +111,23 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
     }
 
+    [Fact]
+    public void With_touch_on_the_stick_and_action_buttons_step_aside_while_the_inventory_is_open()
+    {
+        GameOptions.touch = true;
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(2);
+        var bag = GameObject.FindFirstOfType<InventoryButton>()!.GetComponent<RectTransform>()!;
+        var stick = GameObject.FindFirstOfType<Joystick>()!;
+        Tap(game, bag.screenRect.center);
+        Assert.False(stick.gameObject.activeInHierarchy);
+        Assert.Null(GameObject.FindFirstOfType<FireButton>());
+        Tap(game, bag.screenRect.center);
+        Assert.True(stick.gameObject.activeInHierarchy);
+        Assert.NotNull(GameObject.FindFirstOfType<FireButton>());
+    }
+
     private static void Tap(HeadlessGame game, Vector2 at)
     {
         game.Input.SetTouches(new Touch { fingerId = 2, phase = TouchPhase.Began, position = at });

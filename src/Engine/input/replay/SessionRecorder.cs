@@ -12,7 +12,6 @@ public sealed class SessionRecorder : FrameInputDevice, IDisposable
     private readonly ReplayWriter writer;
     private readonly IReplayWitness witness;
     private readonly WitnessClock clock = new();
-    private float pendingFrameTime;
     private int frameIndex = -1;
 
     public SessionRecorder(IInputDevice device, ReplayWriter writer, IReplayWitness witness)
@@ -26,13 +25,11 @@ public sealed class SessionRecorder : FrameInputDevice, IDisposable
     public IInputDevice inner => device;
     public ReplayWriter file => writer;
 
-    /// <summary>Call before each <see cref="GameRuntime.Frame"/> with the frame time passed to it.</summary>
-    public void SetFrameTime(float dt) => pendingFrameTime = dt;
-
     public override void BeginFrame()
     {
         device.BeginFrame();
-        frame.Capture(device, pendingFrameTime);
+        // The frame time as the host gave it, so the replay hands the runtime the very same.
+        frame.Capture(device, Time.realFrameTime);
         frameIndex++;
         writer.WriteFrame(frame);
     }

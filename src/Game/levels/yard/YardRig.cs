@@ -86,25 +86,18 @@ internal static class YardRig
         return cam;
     }
 
-    // WASD or the arrows move (the axes), Space jumps, C or Left Ctrl crouches, E interacts,
-    // R reloads; the mouse looks, fires (left), aims (right) and Tab opens the inventory.
+    // WASD or the arrows move (the axes); by default Space jumps, C or Left Ctrl crouches, E
+    // interacts, R reloads; the mouse looks, fires (left), aims (right) and Tab opens the inventory.
     private static void AddDesktopSources(InputManager hub, YardRigParts parts)
     {
         hub.gameObject.AddComponent<EditorScreenSwipeInput>();
+        // The keys come from the bindings, applied once the pause overlay exists too.
         var keys = Source<KeyboardInput>(hub, "Keyboard");
-        keys.jump = KeyCode.Space;
-        keys.crouch = KeyCode.C;
-        keys.reload = KeyCode.R;
-        keys.interact = KeyCode.E;
         // A second keyboard source carrying only the other crouch key; it writes the same move
         // axes as the first, so the two never disagree.
         var ctrl = Source<KeyboardInput>(hub, "Keyboard (Left Ctrl)");
-        ctrl.jump = ctrl.reload = ctrl.interact = KeyCode.None;
-        ctrl.crouch = KeyCode.LeftControl;
         var mouse = Source<MouseCameraInput>(hub, "Mouse");
-        mouse.fire = KeyCode.Mouse0;
-        mouse.ADS = KeyCode.Mouse1;
-        mouse.inventory = KeyCode.Tab;
+        GameOptions.keys.ApplyTo(hub, null);
         parts.inputSources.Add(keys);
         parts.inputSources.Add(ctrl);
         parts.inputSources.Add(mouse);

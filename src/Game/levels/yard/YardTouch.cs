@@ -31,14 +31,20 @@ public static class YardTouch
         // The controls are the switch's first child, so it can show and hide them as one.
         var controls = UiBuild.Child(canvas.gameObject, "Controls");
         controls.GetComponent<RectTransform>()!.Stretch();
-        parts.joystick = AddStick(controls, shapes);
-        AddButtons(controls, shapes);
+        // The stick and the action buttons step aside while the inventory screen is open; the
+        // inventory and pause buttons stay.
+        var actions = UiBuild.Child(controls, "Actions");
+        actions.GetComponent<RectTransform>()!.Stretch();
+        parts.joystick = AddStick(actions, shapes);
+        AddButtons(actions, controls, shapes);
 
         parts.swipe = HubChild<TouchSwipeInput>(hub, "Touch Swipe");
         parts.invert = HubChild<InvertLookInput>(hub, "Invert Look");
 
         parts.controls = canvas.gameObject.AddComponent<TouchControls>();
         parts.controls.swipe = parts.swipe;
+        parts.controls.actions = actions;
+        parts.controls.inputManager = hub;
         parts.controls.desktopSources = DesktopSources(hub);
         parts.controls.pauseMenu = UiBuild.FindInScene<PauseMenu>(scene);
         if (parts.controls.pauseMenu != null) AddPauseButton(controls, parts.controls.pauseMenu);
@@ -80,17 +86,17 @@ public static class YardTouch
         return stick.AddComponent<Joystick>();
     }
 
-    private static void AddButtons(GameObject controls, HudTextures shapes)
+    private static void AddButtons(GameObject actions, GameObject controls, HudTextures shapes)
     {
         // The right thumb's cluster stands clear of the weapon panel in the bottom right corner.
         var corner = new Vector2(1f, 0f);
         const float lift = 150f;
-        Button<FireButton>(controls, shapes, "FIRE", corner, new Vector2(-300f, 250f + lift), 210f, 40);
-        Button<ADSButton>(controls, shapes, "AIM", corner, new Vector2(-520f, 170f + lift), 130f, 32);
-        Button<JumpButton>(controls, shapes, "JUMP", corner, new Vector2(-110f, 130f + lift), 150f, 32);
-        Button<CrouchButton>(controls, shapes, "CROUCH", corner, new Vector2(-110f, 320f + lift), 130f, 26);
-        Button<ReloadButton>(controls, shapes, "RELOAD", corner, new Vector2(-480f, 390f + lift), 120f, 24);
-        Button<InteractButton>(controls, shapes, "USE", corner, new Vector2(-290f, 480f + lift), 120f, 30);
+        Button<FireButton>(actions, shapes, "FIRE", corner, new Vector2(-300f, 250f + lift), 210f, 40);
+        Button<ADSButton>(actions, shapes, "AIM", corner, new Vector2(-520f, 170f + lift), 130f, 32);
+        Button<JumpButton>(actions, shapes, "JUMP", corner, new Vector2(-110f, 130f + lift), 150f, 32);
+        Button<CrouchButton>(actions, shapes, "CROUCH", corner, new Vector2(-110f, 320f + lift), 130f, 26);
+        Button<ReloadButton>(actions, shapes, "RELOAD", corner, new Vector2(-480f, 390f + lift), 120f, 24);
+        Button<InteractButton>(actions, shapes, "USE", corner, new Vector2(-290f, 480f + lift), 120f, 30);
         Button<InventoryButton>(controls, shapes, "BAG", new Vector2(1f, 1f), new Vector2(-100f, -100f), 110f, 28);
     }
 

@@ -1,0 +1,81 @@
+using Flushpoint.Game;
+
+namespace Flushpoint.Game.Tests.InputSources;
+
+/// <summary>Rebinding the desktop keys: names, swaps, refusals, and a rebound key at work in the yard.</summary>
+public class KeyBindingsTests
+{
+    [Theory]
+    [InlineData("j", KeyCode.J)]
+    [InlineData("SPACE", KeyCode.Space)]
+    [InlineData("3", KeyCode.Alpha3)]
+    [InlineData("esc", KeyCode.Escape)]
+    [InlineData("RightMouse", KeyCode.Mouse1)]
+    [InlineData("Mouse2", KeyCode.Mouse2)]
+    [InlineData("up", KeyCode.UpArrow)]
+    [InlineData("Hyper", KeyCode.None)]
+    [InlineData("None", KeyCode.None)]
+    [InlineData("42", KeyCode.None)]
+    public void Keys_are_read_by_name(string name, KeyCode expected)
+    {
+        bool ok = KeyBindings.TryParseKey(name, out var key);
+        Assert.Equal(expected != KeyCode.None, ok);
+        if (ok) Assert.Equal(expected, key);
+    }
+
+    [Fact]
+    public void A_key_taken_from_another_action_swaps_the_two()
+    {
+        var b = new KeyBindings();
+        Assert.Null(b.Bind("jump=E"));
+        Assert.Equal((KeyCode.E, KeyCode.Space), (b.Get("jump"), b.Get("interact")));
+        // Every action still has a key of its own.
+        var all = KeyBindings.Actions.Select(b.Get).ToList();
+        Assert.Equal(all.Count, all.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("jump", "ACTION=KEY")]
+    [InlineData("=Q", "ACTION=KEY")]
+    [InlineData("fly=Q", "no action")]
+    [InlineData("jump=Hyper", "no key")]
+    [InlineData("pause=F12", "kept for the window")]
+    public void A_bad_binding_says_what_is_wrong_and_changes_nothing(string text, string message)
+    {
+        var b = new KeyBindings();
+        Assert.Contains(message, b.Bind(text));
+        Assert.Equal(KeyCode.Space, b.Get("jump"));
+        Assert.Equal(KeyCode.Escape, b.Get("pause"));
+    }
+
+    [Fact]
+    public void In_the_yard_a_rebound_jump_key_jumps_and_the_old_one_does_not()
+    {
+        var before = GameOptions.keys;
+        try
+        {
+            GameOptions.keys = new KeyBindings();
+            Assert.Null(GameOptions.keys.Bind("jump=J"));
+            Assert.Null(GameOptions.keys.Bind("pause=P"));
+            using var game = new HeadlessGame();
+            var yard = new Levels.YardFixture(game);
+            game.Step(30);
+
+            float y0 = yard.player.transform.position.Y;
+            game.Input.Press(KeyCode.Space);
+            game.Step(10);
+            game.Input.Release(KeyCode.Space);
+            Assert.Equal(y0, yard.player.transform.position.Y, 2);
+
+            game.Input.Press(KeyCode.J);
+            game.Step(10);
+            game.Input.Release(KeyCode.J);
+            Assert.True(yard.player.transform.position.Y > y0 + 0.3f, $"rose to {yard.player.transform.position.Y} from {y0}");
+
+            game.Input.Press(KeyCode.P);
+            game.Step();
+            Assert.True(yard.pause.isPaused);
+        }
+        finally { GameOptions.keys = before; }
+    }
+}
