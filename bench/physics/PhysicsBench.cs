@@ -150,8 +150,23 @@ public sealed class PhysicsBench : IBenchSuite
         var dolls = new List<Rigidbody>();
         for (int i = 0; i < 20; i++) dolls.AddRange(BenchRagdoll.Build(ClearSpot(world, rng) + new Vector3(0f, 0.5f, 0f), 0.25f));
         stepSystem.FixedStep(0.02f); // joints are built at the first step
-        double ragdollStep = TimeSteps(stepSystem, 50); // the first second: all awake and tumbling
+        // The first second, all awake and tumbling: engine steps and raw Jitter2 steps of the same
+        // world (same bodies, same substeps) taken in turn, so both see the same motion.
+        var engineSteps = new List<double>();
+        var rawSteps = new List<double>();
+        for (int i = 0; i < 50; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            if ((i & 1) == 0) { stepSystem.FixedStep(0.02f); stepSystem.AfterFixedStep(); engineSteps.Add(sw.Elapsed.TotalMicroseconds); }
+            else { world.Jitter.Step(0.02f, false); rawSteps.Add(sw.Elapsed.TotalMicroseconds); }
+        }
+        double ragdollStep = engineSteps.Average();
+        double rawRagdollStep = rawSteps.Average();
         int awake = dolls.Count(d => !d.IsSleeping());
+        // Then they lie still: after five more seconds they should be asleep and cost next to nothing.
+        TimeSteps(stepSystem, 250);
+        int stillAwake = dolls.Count(d => !d.IsSleeping());
+        double restingStep = TimeSteps(stepSystem, 200);
 
         Console.WriteLine($"physics: {boxes} static boxes, {Samples} query samples, {batches} batches of {PerBatch:N0} queries (median per query)");
         Console.WriteLine();
@@ -162,6 +177,8 @@ public sealed class PhysicsBench : IBenchSuite
         Console.WriteLine();
         Console.WriteLine($"CapsuleMover.Move (walk + gravity through clutter): {Median(moveTimes):F2} µs per move, {moveBytes / (double)(batches * moves):F1} bytes per move");
         Console.WriteLine($"physics step (0.02 s, 4 substeps, single thread): {idleStep:F0} µs idle, {ragdollStep:F0} µs with 20 falling ragdolls ({dolls.Count} bodies, {awake} still awake after 1 s)");
+        Console.WriteLine($"  raw Jitter2 step of the same world: {rawRagdollStep:F0} µs; engine / raw {ragdollStep / rawRagdollStep:F2}x (target <= 2x)");
+        Console.WriteLine($"  at rest 5 s later: {restingStep:F0} µs ({stillAwake} of {dolls.Count} bodies awake; idle {idleStep:F0} µs)");
         Console.WriteLine();
         Console.WriteLine($"targets: ratio <= 1.30x, 0 bytes per query   (checksum {sink})");
     }

@@ -56,8 +56,10 @@ public sealed class SoakRun : IDisposable
     private HealthManager? health;
     private PlayerRespawn? respawn;
     private Transform? rig;
+    private PauseMenu? pauseMenu;
+    private InventoryDisplay? inventoryScreen;
     private int frame, nextChoice, nextPlace, deadFor, pausedFor, inventoryFor;
-    private bool firing, aiming, crouching, paused, inventoryOpen, wasSliding, wasDead, wasBelow, wasOut;
+    private bool firing, aiming, crouching, wasSliding, wasDead, wasBelow, wasOut;
     private long allocated;
     private int measuredFrames;
 
@@ -113,11 +115,11 @@ public sealed class SoakRun : IDisposable
     {
         var input = game.Input;
         ReleaseTaps(input);
-        if (HandlePause(input) || HandleDeath()) return;
+        if (HandlePause(input) || HandleInventory(input) || HandleDeath()) return;
         if (frame >= nextPlace) StartOver();
         else if (frame >= nextChoice) Choose(input);
         if (rng.NextDouble() < 0.01) Tap(input, Taps[rng.Next(Taps.Length)]);
-        if (rng.NextDouble() < 0.0007) { Tap(input, KeyCode.Escape); paused = true; pausedFor = 0; report.pauses++; }
+        if (rng.NextDouble() < 0.0007) { Tap(input, KeyCode.Escape); report.pauses++; }
     }
 
     private void Choose(ScriptedInput input)
@@ -136,7 +138,6 @@ public sealed class SoakRun : IDisposable
         // Crouching while running starts a slide; held a while, it crawls.
         SetHeld(input, KeyCode.C, ref crouching, rng.NextDouble() < (forward > 0.9f ? 0.35 : 0.15));
         if (firing) report.shots++;
-        if (inventoryOpen && ++inventoryFor > 2) { Tap(input, KeyCode.Tab); inventoryOpen = false; }
     }
 
     private readonly List<KeyCode> tapped = new(8);
@@ -147,7 +148,6 @@ public sealed class SoakRun : IDisposable
         tapped.Add(key);
         if (key == KeyCode.Space) report.jumps++;
         if (key == KeyCode.E) report.interacts++;
-        if (key == KeyCode.Tab) { inventoryOpen = !inventoryOpen; inventoryFor = 0; }
     }
 
     // A tap is a press one frame and a release the next.
@@ -164,14 +164,21 @@ public sealed class SoakRun : IDisposable
         held = want;
     }
 
-    // The pause overlay stays up a second or two, then Esc again.
+    // The pause overlay stays up a second and a half, then Esc again. The game's own state is
+    // read, not guessed: Esc on an open inventory closes it instead of pausing.
     private bool HandlePause(ScriptedInput input)
     {
-        if (!paused) return false;
-        if (++pausedFor < 90) return true;
-        Tap(input, KeyCode.Escape);
-        paused = false;
+        if (pauseMenu == null || !pauseMenu.isPaused) { pausedFor = 0; return false; }
+        if (++pausedFor == 90) Tap(input, KeyCode.Escape);
         return true;
+    }
+
+    // The inventory screen stays open one to two seconds, the player still moving, then Tab closes it.
+    private bool HandleInventory(ScriptedInput input)
+    {
+        if (inventoryScreen == null || !inventoryScreen.isOpen) { inventoryFor = 0; return false; }
+        if (++inventoryFor == 60 + (frame % 60)) Tap(input, KeyCode.Tab);
+        return false;
     }
 
     // A dead player waits on the death screen; the bot presses its respawn button after a while.
@@ -276,6 +283,8 @@ public sealed class SoakRun : IDisposable
             if (c is Rigidbody rb) bodies.Add(rb);
             else if (c is NavMeshAgent agent) agents.Add(agent);
             else if (c is CameraLook look) rig = look.transform.parent?.parent;
+            else if (c is PauseMenu menu) pauseMenu = menu;
+            else if (c is InventoryDisplay screen) inventoryScreen = screen;
         }
         for (int i = 0; i < t.childCount; i++) Gather(t.GetChild(i));
     }

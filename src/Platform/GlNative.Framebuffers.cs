@@ -11,7 +11,10 @@ internal static unsafe partial class GlNative
     public const int GL_TEXTURE_COMPARE_MODE = 0x884C, GL_TEXTURE_COMPARE_FUNC = 0x884D;
     public const int GL_COMPARE_REF_TO_TEXTURE = 0x884E, GL_LEQUAL = 0x0203;
 
+    public const int GL_RENDERER = 0x1F01;
+
     private static delegate* unmanaged<int, int*, void> getIntegerv;
+    private static delegate* unmanaged<int, byte*> getString;
     private static delegate* unmanaged<int, uint*, void> genFramebuffers, deleteFramebuffers, genRenderbuffers, deleteRenderbuffers;
     private static delegate* unmanaged<int, uint, void> bindFramebuffer, bindRenderbuffer;
     private static delegate* unmanaged<int, int, int, int, int, void> renderbufferStorageMultisample;
@@ -23,6 +26,7 @@ internal static unsafe partial class GlNative
     private static void LoadFramebufferCalls()
     {
         getIntegerv = (delegate* unmanaged<int, int*, void>)Find("glGetIntegerv");
+        getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
         genFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenFramebuffers");
         deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glDeleteFramebuffers");
         genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenRenderbuffers");
@@ -46,6 +50,15 @@ internal static unsafe partial class GlNative
                 && renderbufferStorageMultisample != null && getRenderbufferParameteriv != null
                 && framebufferRenderbuffer != null && checkFramebufferStatus != null && blitFramebuffer != null;
         }
+    }
+
+    /// <summary>The driver's name for the renderer ("llvmpipe (LLVM ...)", a GPU's name), or "".</summary>
+    public static string RendererName()
+    {
+        if (!loaded) Load();
+        if (getString == null) return "";
+        byte* name = getString(GL_RENDERER);
+        return name == null ? "" : System.Runtime.InteropServices.Marshal.PtrToStringAnsi((IntPtr)name) ?? "";
     }
 
     /// <summary>The most samples a render buffer may have (0 when multisampling cannot be asked for).</summary>

@@ -8,6 +8,8 @@ namespace Flushpoint.Engine.Platform;
 // slot; camera views into render images (for image effects) get their own multisampled buffer,
 // resolved into the image when the view ends. Where multisampling cannot be had, the frame is
 // drawn into a plain image and an edge filter (FXAA-like) copies it to the window instead.
+// A software rasteriser gets the filter from the start: there every sample costs as much as a
+// pixel, and four of them would cost more frame rate than the shadows.
 // Either way this is reported once; with smoothing off the window is drawn directly.
 public sealed unsafe partial class RaylibRenderDevice
 {
@@ -45,7 +47,12 @@ public sealed unsafe partial class RaylibRenderDevice
     private readonly MsaaBuffer screenMsaa = new(), imageMsaa = new();
     private RenderTexture2D filterTarget;
     private bool viewInImageMsaa;
-    private bool smoothingLogged;
+    private bool smoothingChosen, smoothingLogged;
+
+    /// <summary>Whether a GL renderer name is one of Mesa's (or Google's) software rasterisers.</summary>
+    public static bool IsSoftwareRenderer(string name) =>
+        name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || name.Contains("software", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>How edges are being smoothed: "multisampled (4 samples)", "filtered" or "off".</summary>
     public string smoothingMode => smoothing switch
@@ -55,17 +62,29 @@ public sealed unsafe partial class RaylibRenderDevice
         _ => "off",
     };
 
+    /// <summary>Edge smoothing on or off while running (on retries multisampling, then the filter).</summary>
+    public bool smoothEdges
+    {
+        get => smoothing != Smoothing.Off;
+        set
+        {
+            if (value == smoothEdges) return;
+            if (!value) FreeSmoothing();
+            smoothing = value ? Smoothing.Multisample : Smoothing.Off;
+            smoothingChosen = false;
+        }
+    }
+
     private static int RenderWidth => Math.Max(1, Raylib.GetRenderWidth());
     private static int RenderHeight => Math.Max(1, Raylib.GetRenderHeight());
 
     /// <summary>At the start of the render slot: makes sure the screen's stand-in matches the window.</summary>
     private void PrepareSmoothing()
     {
-        if (!smoothingLogged)
+        if (!smoothingChosen)
         {
-            smoothingLogged = true;
-            if (smoothing == Smoothing.Multisample && !screenMsaa.Ensure(RenderWidth, RenderHeight)) { }
-            else if (smoothing == Smoothing.Multisample) Debug.Log($"edges: {smoothingMode}");
+            smoothingChosen = true;
+            if (smoothing == Smoothing.Multisample && IsSoftwareRenderer(GlNative.RendererName())) smoothing = Smoothing.Filter;
         }
         if (smoothing == Smoothing.Multisample && !screenMsaa.Ensure(RenderWidth, RenderHeight))
         {
@@ -78,6 +97,11 @@ public sealed unsafe partial class RaylibRenderDevice
         {
             ReportOnce("the edge filter's image cannot be made; edges are not smoothed");
             smoothing = Smoothing.Off;
+        }
+        if (!smoothingLogged && smoothing != Smoothing.Off)
+        {
+            smoothingLogged = true;
+            Debug.Log($"edges: {smoothingMode}");
         }
     }
 

@@ -22,6 +22,10 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
 
+    /// <summary>Told of the first change after it last looked (the physics world keeps its moved colliders and bodies so).</summary>
+    internal ITransformWatcher? watcher;
+    internal bool watcherNotified;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public Transform? parent
@@ -235,6 +239,11 @@ public sealed class Transform
     private void MarkDirty()
     {
         version++;
+        if (watcher != null && !watcherNotified)
+        {
+            watcherNotified = true;
+            watcher.TransformMoved(this);
+        }
         // A dirty transform's descendants are dirty already: a clean child always has a clean parent.
         if (worldDirty) return;
         worldDirty = true;
@@ -267,3 +276,13 @@ public sealed class Transform
 }
 
 public enum Space { World, Self }
+
+/// <summary>
+/// Something that keeps state derived from transforms. It is told once when a watched transform
+/// changes; it must then read the transform's world placement (which cleans it) and clear
+/// <see cref="Transform.watcherNotified"/> to hear of the next change.
+/// </summary>
+internal interface ITransformWatcher
+{
+    void TransformMoved(Transform t);
+}

@@ -20,7 +20,7 @@ namespace Flushpoint.Engine;
 /// Shape settings (size, radius, centre, mesh) are re-read when a collider is enabled (at the next
 /// query), when it moves, and, for moving colliders and body parts, once per frame and physics step.
 /// </remarks>
-public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransformWatcher
 {
     /// <summary>The physics world of the running game.</summary>
     public static PhysicsWorld Current => GameRuntime.Current.Physics;
@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private readonly List<RestingEntry> resting = new();
     private readonly List<Collider> moving = new();
+    // The watched transforms (moving colliders, rigid bodies) changed since the last query.
+    private readonly List<Transform> moved = new();
     private readonly List<Collider> fresh = new();
     private readonly List<Collider> flipped = new();
     private readonly List<CapsuleMover> movers = new();
@@ -272,6 +274,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         bodies.Add(rb);
         bodiesSorted = false;
+        Watch(rb.transform);
     }
 
     internal void RemoveBody(Rigidbody rb) => bodies.Remove(rb);
@@ -310,6 +313,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(resting);
             moving.Add(c);
             c.SyncStatic();
+            Watch(c.transform);
         }
     }
 
@@ -324,20 +328,60 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Before every query only transforms are compared (cheap); shape settings (size, radius,
-    /// centre) of moving colliders and body parts are compared once per frame and physics step.
+    /// Before every query only the transforms that changed since the last one are looked at (the
+    /// transforms tell the world), so a query costs the same with 8 or 800 enemies walking about;
+    /// shape settings (size, radius, centre) of moving colliders and body parts are compared once
+    /// per frame and physics step, over all of them.
     /// </summary>
     private void SyncMoving(bool checkShapes)
     {
         SettleFresh();
-        if (checkShapes) CheckTriggerFlags();
+        SyncMoved();
+        for (int i = 0; i < movers.Count; i++) movers[i].SyncFromTransform();
+        if (!checkShapes) return;
+        CheckTriggerFlags();
         for (int i = 0; i < moving.Count; i++)
         {
             var c = moving[i];
-            if (c.transform.version != c.syncedVersion || (checkShapes && c.ShapeChanged())) c.SyncStatic();
+            if (c.transform.version != c.syncedVersion || c.ShapeChanged()) c.SyncStatic();
         }
-        for (int i = 0; i < movers.Count; i++) movers[i].SyncFromTransform();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncForQuery(checkShapes);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncForQuery(true);
+    }
+
+    private void Watch(Transform t)
+    {
+        if (t.watcher == this) return;
+        t.watcher = this;
+        t.watcherNotified = true;
+        moved.Add(t);
+    }
+
+    void ITransformWatcher.TransformMoved(Transform t) => moved.Add(t);
+
+    // The changed transforms' moving colliders and bodies follow them; reading each one's world
+    // placement cleans it, so its next change is told again.
+    private void SyncMoved()
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.watcherNotified = false;
+            if (t.gameObject.isDestroyed) continue;
+            _ = t.position;
+            var components = t.gameObject.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case Rigidbody rb when rb.world == this: rb.SyncForQuery(false); break;
+                    case CapsuleMover: break;
+                    case Collider c when c.world == this && c.staticBody != null && c.restingIndex < 0:
+                        if (c.transform.version != c.syncedVersion) c.SyncStatic();
+                        break;
+                }
+            }
+        }
+        moved.Clear();
     }
 
     private void PrepareBodies(float step)

@@ -97,8 +97,12 @@ public static class PostProcessingShader
             vec3 sides = texture(_MainTex, uv + vec2(t.x, 0.0)).rgb + texture(_MainTex, uv - vec2(t.x, 0.0)).rgb
                 + texture(_MainTex, uv + vec2(0.0, t.y)).rgb + texture(_MainTex, uv - vec2(0.0, t.y)).rgb;
             return texture(_MainTex, uv).rgb * _CentralFactor - sides * _SideFactor;
-        #else
+        #elif defined(DISTORTION)
             return texture(_MainTex, uv).rgb;
+        #else
+            // Undistorted, every pixel reads its own texel: a fetch without filtering costs the
+            // software rasteriser much less than a filtered sample.
+            return texelFetch(_MainTex, ivec2(uv * _MainTex_TexelSize.zw), 0).rgb;
         #endif
         }
 

@@ -16,11 +16,12 @@ public class ToiletGait : Behaviour
     /// <summary>Walking above this speed, in metres per second.</summary>
     public float walkThreshold = 0.1f;
     /// <summary>How fast a dying body of size 0.2 tips over, radians per second (smaller ones faster, as a pendulum).</summary>
-    public float tipSpeed = 4f;
+    public float tipSpeed = 3.2f;
 
     private Animator? animator;
     private EnemyController? enemy;
     private NavMeshAgent? agent;
+    private Rigidbody[] bodies = Array.Empty<Rigidbody>();
     private Transform[] bones = Array.Empty<Transform>();
     private Vector3[] restPositions = Array.Empty<Vector3>();
     private Quaternion[] restRotations = Array.Empty<Quaternion>();
@@ -34,7 +35,7 @@ public class ToiletGait : Behaviour
         enemy = GetComponentInParent<EnemyController>();
         agent = GetComponentInParent<NavMeshAgent>();
         // The bones' built pose, taken before anything moves them.
-        var bodies = GetComponentsInChildren<Rigidbody>();
+        bodies = GetComponentsInChildren<Rigidbody>();
         bones = new Transform[bodies.Length];
         restPositions = new Vector3[bodies.Length];
         restRotations = new Quaternion[bodies.Length];
@@ -110,7 +111,13 @@ public class ToiletGait : Behaviour
         // Spinning about up × away swings the top of the body along away; the speed that topples
         // a body grows as one over the square root of its size.
         float size = MathF.Max(enemy!.size, 0.01f);
-        bowl.angularVelocity = Vector3.Cross(Vector3.UnitY, away) * tipSpeed * MathF.Sqrt(0.2f / size);
-        bowl.velocity += away * 2f * MathF.Sqrt(size * 0.2f);
+        Vector3 spin = Vector3.Cross(Vector3.UnitY, away) * tipSpeed * MathF.Sqrt(0.2f / size);
+        // The whole body turns as one about the bowl, so the tank and head do not hold it back.
+        Vector3 pivot = bowl.transform.position;
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i].angularVelocity = spin;
+            bodies[i].velocity += Vector3.Cross(spin, bodies[i].transform.position - pivot);
+        }
     }
 }

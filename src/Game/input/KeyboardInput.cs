@@ -22,10 +22,11 @@ public class KeyboardInput : Behaviour
 
     protected override void OnUpdate()
     {
-        if (inputManager == null) return;
+        var hub = inputManager;
+        if (hub == null) return;
         ReadAxes();
-        WriteMoveInput();
-        ReadKeys();
+        WriteMoveInput(hub);
+        ReadKeys(hub);
     }
 
     private void ReadAxes()
@@ -35,12 +36,11 @@ public class KeyboardInput : Behaviour
     }
 
     // Written every frame, so letting go of the keys really stops the player.
-    private void WriteMoveInput() => inputManager!.moveInput = axisInput;
+    private void WriteMoveInput(InputManager hub) => hub.moveInput = axisInput;
 
-    // A key pressed and released within one frame gives both operations, press first.
-    private void ReadKeys()
+    // A quick tap gives the press in its frame and the release in the next (the device keeps them apart).
+    private void ReadKeys(InputManager hub)
     {
-        var hub = inputManager!;
         if (Input.GetKeyDown(jump)) hub.JumpInputDown();
         if (Input.GetKeyUp(jump)) hub.JumpInputUp();
         if (Input.GetKeyDown(crouch)) hub.CrouchInputDown();

@@ -44,34 +44,35 @@ public class MouseCameraInput : Behaviour
 
     protected override void OnUpdate()
     {
-        if (inputManager == null) return;
-        WriteCameraInput();
-        ReadAimKey();
-        ReadFireKey();
-        ReadInventoryKey();
+        var hub = inputManager;
+        if (hub == null) return;
+        WriteCameraInput(hub);
+        ReadAimKey(hub);
+        ReadFireKey(hub);
+        ReadInventoryKey(hub);
     }
 
     // The hub's look vector is crossed on purpose: x drives the pitch, y the yaw.
-    private void WriteCameraInput()
+    private static void WriteCameraInput(InputManager hub)
     {
-        inputManager!.cameraInput.X = Input.GetAxisRaw("Mouse Y");
-        inputManager.cameraInput.Y = Input.GetAxisRaw("Mouse X");
+        hub.cameraInput.X = Input.GetAxisRaw("Mouse Y");
+        hub.cameraInput.Y = Input.GetAxisRaw("Mouse X");
     }
 
-    private void ReadAimKey()
+    private void ReadAimKey(InputManager hub)
     {
-        if (Input.GetKeyDown(ADS)) inputManager!.ADSInputDown();
-        if (Input.GetKeyUp(ADS)) inputManager!.ADSInputUp();
+        if (Input.GetKeyDown(ADS)) hub.ADSInputDown();
+        if (Input.GetKeyUp(ADS)) hub.ADSInputUp();
     }
 
-    private void ReadFireKey()
+    private void ReadFireKey(InputManager hub)
     {
-        if (Input.GetKeyDown(fire)) inputManager!.FireInputDown();
-        if (Input.GetKeyUp(fire)) inputManager!.FireInputUp();
+        if (Input.GetKeyDown(fire)) hub.FireInputDown();
+        if (Input.GetKeyUp(fire)) hub.FireInputUp();
     }
 
-    private void ReadInventoryKey()
+    private void ReadInventoryKey(InputManager hub)
     {
-        if (Input.GetKeyDown(inventory)) inputManager!.toggleInventoryUI.Invoke();
+        if (Input.GetKeyDown(inventory)) hub.toggleInventoryUI.Invoke();
     }
 }

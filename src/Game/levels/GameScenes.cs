@@ -26,6 +26,7 @@ public static class GameScenes
         new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt),
         new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead),
         new SceneDefinition(YardShowcase.SettingsScene, YardShowcase.Settings),
+        new SceneDefinition(YardShowcase.KeysScene, YardShowcase.Keys),
         new SceneDefinition(LookTestScenes.ShadowScene, LookTestScenes.BuildShadow),
         new SceneDefinition(LookTestScenes.EdgeScene, LookTestScenes.BuildEdge),
     };

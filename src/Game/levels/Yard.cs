@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "arena" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "arena", "chase", "ragdoll" };
 
     /// <summary>
     /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
@@ -57,6 +57,11 @@ public static class Yard
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         YardStatus.Build(scene, range);
         YardLights.Build(scene);
+        yield return 0.95f;
+        // The enemies' walkable surface, baked behind the loading bar once every solid piece is
+        // placed, rather than by the first agent on the level's first frame. It bakes on the main
+        // thread in a chunk of its own, so a load takes the same frames every run (replays).
+        NavigationSystem.Get().Bake();
         yield return 1f;
     }
 
@@ -83,8 +88,8 @@ public static class Yard
             case "yard": return (new Vector3(YardScenery.YardDoorX + 1.8f, places.spawn.Y, -2.7f), 90f);
             // On the roof looking back over the yard toward the depot.
             case "roof-view": return (places.ledgeTop - new Vector3(0f, 0f, 3f), 200f);
-            // In the open yard among the enemies' wander points.
-            case "arena": return (YardEnemies.ArenaView + new Vector3(0f, places.spawn.Y, 0f), 0f);
+            // In the open yard among the enemies' wander points (the last two also stage a chase or a ragdoll).
+            case "arena" or "chase" or "ragdoll": return (YardEnemies.ArenaView + new Vector3(0f, places.spawn.Y, 0f), 0f);
             default:
                 Debug.LogError($"Yard: no start place \"{name}\"; starting at the spawn (places: {string.Join(", ", StartPlaces)})");
                 return DepotSpawn(places);

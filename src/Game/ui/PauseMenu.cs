@@ -29,6 +29,20 @@ public class PauseMenu : Behaviour
     private CursorLockMode lockBefore;
     private bool visibleBefore = true;
 
+    /// <summary>While the key list waits for a key, the pause key is that key, not the pause.</summary>
+    public bool keyCaptureActive;
+    private int releaseCaptureAt = -1;
+
+    /// <summary>Holds the pause key back until <see cref="ReleaseKeyCaptureNextFrame"/>.</summary>
+    public void HoldPauseKey()
+    {
+        keyCaptureActive = true;
+        releaseCaptureAt = -1;
+    }
+
+    /// <summary>Lets the pause key act again from the next frame on.</summary>
+    public void ReleaseKeyCaptureNextFrame() => releaseCaptureAt = Time.frameCount + 1;
+
     /// <summary>True while the overlay is up and game time is stopped.</summary>
     public bool isPaused { get; private set; }
 
@@ -46,6 +60,8 @@ public class PauseMenu : Behaviour
 
     protected override void OnUpdate()
     {
+        if (releaseCaptureAt >= 0 && Time.frameCount >= releaseCaptureAt) { keyCaptureActive = false; releaseCaptureAt = -1; }
+        if (keyCaptureActive) return;
         if (!Input.GetKeyDown(pauseKey) && !Gamepad.GetButtonDown(pauseButton)) return;
         if (!isPaused && inventoryScreen != null && inventoryScreen.isOpen) inventoryScreen.Close();
         else Toggle();

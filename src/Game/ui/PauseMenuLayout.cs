@@ -42,6 +42,8 @@ public static class PauseMenuLayout
         menu.quitButton = quit;
         menu.frozenWhilePaused = frozen;
         menu.inputManager = hub;
+        var keyPanel = page.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true);
+        if (keyPanel != null) keyPanel.pause = menu;
         panel.SetActive(false);
         return menu;
     }
@@ -61,8 +63,11 @@ public static class PauseMenuLayout
         page.volumeValue = Row(go, "Master volume", 3, page.VolumeDown, page.VolumeUp);
         page.touchValue = Row(go, "Touch controls", 4, page.ToggleTouch, null);
 
-        var done = UiBuild.Button(go, "Back", new Vector2(0f, -330f), ButtonSize);
+        var keys = UiBuild.Button(go, "Keys", new Vector2(-200f, -330f), ButtonSize);
+        var done = UiBuild.Button(go, "Back", new Vector2(200f, -330f), ButtonSize);
         done.onClick.AddSceneListener(page.Close);
+        // Made last, so the key list draws over the whole page.
+        keys.onClick.AddSceneListener(KeyBindingsLayout.Create(go).Open);
         go.SetActive(false);
         return page;
     }

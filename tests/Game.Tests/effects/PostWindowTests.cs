@@ -25,14 +25,18 @@ public class PostWindowTests
     [Fact]
     public void The_vignette_darkens_the_corners_and_leaves_the_middle()
     {
-        var plain = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 20, [.. Small, "--post", "off"]);
-        var vignetted = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 20, [.. Small, "--post", "vignette"]);
-        const int box = 24;
+        // Out at the foot of the ramp: sky above, sun-lit sand below. The HUD draws over the
+        // effect, so the places compared keep clear of its panels along the top and bottom.
+        string[] args = [.. Small, "--start", "ramp"];
+        var plain = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 20, [.. args, "--post", "off"]);
+        var vignetted = GameProcess.Screenshot(GameScenes.LevelIndex.ToString(), 20, [.. args, "--post", "vignette"]);
+        const int box = 16;
         int w = plain.Width, h = plain.Height;
-        foreach (var (x, y) in new[] { (0, 0), (w - box, 0), (0, h - box), (w - box, h - box) })
+        foreach (var (x, y) in new[] { (0, 0), (w - box, 0), (0, h / 2), (w - box, h / 2) })
         {
             float before = Brightness(plain, x, y, box), after = Brightness(vignetted, x, y, box);
-            Assert.True(after < before * 0.5f, $"corner at {x}, {y}: {before:F3} without the vignette, {after:F3} with it");
+            Assert.True(before > 0.2f, $"the place at {x}, {y} is too dark to show a vignette ({before:F3})");
+            Assert.True(after < before * 0.5f, $"at {x}, {y}: {before:F3} without the vignette, {after:F3} with it");
         }
         float middleBefore = Brightness(plain, w / 2 - box / 2, h / 2 - box / 2, box);
         float middleAfter = Brightness(vignetted, w / 2 - box / 2, h / 2 - box / 2, box);

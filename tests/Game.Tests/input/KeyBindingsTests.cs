@@ -79,3 +79,49 @@ public class KeyBindingsTests
         finally { GameOptions.keys = before; }
     }
 }
+
+/// <summary>The key list of the settings: choose a row, press a key, and it acts at once.</summary>
+public class KeyBindingsPanelTests
+{
+    [Fact]
+    public void A_key_chosen_in_the_list_acts_at_once_and_Esc_keeps_the_old_one_without_closing_the_overlay()
+    {
+        var before = GameOptions.keys;
+        try
+        {
+            GameOptions.keys = new KeyBindings();
+            using var game = new HeadlessGame();
+            var yard = new Levels.YardFixture(game);
+            var panel = yard.pause.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true)!;
+            var keyboard = yard.hub.GetComponentInChildren<KeyboardInput>()!;
+            Tap(game, KeyCode.Escape);
+            Assert.True(yard.pause.isPaused);
+            yard.pause.GetComponentInChildren<SettingsPanel>(includeInactive: true)!.Open();
+            panel.Open();
+
+            panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "jump"));
+            Tap(game, KeyCode.J);
+            Assert.Equal(KeyCode.J, keyboard.jump);
+            Assert.Equal("J", panel.keyLabels[0]!.text);
+            Assert.Equal(-1, panel.waitingFor);
+
+            panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "reload"));
+            Tap(game, KeyCode.Escape);
+            Assert.Equal(KeyCode.R, keyboard.reload);
+            Assert.True(yard.pause.isPaused, "the Esc that ended the wait closed the overlay too");
+
+            // With no wait going on, Esc resumes as ever.
+            Tap(game, KeyCode.Escape);
+            Assert.False(yard.pause.isPaused);
+        }
+        finally { GameOptions.keys = before; }
+    }
+
+    private static void Tap(HeadlessGame game, KeyCode key)
+    {
+        game.Input.Press(key);
+        game.Step();
+        game.Input.Release(key);
+        game.Step();
+    }
+}

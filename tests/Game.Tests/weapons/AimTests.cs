@@ -57,6 +57,32 @@ public class AimTests
     }
 
     [Fact]
+    public void WithoutHoldToAimThePressTogglesAndTheReleaseDoesNothing()
+    {
+        using var range = new WeaponRange(i => ItemObject.Create<WeaponObject>(w =>
+        {
+            w.itemName = "Carbine";
+            w.holdAds = false;
+            w.maxMagazineSize = 20;
+            w.timeBetweenShots = 0.15f;
+            w.reloadDuration = 1f;
+            w.aimSFX = Sounds.AimIn;
+            w.cancelAimSFX = Sounds.AimOut;
+        }), targetHealth: 0);
+        var aim = range.aim!;
+
+        range.input.ADSInputDown();
+        range.input.ADSInputUp();
+        range.game.Step();
+        Assert.True(aim.isAiming);
+        range.input.ADSInputDown();
+        range.input.ADSInputUp();
+        range.game.Step();
+        Assert.False(aim.isAiming);
+        Assert.Equal((1, 1), (range.PlaysOf(Sounds.AimIn), range.PlaysOf(Sounds.AimOut)));
+    }
+
+    [Fact]
     public void AReloadStopsTheAimAndBarsItUntilTheReloadEnds()
     {
         using var range = new WeaponRange(i => i.pistol, targetHealth: 0);

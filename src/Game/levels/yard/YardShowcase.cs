@@ -3,28 +3,35 @@ namespace Flushpoint.Game;
 /// <summary>
 /// The yard with the player hurt or killed a moment after it starts, or with the settings page
 /// open: scenes of the build list for looking at the damage flash, the health bar, the death
-/// screen and the settings in the window (<c>--scene YardHurt</c>, <c>YardDead</c>, <c>YardSettings</c>).
+/// screen and the settings in the window (<c>--scene YardHurt</c>, <c>YardDead</c>, <c>YardSettings</c>, <c>YardKeys</c>).
 /// </summary>
 public static class YardShowcase
 {
     public const string HurtScene = "YardHurt";
     public const string DeadScene = "YardDead";
     public const string SettingsScene = "YardSettings";
+    public const string KeysScene = "YardKeys";
     /// <summary>The hit lands this many frames after the yard starts.</summary>
     public const int HitFrame = 30;
 
     public static IEnumerable<float> Hurt(Scene scene) => With(scene, 30);
     public static IEnumerable<float> Dead(Scene scene) => With(scene, int.MaxValue / 2);
 
-    public static IEnumerable<float> Settings(Scene scene)
+    public static IEnumerable<float> Settings(Scene scene) => WithSettings(scene, keys: false);
+
+    /// <summary>The settings with the key list open, waiting for the jump key.</summary>
+    public static IEnumerable<float> Keys(Scene scene) => WithSettings(scene, keys: true);
+
+    private static IEnumerable<float> WithSettings(Scene scene, bool keys)
     {
         foreach (float p in Yard.Build(scene)) yield return p;
-        new GameObject("Settings Probe").AddComponent<SettingsProbe>();
+        new GameObject("Settings Probe").AddComponent<SettingsProbe>().keys = keys;
     }
 
     /// <summary>Pauses and opens the settings page, <see cref="HitFrame"/> frames after its first.</summary>
     private sealed class SettingsProbe : Behaviour
     {
+        public bool keys;
         private int frames;
 
         protected override void OnUpdate()
@@ -33,6 +40,12 @@ public static class YardShowcase
             var pause = GameObject.FindFirstOfType<PauseMenu>();
             pause?.Pause();
             pause?.panel?.GetComponentInChildren<SettingsPanel>(true)?.Open();
+            if (keys)
+            {
+                var list = pause?.panel?.GetComponentInChildren<KeyBindingsPanel>(true);
+                list?.Open();
+                list?.BeginCapture(0);
+            }
             enabled = false;
         }
     }

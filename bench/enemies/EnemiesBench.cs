@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Flushpoint.Game;
+
+namespace Flushpoint.Bench.Enemies;
+
+/// <summary>
+/// The yard headless with 0, 8, 80 and 800 toilet enemies: three quarters wandering, a quarter
+/// chasing the player, up to 20 ragdolls lying at rest, then up to 20 more falling. Reports the
+/// whole frame, the part the enemies add over the empty yard, and bytes per frame.
+/// Options: [frames] (default 600).
+/// </summary>
+public sealed class EnemiesBench : IBenchSuite
+{
+    public string Name => "enemies";
+    public string Description => "yard frame with 8, 80, 800 enemies (wandering, chasing, ragdolls at rest and falling); µs and bytes per frame";
+
+    private const float FrameTime = 1f / 60f;
+
+    public void Run(string[] args)
+    {
+        int frames = BenchKit.IntArg(args, 0, 600);
+        var rows = new List<(int n, Result r)>();
+        foreach (int n in new[] { 0, 8, 80, 800 }) rows.Add((n, RunYard(n, frames)));
+        double empty = rows[0].r.steadyUs;
+        Console.WriteLine($"enemies: yard frames at 1/60 s, {frames} frames timed per row (mean), player standing in the arena");
+        Console.WriteLine();
+        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | bytes/frame | frame µs, 20 falling | falling ragdolls |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var (n, r) in rows)
+        {
+            double share = r.steadyUs - empty;
+            string per = n == 0 ? "-" : (share / n).ToString("F2");
+            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.bytes:F1} | {r.fallingUs:F0} | {r.falling} |");
+        }
+        Console.WriteLine();
+        Console.WriteLine("targets: 8 enemies within 1 ms a frame, 800 within 10 ms, close to linear growth, 0 bytes per frame");
+    }
+
+    private sealed record Result(double steadyUs, double bytes, double fallingUs, int chasing, int resting, int falling, int asleep);
+
+    private static Result RunYard(int n, int frames)
+    {
+        using var game = new HeadlessGame(seed: 7, frameTime: FrameTime);
+        // The log lines of chasing enemies ("GetAngry" every frame) go nowhere, as in a release build.
+        game.Runtime.Log.RemoveSink(game.Log);
+        YardEnemies.enemyCount = n;
+        GameOptions.startAt = "arena";
+        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
+        finally { GameOptions.startAt = null; YardEnemies.enemyCount = YardEnemies.Count; }
+        var enemies = GameObject.FindAllOfType<EnemyController>();
+        foreach (var e in enemies) e.respawnTime = 1e6f;
+        game.Step(60);
+
+        int quarter = enemies.Length / 4;
+        int ragdolls = Math.Min(20, quarter);
+        for (int i = 0; i < quarter; i++) enemies[i].TakeDamage(1);
+        for (int i = 0; i < ragdolls; i++) enemies[quarter + i].TakeDamage(100_000);
+        // Long enough for the dead to come to rest and fall asleep.
+        game.Step(360);
+
+        game.Step(60);
+        var clock = Stopwatch.StartNew();
+        game.Step(frames);
+        double steady = clock.Elapsed.TotalMicroseconds / frames;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(frames);
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+
+        // Twenty more die at once and fall for a second.
+        for (int i = 0; i < ragdolls; i++) enemies[quarter + ragdolls + i].TakeDamage(100_000);
+        clock.Restart();
+        game.Step(60);
+        double falling = clock.Elapsed.TotalMicroseconds / 60;
+        int asleep = enemies.Take(quarter + ragdolls).Skip(quarter).Count(e => e.animator!.GetComponentInChildren<Rigidbody>()!.IsSleeping());
+        return new Result(steady, bytes, falling, quarter, ragdolls, ragdolls, asleep);
+    }
+}

@@ -1,0 +1,63 @@
+namespace Flushpoint.Engine.Tests.PhysicsTests;
+
+using static PhysicsScene;
+
+/// <summary>
+/// Queries follow moved colliders and bodies at once, though they look only at what changed
+/// since the last query; and layer pairs set apart pass through each other.
+/// </summary>
+public class MovedColliderTests
+{
+    private static float RayDown(float x) =>
+        Physics.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var hit, 20f) ? hit.point.Y : float.NaN;
+
+    [Fact]
+    public void Every_move_between_queries_is_seen_by_the_next_query_also_through_parents()
+    {
+        using var game = new HeadlessGame();
+        var parent = new GameObject("Carrier");
+        var box = Box(new Vector3(0f, 1f, 0f), Vector3.One);
+        box.transform.SetParent(parent.transform, true);
+        var body = Crate(new Vector3(5f, 1f, 0f), Vector3.One);
+        body.isKinematic = true;
+        body.transform.SetParent(parent.transform, true);
+        game.Step(2);
+        // Its first move makes the box a moving collider (seen from the next frame); from then on
+        // every move counts at once.
+        box.transform.position += new Vector3(0f, 0.5f, 0f);
+        game.Step();
+        Assert.Equal(2f, RayDown(0f), 3);
+        for (int i = 1; i <= 3; i++)
+        {
+            parent.transform.position = new Vector3(0f, i, 0f);
+            Assert.Equal(2f + i, RayDown(0f), 3);
+            Assert.Equal(1.5f + i, RayDown(5f), 3);
+            // Twice between two queries: the second place counts.
+            parent.transform.position = new Vector3(0f, i + 0.25f, 0f);
+            parent.transform.position = new Vector3(0f, i + 0.5f, 0f);
+            Assert.Equal(2.5f + i, RayDown(0f), 3);
+            game.Step();
+        }
+    }
+
+    [Fact]
+    public void Layers_set_apart_pass_through_each_other_and_queries_still_see_both()
+    {
+        using var game = new HeadlessGame(frameTime: 0.02f);
+        Floor(top: 0f).gameObject.layer = 3;
+        var falling = Crate(new Vector3(0f, 2f, 0f), Vector3.One);
+        falling.gameObject.layer = 4;
+        Physics.IgnoreLayerCollision(3, 4);
+        Assert.True(Physics.GetIgnoreLayerCollision(4, 3));
+        game.Step(100);
+        Assert.True(falling.transform.position.Y < -2f, $"the crate rests at {falling.transform.position.Y}");
+        Assert.Equal(0f, RayDown(3f), 3);
+
+        Physics.IgnoreLayerCollision(3, 4, ignore: false);
+        Assert.False(Physics.GetIgnoreLayerCollision(3, 4));
+        var resting = Crate(new Vector3(3f, 2f, 0f), Vector3.One);
+        resting.gameObject.layer = 4;
+        game.Step(150);
+        Assert.InRange(resting.transform.position.Y, 0.4f, 0.6f);
+    }
+}
