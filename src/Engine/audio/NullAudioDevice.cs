@@ -15,7 +15,8 @@ public sealed class NullAudioDevice : IAudioDevice
     private struct Voice { public int id; public float remaining; public bool loop; }
 
     private readonly List<Voice> voices = new();
-    private readonly List<AudioPlay> plays = new();
+    // The record's room is taken up front, so a game that plays sounds all along never allocates for it.
+    private readonly List<AudioPlay> plays = new(MaxRecorded);
     private int nextVoice;
 
     public bool isAudible => false;
@@ -28,8 +29,6 @@ public sealed class NullAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (clip == null) return 0;
-        // The record's room is taken once, so a game that plays sounds all along stops allocating.
-        if (plays.Capacity == 0) plays.Capacity = MaxRecorded;
         if (plays.Count < MaxRecorded) plays.Add(new AudioPlay(clip, volume, pitch, loop, GameRuntime.CurrentOrNull?.Time.frameCount ?? 0));
         int id = ++nextVoice;
         voices.Add(new Voice { id = id, remaining = clip.length / AudioPitch.Clamp(pitch), loop = loop });
