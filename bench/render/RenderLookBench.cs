@@ -18,7 +18,8 @@ namespace Flushpoint.Bench.Render;
 /// the yard's meshes against a bare Raylib loop drawing the same meshes with the same programs
 /// and uniforms, with no engine and no culling. Each pair alternates in short blocks, so a
 /// machine busy with other work slows both sides alike; medians are reported.
-/// Options: --blocks N (blocks per side, default 10), --frames N (frames per block, default 15).
+/// Options: --blocks N (blocks per side, default 10), --frames N (frames per block, default 15),
+/// --shots DIR (also save two frames of the yard 3° of turning apart, to compare for shimmer).
 /// </summary>
 public sealed unsafe class RenderLookBench : IBenchSuite
 {
@@ -28,8 +29,10 @@ public sealed unsafe class RenderLookBench : IBenchSuite
     public void Run(string[] args)
     {
         int blocks = 10, frames = 15;
+        string? shots = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
+            if (args[i] == "--shots") shots = args[i + 1];
             if (args[i] == "--blocks") blocks = BenchKit.IntArg(args, i + 1, blocks);
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
         }
@@ -47,6 +50,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         game.Load(GameScenes.YardIndex, GameScenes.BuildList());
         GameOptions.startAt = null;
         for (int i = 0; i < 30; i++) WholeFrame(game);
+        if (shots != null) TurnShots(render, shots);
 
         string mode = "";
         int casters = 0;
@@ -83,6 +87,27 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         var draw = Alternate(blocks, frames, () => EngineDraw(render), bare.Frame);
         Console.WriteLine(FormattableString.Invariant(
             $"yard drawing: engine {draw.a:F2} ms ({render.drawCount} draws, {render.culledCount} culled), bare Raylib loop {draw.b:F2} ms ({bare.count} draws): engine at {draw.a / draw.b:F2}x the bare loop's time (last engine frame: {submitMs:F2} ms submitting)"));
+    }
+
+    // The world camera turned 0° and 3° about the vertical, drawn without stepping the game.
+    private static void TurnShots(RenderSystem render, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var cam = Camera.main!.transform;
+        Quaternion start = cam.rotation;
+        for (int i = 0; i < 2; i++)
+        {
+            cam.rotation = Mathf.Euler(0f, 3f * i, 0f) * start;
+            Raylib.BeginDrawing();
+            render.Render();
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, Path.Combine(dir, $"turn-{3 * i}.png"));
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+        cam.rotation = start;
+        Console.WriteLine($"turning shots saved in {dir}");
     }
 
     private static double WholeFrame(HeadlessGame game)

@@ -165,6 +165,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         {
             rb.EnsureBody(this);
             rb.Attach(c);
+            // Queries can hit the body now: follow its transform (a body without colliders needs no watching).
+            Watch(rb.transform);
             fresh.Add(c);
             return;
         }
@@ -274,7 +276,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     {
         bodies.Add(rb);
         bodiesSorted = false;
-        Watch(rb.transform);
     }
 
     internal void RemoveBody(Rigidbody rb) => bodies.Remove(rb);
@@ -368,18 +369,25 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
             t.watcherNotified = false;
             if (t.gameObject.isDestroyed) continue;
             _ = t.position;
+            bool watched = false;
             var components = t.gameObject.Components;
             for (int k = 0; k < components.Count; k++)
             {
                 switch (components[k])
                 {
-                    case Rigidbody rb when rb.world == this: rb.SyncForQuery(false); break;
+                    case Rigidbody rb when rb.world == this && rb.colliders.Count > 0:
+                        rb.SyncForQuery(false);
+                        watched = true;
+                        break;
                     case CapsuleMover: break;
                     case Collider c when c.world == this && c.staticBody != null && c.restingIndex < 0:
                         if (c.transform.version != c.syncedVersion) c.SyncStatic();
+                        watched = true;
                         break;
                 }
             }
+            // Nothing here for queries any more (a ragdoll switched off): stop hearing of its moves.
+            if (!watched) t.watcher = null;
         }
         moved.Clear();
     }

@@ -1,7 +1,7 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The toilet enemy's animation controller: "Idle" (a slow breath), "Walk" (a hop from side to
+/// The toilet enemy's animation controller: "Idle" (standing still), "Walk" (a hop from side to
 /// side), "Attack" (a wind-up and a lunge whose hit moment calls <see cref="ToiletMan.Attack"/>)
 /// and "Disaper" (the body blinks out after it has lain a while as a ragdoll). The clips move the
 /// model's pose driver, never a bone: the gait copies that pose onto the rig only while the enemy
@@ -51,13 +51,9 @@ public static class ToiletAnimations
         return c;
     }
 
-    private static AnimationClip Idle()
-    {
-        var clip = new AnimationClip("Idle", 1.6f, loop: true);
-        clip.SetCurve(Pose, AnimatedProperty.LocalPositionY, Keys((0f, 0f), (0.8f, 0.06f * K), (1.6f, 0f)));
-        clip.SetCurve(Pose, AnimatedProperty.LocalEulerX, Keys((0f, 0f), (0.8f, 1.5f), (1.6f, 0f)));
-        return clip;
-    }
+    // Standing still holds the built pose: an enemy that does not move costs no skinning and no
+    // physics sync, which matters with hundreds of them.
+    private static AnimationClip Idle() => new("Idle", 1f, loop: true);
 
     // Two hops a pass, leaning into each: a toilet has no legs, so it bounces along on its foot.
     private static AnimationClip Walk()

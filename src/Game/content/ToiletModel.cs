@@ -157,17 +157,17 @@ public static class ToiletModel
             new(1.7f, 2.35f), new(1.8f, 2.6f), new(1.55f, 2.68f), new(1.3f, 2.35f), new(0.6f, 1.75f), new(0f, 1.65f),
         };
         var b = new MeshBuilder();
-        b.Append(ProceduralMeshes.Lathe(profile, 16, flat: true), Grow(new Vector3(0f, 0f, 0.3f), 1.25f));
+        b.Append(ProceduralMeshes.Lathe(profile, 12, flat: true), Grow(new Vector3(0f, 0f, 0.3f), 1.25f));
         return Bound(b.ToMesh("Toilet bowl"), 0);
     }
 
     private static Mesh SeatMesh()
     {
         var b = new MeshBuilder();
-        b.Append(ProceduralMeshes.Torus(1.55f, 0.2f, 18, 6, flat: true), Matrix4x4.CreateScale(1f, 0.7f, 1.25f)
+        b.Append(ProceduralMeshes.Torus(1.55f, 0.2f, 14, 5, flat: true), Matrix4x4.CreateScale(1f, 0.7f, 1.25f)
             * Matrix4x4.CreateTranslation(0f, 2.78f, 0.3f) * Matrix4x4.CreateScale(K));
         // The lid stands up behind the seat, against the tank.
-        b.Append(ProceduralMeshes.Cylinder(1.45f, 0.14f, 16), Matrix4x4.CreateScale(1f, 1f, 1.15f)
+        b.Append(ProceduralMeshes.Cylinder(1.45f, 0.14f, 12), Matrix4x4.CreateScale(1f, 1f, 1.15f)
             * Matrix4x4.CreateRotationX(-MathF.PI * 0.47f) * Matrix4x4.CreateTranslation(0f, 4.1f, -0.9f) * Matrix4x4.CreateScale(K));
         return Bound(b.ToMesh("Toilet seat"), 0);
     }
@@ -185,12 +185,12 @@ public static class ToiletModel
     private static Mesh HeadMesh()
     {
         var b = new MeshBuilder();
-        var neck = ProceduralMeshes.Cylinder(0.5f, NeckLength + 0.3f, 12);
+        var neck = ProceduralMeshes.Cylinder(0.5f, NeckLength + 0.3f, 8);
         // The neck shows plain skin: every vertex samples the back of the head texture, low down.
         Array.Fill(neck.uv, new Vector2(0.75f, 0.08f));
         b.Append(neck, Matrix4x4.CreateTranslation(NeckAt + new Vector3(0f, NeckLength * 0.5f, 0f)) * Matrix4x4.CreateScale(K));
         int neckVertices = b.vertexCount;
-        var head = ProceduralMeshes.Sphere(HeadRadius, 18, 10, flat: false);
+        var head = ProceduralMeshes.Sphere(HeadRadius, 16, 9, flat: false);
         b.Append(head, Matrix4x4.CreateScale(0.92f, 1.12f, 1f) * Matrix4x4.CreateTranslation(HeadAt) * Matrix4x4.CreateScale(K));
         var mesh = b.ToMesh("Head");
         mesh.boneIndices = new int[mesh.vertexCount];
