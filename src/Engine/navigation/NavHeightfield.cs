@@ -34,18 +34,26 @@ internal sealed class NavHeightfield
         Array.Fill(head, -1);
     }
 
-    /// <summary>Clips every triangle into the columns it covers and records its spans.</summary>
-    public void Rasterize(NavBuildInput input, float minWalkableNormalY)
+    /// <summary>
+    /// Clips triangles into the columns they cover and records their spans, starting at triangle
+    /// <paramref name="first"/> and stopping once about <paramref name="budget"/> cells have been
+    /// visited; returns the next triangle to do (the triangle count when all are done). Spans go
+    /// in triangle order whatever the budget, so any split gives the same field.
+    /// </summary>
+    public int Rasterize(NavBuildInput input, float minWalkableNormalY, int first, int budget)
     {
         var verts = input.Vertices;
         var walk = input.Walkable;
         Span<Vector3> buffer = stackalloc Vector3[48];
-        for (int t = 0; t < walk.Length; t++)
+        int work = 0, t = first;
+        while (t < walk.Length && work < budget)
         {
             Vector3 a = verts[t * 3], b = verts[t * 3 + 1], c = verts[t * 3 + 2];
             bool walkable = walk[t] && IsWalkableFace(a, b, c, minWalkableNormalY);
-            RasterizeTriangle(a, b, c, walkable, buffer);
+            work += RasterizeTriangle(a, b, c, walkable, buffer);
+            t++;
         }
+        return t;
     }
 
     private static bool IsWalkableFace(Vector3 a, Vector3 b, Vector3 c, float minNormalY)
@@ -55,7 +63,8 @@ internal sealed class NavHeightfield
         return len > 1e-12f && n.Y / len >= minNormalY;
     }
 
-    private void RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, bool walkable, Span<Vector3> buffer)
+    // Returns the cells visited (at least one), the measure of work a bake step is budgeted in.
+    private int RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, bool walkable, Span<Vector3> buffer)
     {
         float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
         float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
@@ -64,7 +73,7 @@ internal sealed class NavHeightfield
 
         Span<Vector3> poly = buffer.Slice(0, 12), row = buffer.Slice(12, 12), cell = buffer.Slice(24, 12), rest = buffer.Slice(36, 12);
         poly[0] = a; poly[1] = b; poly[2] = c;
-        int polyCount = 3;
+        int polyCount = 3, work = 1;
         for (int z = z0; z <= z1 && polyCount >= 3; z++)
         {
             float edgeZ = originZ + (z + 1) * cellSize;
@@ -73,11 +82,12 @@ internal sealed class NavHeightfield
             polyCount = restCount;
             if (rowCount < 3) continue;
             // The rest of the polygon is safe in poly, so the row may use rest as scratch.
-            RasterizeRow(row, rowCount, z, walkable, cell, rest);
+            work += RasterizeRow(row, rowCount, z, walkable, cell, rest);
         }
+        return work;
     }
 
-    private void RasterizeRow(Span<Vector3> row, int rowCount, int z, bool walkable, Span<Vector3> cell, Span<Vector3> scratch)
+    private int RasterizeRow(Span<Vector3> row, int rowCount, int z, bool walkable, Span<Vector3> cell, Span<Vector3> scratch)
     {
         float minX = row[0].X, maxX = row[0].X;
         for (int i = 1; i < rowCount; i++) { minX = MathF.Min(minX, row[i].X); maxX = MathF.Max(maxX, row[i].X); }
@@ -94,6 +104,7 @@ internal sealed class NavHeightfield
             for (int i = 1; i < cellCount; i++) { lo = MathF.Min(lo, cell[i].Y); hi = MathF.Max(hi, cell[i].Y); }
             AddSpan(x + z * width, lo, hi, walkable);
         }
+        return x1 - x0 + 1;
     }
 
     /// <summary>
