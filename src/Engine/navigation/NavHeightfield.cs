@@ -20,6 +20,12 @@ internal sealed class NavHeightfield
     private int spanCount;
     private int freeList = -1;
 
+    // Where rasterizing stopped: the next triangle, and the part of the current one above the
+    // rows done so far (its rows pendingZ .. pendingZ1 are still to do).
+    private readonly Vector3[] pending = new Vector3[12];
+    private int pendingCount, pendingZ, pendingZ1, nextTriangle;
+    private bool pendingWalkable;
+
     // Two tops closer than this are the same surface (a box's top face and its side faces).
     private const float MergeThreshold = 0.05f;
 
@@ -35,25 +41,44 @@ internal sealed class NavHeightfield
     }
 
     /// <summary>
-    /// Clips triangles into the columns they cover and records their spans, starting at triangle
-    /// <paramref name="first"/> and stopping once about <paramref name="budget"/> cells have been
-    /// visited; returns the next triangle to do (the triangle count when all are done). Spans go
-    /// in triangle order whatever the budget, so any split gives the same field.
+    /// Clips the triangles, in order, into the columns they cover and records their spans, going
+    /// on from where the last call stopped and stopping once about <paramref name="budget"/> cells
+    /// have been visited (between two rows of a triangle, so a floor as large as the level is
+    /// split too). Returns true when every triangle is done. The spans go in the same order
+    /// whatever the budget, so any split gives the same field.
     /// </summary>
-    public int Rasterize(NavBuildInput input, float minWalkableNormalY, int first, int budget)
+    public bool Rasterize(NavBuildInput input, float minWalkableNormalY, int budget)
     {
         var verts = input.Vertices;
         var walk = input.Walkable;
-        Span<Vector3> buffer = stackalloc Vector3[48];
-        int work = 0, t = first;
-        while (t < walk.Length && work < budget)
+        Span<Vector3> buffer = stackalloc Vector3[36];
+        Span<Vector3> poly = pending, row = buffer.Slice(0, 12), cell = buffer.Slice(12, 12), rest = buffer.Slice(24, 12);
+        int work = 0;
+        while (true)
         {
+            // Row by row, the current triangle's part below each row edge is cut off and rasterized.
+            for (; pendingZ <= pendingZ1 && pendingCount >= 3; pendingZ++)
+            {
+                if (work >= budget) return false;
+                float edgeZ = originZ + (pendingZ + 1) * cellSize;
+                Split(poly.Slice(0, pendingCount), edgeZ, 2, row, out int rowCount, rest, out int restCount);
+                rest.Slice(0, restCount).CopyTo(poly);
+                pendingCount = restCount;
+                work++;
+                if (rowCount < 3) continue;
+                // The rest of the polygon is safe in poly, so the row may use rest as scratch.
+                work += RasterizeRow(row, rowCount, pendingZ, pendingWalkable, cell, rest);
+            }
+            if (nextTriangle == walk.Length) return true;
+            int t = nextTriangle++;
             Vector3 a = verts[t * 3], b = verts[t * 3 + 1], c = verts[t * 3 + 2];
-            bool walkable = walk[t] && IsWalkableFace(a, b, c, minWalkableNormalY);
-            work += RasterizeTriangle(a, b, c, walkable, buffer);
-            t++;
+            pendingWalkable = walk[t] && IsWalkableFace(a, b, c, minWalkableNormalY);
+            float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+            pendingZ = Math.Clamp((int)MathF.Floor((minZ - originZ) / cellSize), 0, depth - 1);
+            pendingZ1 = Math.Clamp((int)MathF.Floor((maxZ - originZ) / cellSize), 0, depth - 1);
+            poly[0] = a; poly[1] = b; poly[2] = c;
+            pendingCount = 3;
         }
-        return t;
     }
 
     private static bool IsWalkableFace(Vector3 a, Vector3 b, Vector3 c, float minNormalY)
@@ -61,30 +86,6 @@ internal sealed class NavHeightfield
         Vector3 n = Vector3.Cross(b - a, c - a);
         float len = n.Length();
         return len > 1e-12f && n.Y / len >= minNormalY;
-    }
-
-    // Returns the cells visited (at least one), the measure of work a bake step is budgeted in.
-    private int RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, bool walkable, Span<Vector3> buffer)
-    {
-        float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
-        float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
-        int z0 = Math.Clamp((int)MathF.Floor((minZ - originZ) / cellSize), 0, depth - 1);
-        int z1 = Math.Clamp((int)MathF.Floor((maxZ - originZ) / cellSize), 0, depth - 1);
-
-        Span<Vector3> poly = buffer.Slice(0, 12), row = buffer.Slice(12, 12), cell = buffer.Slice(24, 12), rest = buffer.Slice(36, 12);
-        poly[0] = a; poly[1] = b; poly[2] = c;
-        int polyCount = 3, work = 1;
-        for (int z = z0; z <= z1 && polyCount >= 3; z++)
-        {
-            float edgeZ = originZ + (z + 1) * cellSize;
-            Split(poly.Slice(0, polyCount), edgeZ, 2, row, out int rowCount, rest, out int restCount);
-            rest.Slice(0, restCount).CopyTo(poly);
-            polyCount = restCount;
-            if (rowCount < 3) continue;
-            // The rest of the polygon is safe in poly, so the row may use rest as scratch.
-            work += RasterizeRow(row, rowCount, z, walkable, cell, rest);
-        }
-        return work;
     }
 
     private int RasterizeRow(Span<Vector3> row, int rowCount, int z, bool walkable, Span<Vector3> cell, Span<Vector3> scratch)

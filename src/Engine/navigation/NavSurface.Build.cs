@@ -7,7 +7,9 @@ public sealed partial class NavSurface
 {
     // Work done by one bake step, in cells or nodes visited: a few milliseconds, so a level
     // baked behind the loading bar never holds a frame for long.
-    internal const int StepBudget = 1 << 16;
+    internal const int StepBudget = 1 << 17;
+    // Clipping a triangle into a cell and merging its span costs several times a pass over a node.
+    private const int RasterCellCost = 8;
     internal const int MaxStepBudget = 1 << 28;
 
     /// <summary>
@@ -20,11 +22,8 @@ public sealed partial class NavSurface
         yield return this;
         var field = new NavHeightfield(width, depth, origin.X, origin.Y, cellSize);
         float minNormalY = MathF.Cos(settings.slopeLimit * Mathf.Deg2Rad);
-        for (int t = 0; t < input.TriangleCount;)
-        {
-            t = field.Rasterize(input, minNormalY, t, budget);
-            yield return this;
-        }
+        while (!field.Rasterize(input, minNormalY, Math.Max(1, budget / RasterCellCost))) yield return this;
+        yield return this;
 
         int columns = width * depth, band = Math.Max(1, budget / width) * width;
         for (int c = 0; c < columns; c += band)
