@@ -13,7 +13,7 @@ public sealed class RaylibInput : IInputDevice
 {
     private readonly KeyStates keys = new();
     private readonly bool[] heldNow = new bool[KeyStates.Count];
-    private readonly bool[] pressedNow = new bool[KeyStates.Count];
+    private readonly int[] pressedNow = new int[KeyStates.Count];
     private readonly TouchTracker touches = new();
     private readonly RaylibGamepad pad = new();
     private Vector2 mouse, mouseDelta;
@@ -60,8 +60,12 @@ public sealed class RaylibInput : IInputDevice
         mouse = new Vector2(m.X, height - m.Y);
         ReadMouseMotion();
         ReadKeys();
-        bool left = heldNow[(int)KeyCode.Mouse0] || pressedNow[(int)KeyCode.Mouse0];
-        if (mouseAsFinger) heldNow[(int)KeyCode.Mouse0] = pressedNow[(int)KeyCode.Mouse0] = false;
+        bool left = heldNow[(int)KeyCode.Mouse0] || pressedNow[(int)KeyCode.Mouse0] > 0;
+        if (mouseAsFinger)
+        {
+            heldNow[(int)KeyCode.Mouse0] = false;
+            pressedNow[(int)KeyCode.Mouse0] = 0;
+        }
         keys.Update(heldNow, pressedNow);
 
         touches.BeginPoints();
@@ -106,17 +110,17 @@ public sealed class RaylibInput : IInputDevice
         for (int i = 1; i < KeyStates.Count; i++)
         {
             heldNow[i] = RaylibKeys.IsDown((KeyCode)i);
-            pressedNow[i] = false;
+            pressedNow[i] = 0;
         }
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var code = RaylibKeys.FromRaylib(key);
-            if (code != KeyCode.None) pressedNow[(int)code] = true;
+            if (code != KeyCode.None) pressedNow[(int)code]++;
         }
         for (int b = 0; b <= 2; b++)
         {
             var code = KeyCode.Mouse0 + b;
-            if (Raylib.IsMouseButtonPressed((MouseButton)b)) pressedNow[(int)code] = true;
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) pressedNow[(int)code] = 1;
         }
     }
 
@@ -168,59 +172,64 @@ public sealed class RaylibInput : IInputDevice
 
 /// <summary>
 /// Held, pressed-this-frame and released-this-frame flags per key, from one reading a frame: the
-/// keys held now and the keys pressed since the last reading. A press the reading no longer sees
-/// held (a tap between two frames) counts as a press this frame and a release the next; a key
-/// released and pressed again between two frames is released this frame and pressed the next.
+/// keys held now and how many times each was pressed since the last reading. Every press shows
+/// as a press in a frame of its own: a tap between two frames (pressed, no longer held) is a press
+/// this frame and a release the next; a key released and pressed again between two frames is
+/// released this frame and pressed the next; several taps in one frame follow one a frame.
 /// </summary>
 public sealed class KeyStates
 {
     public static readonly int Count = Enum.GetValues<KeyCode>().Max(k => (int)k) + 1;
+    /// <summary>Presses kept waiting for frames of their own; more in one frame are dropped.</summary>
+    public const int MaxWaiting = 8;
 
     private readonly bool[] held = new bool[Count], down = new bool[Count], up = new bool[Count];
-    // A tap reported as held this frame, to be released next frame; a re-press to report next frame.
-    private readonly bool[] releaseNext = new bool[Count], pressNext = new bool[Count];
+    // A press reported held though the key is up, to be released next frame; presses still to report.
+    private readonly bool[] releaseNext = new bool[Count];
+    private readonly int[] waiting = new int[Count];
 
     /// <summary>Takes this frame's reading (indexed by KeyCode); None never counts as pressed.</summary>
-    public void Update(ReadOnlySpan<bool> heldNow, ReadOnlySpan<bool> pressedSinceLast = default)
+    public void Update(ReadOnlySpan<bool> heldNow, ReadOnlySpan<int> pressesSinceLast = default)
     {
         for (int i = 1; i < Count; i++)
         {
             bool now = i < heldNow.Length && heldNow[i];
-            bool pressed = i < pressedSinceLast.Length && pressedSinceLast[i];
-            if (releaseNext[i]) ReleaseTap(i, now || pressed);
-            else if (pressNext[i]) Press(i, now);
-            else if (!held[i] && (now || pressed)) Press(i, now);
-            else if (held[i] && now && pressed) Release(i, pressAgain: true);
+            int presses = i < pressesSinceLast.Length ? Math.Max(pressesSinceLast[i], 0) : 0;
+            down[i] = up[i] = false;
+            if (releaseNext[i])
+            {
+                releaseNext[i] = false;
+                Release(i, presses);
+            }
+            else if (waiting[i] + presses > 0)
+            {
+                // A press while held was let go first: released now, pressed next frame.
+                if (held[i]) Release(i, presses);
+                else Press(i, now, waiting[i] + presses - 1);
+            }
             else
             {
-                down[i] = false;
+                down[i] = now && !held[i];
                 up[i] = held[i] && !now;
                 held[i] = now;
             }
         }
     }
 
-    private void Press(int i, bool stillHeld)
+    private void Press(int i, bool stillHeld, int more)
     {
         down[i] = true;
-        up[i] = false;
         held[i] = true;
-        pressNext[i] = false;
-        releaseNext[i] = !stillHeld;
+        waiting[i] = more;
+        // Held on after its last press, the key stays down; otherwise it comes up next frame.
+        releaseNext[i] = more > 0 || !stillHeld;
     }
 
-    private void ReleaseTap(int i, bool pressedAgain)
+    private void Release(int i, int presses)
     {
-        releaseNext[i] = false;
-        Release(i, pressedAgain);
-    }
-
-    private void Release(int i, bool pressAgain)
-    {
-        down[i] = false;
         up[i] = true;
         held[i] = false;
-        pressNext[i] = pressAgain;
+        waiting[i] = Math.Min(waiting[i] + presses, MaxWaiting);
     }
 
     public bool Held(KeyCode k) => Valid(k) && held[(int)k];

@@ -134,8 +134,9 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!Raylib.IsKeyPressed(KeyboardKey.F12) || Raylib.IsKeyDown(KeyboardKey.LeftControl)) return;
         string name = $"screenshot{strayCount++:000}.png";
-        RemoveStray(strayDirectory != null ? Path.Combine(strayDirectory, name) : null);
-        RemoveStray(Path.Combine(startDirectory, name), onlyIfNew: true);
+        // Without the private directory the file is beside the game: removed only if just written.
+        if (strayDirectory != null) RemoveStray(Path.Combine(strayDirectory, name));
+        else RemoveStray(Path.Combine(startDirectory, name), onlyIfNew: true);
     }
 
     private readonly string startDirectory = Directory.GetCurrentDirectory();

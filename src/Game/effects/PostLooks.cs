@@ -35,6 +35,9 @@ public static class PostLooks
         return fx;
     }
 
+    /// <summary>Whether <paramref name="look"/> names the switched-off look.</summary>
+    public static bool IsOff(string? look) => string.Equals(look?.Trim(), Off, StringComparison.OrdinalIgnoreCase);
+
     public static void Apply(MobilePostProcessing fx, string look)
     {
         switch (look)

@@ -35,6 +35,10 @@ public class CameraRayCast : Behaviour
 
     protected override void OnStart()
     {
+        // The prompt is taken as shown when its widget is, so a level that builds it hidden still
+        // shows it on the first frame that finds something in reach.
+        var prompt = UIReference?.interactUI;
+        if (prompt != null) promptShown = prompt.activeSelf;
         mainCamera = Camera.main;
         viewportCentre = new Vector3(0.5f, 0.5f, 0f);
         if (mainCamera == null) Debug.LogError($"CameraRayCast on {gameObject.path}: no main camera; nothing is detected");

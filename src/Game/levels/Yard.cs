@@ -10,7 +10,7 @@ namespace Flushpoint.Game;
 public static class Yard
 {
     /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
-    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "arena", "chase", "ragdoll" };
+    public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "table", "door", "arena", "chase", "ragdoll" };
 
     /// <summary>
     /// Builds the yard in chunks, yielding its progress (0 to 1) after each, so the loading
@@ -82,6 +82,10 @@ public static class Yard
             case "slope": return (places.steepSlope, 0f);
             case "crawl": return (places.ceilingEntry, 0f);
             case "road": return (new Vector3(0f, places.spawn.Y, -10f), 180f);
+            // At the depot table, facing the pistol on it.
+            case "table": return (new Vector3(-4.6f, places.spawn.Y, -5f), 190f);
+            // Before the depot door, looking at it from inside the hall.
+            case "door": return (new Vector3(YardScenery.DepotDoorX - 1.85f, places.spawn.Y, -2.6f), 90f);
             // In the corridor, just past the depot door, looking along it toward the vent.
             case "corridor": return (new Vector3(YardScenery.CorridorX.X + 1.5f, places.spawn.Y, -2.7f), 90f);
             // Just out of the corridor's far door, looking over the open yard.

@@ -15,6 +15,7 @@ public static class GameSettings
     private static float fov = DefaultFieldOfView;
     private static float volume = 1f;
     private static bool? touch;
+    private static bool? screenEffectsOn;
 
     /// <summary>Bumped by every change, so appliers know to apply again.</summary>
     public static int version { get; private set; }
@@ -43,6 +44,18 @@ public static class GameSettings
         }
     }
 
+    /// <summary>Whether the screen effect (bloom, grade, vignette) is on; until the player chooses, on unless the command line switched it off.</summary>
+    public static bool screenEffects
+    {
+        get => screenEffectsOn ?? !(GameOptions.noPost || PostLooks.IsOff(GameOptions.postLook));
+        set
+        {
+            if (screenEffectsOn == value) return;
+            screenEffectsOn = value;
+            version++;
+        }
+    }
+
     /// <summary>Back to the defaults (tests start from them).</summary>
     public static void Reset()
     {
@@ -51,6 +64,7 @@ public static class GameSettings
         fov = DefaultFieldOfView;
         volume = 1f;
         touch = null;
+        screenEffectsOn = null;
         version++;
     }
 

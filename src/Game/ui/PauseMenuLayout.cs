@@ -51,7 +51,7 @@ public static class PauseMenuLayout
     private static SettingsPanel SettingsPage(GameObject panel)
     {
         var back = UiBuild.Panel(panel, "Settings", PageBack, takesPresses: true);
-        UiBuild.Place(back.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 820f));
+        UiBuild.Place(back.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 920f));
         var page = back.gameObject.AddComponent<SettingsPanel>();
         var go = back.gameObject;
         var heading = UiBuild.Label(go, "Title", "Settings", 72);
@@ -62,9 +62,10 @@ public static class PauseMenuLayout
         page.fieldOfViewValue = Row(go, "Field of view", 2, page.FieldOfViewDown, page.FieldOfViewUp);
         page.volumeValue = Row(go, "Master volume", 3, page.VolumeDown, page.VolumeUp);
         page.touchValue = Row(go, "Touch controls", 4, page.ToggleTouch, null);
+        page.screenEffectsValue = Row(go, "Screen effects", 5, page.ToggleScreenEffects, null);
 
-        var keys = UiBuild.Button(go, "Keys", new Vector2(-200f, -330f), ButtonSize);
-        var done = UiBuild.Button(go, "Back", new Vector2(200f, -330f), ButtonSize);
+        var keys = UiBuild.Button(go, "Keys", new Vector2(-200f, -400f), ButtonSize);
+        var done = UiBuild.Button(go, "Back", new Vector2(200f, -400f), ButtonSize);
         done.onClick.AddSceneListener(page.Close);
         // Made last, so the key list draws over the whole page.
         keys.onClick.AddSceneListener(KeyBindingsLayout.Create(go).Open);
@@ -75,7 +76,7 @@ public static class PauseMenuLayout
     /// <summary>A setting's row: its name, its value, and either - and + or one switch button.</summary>
     private static Text Row(GameObject page, string name, int index, Action downOrToggle, Action? up)
     {
-        float y = 190f - index * 105f;
+        float y = 215f - index * 95f;
         var label = UiBuild.Label(page, name, name, 40, TextAnchor.MiddleLeft);
         UiBuild.Place(label.gameObject, new Vector2(0.5f, 0.5f), new Vector2(-190f, y), new Vector2(460f, 80f));
         var value = UiBuild.Label(page, name + " Value", "", 40);

@@ -18,6 +18,7 @@ public class SettingsApplier : Behaviour
 
     private CameraLook? look;
     private FieldOfView? fieldOfView;
+    private MobilePostProcessing? screenEffect;
     private float baseSensitivity;
     private int applied = -1;
 
@@ -25,6 +26,8 @@ public class SettingsApplier : Behaviour
     {
         look = GameObject.FindFirstOfType<CameraLook>();
         fieldOfView = GameObject.FindFirstOfType<FieldOfView>();
+        // Found through the camera: switched off, the effect is not found among the enabled ones.
+        screenEffect = Camera.main?.GetComponent<MobilePostProcessing>();
         baseSensitivity = look?.sensitivity ?? 0f;
         Apply();
     }
@@ -40,6 +43,7 @@ public class SettingsApplier : Behaviour
         if (look != null) look.sensitivity = baseSensitivity * GameSettings.lookSensitivity * (GameSettings.touchControls ? TouchLookScale : 1f);
         if (invertLook != null) invertLook.invert = GameSettings.invertY;
         AudioSystem.Get().masterVolume = GameSettings.masterVolume;
+        if (screenEffect != null) screenEffect.enabled = GameSettings.screenEffects;
         ApplyFieldOfView();
     }
 

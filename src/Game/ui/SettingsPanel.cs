@@ -11,7 +11,7 @@ public class SettingsPanel : Behaviour
 {
     public const float SensitivityStep = 0.25f, FieldOfViewStep = 5f, VolumeStep = 0.1f;
 
-    public Text? sensitivityValue, invertValue, fieldOfViewValue, volumeValue, touchValue;
+    public Text? sensitivityValue, invertValue, fieldOfViewValue, volumeValue, touchValue, screenEffectsValue;
 
     /// <summary>Shows the page (its object) over the pause buttons.</summary>
     public void Open()
@@ -33,6 +33,7 @@ public class SettingsPanel : Behaviour
     public void VolumeDown() => Change(() => GameSettings.masterVolume = MathF.Round(GameSettings.masterVolume * 10f - 1f) / 10f);
     public void VolumeUp() => Change(() => GameSettings.masterVolume = MathF.Round(GameSettings.masterVolume * 10f + 1f) / 10f);
     public void ToggleTouch() => Change(() => GameSettings.touchControls = !GameSettings.touchControls);
+    public void ToggleScreenEffects() => Change(() => GameSettings.screenEffects = !GameSettings.screenEffects);
 
     private void Change(Action change)
     {
@@ -48,6 +49,7 @@ public class SettingsPanel : Behaviour
         Set(fieldOfViewValue, GameSettings.fieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
         Set(volumeValue, (GameSettings.masterVolume * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");
         Set(touchValue, GameSettings.touchControls ? "On" : "Off");
+        Set(screenEffectsValue, GameSettings.screenEffects ? "On" : "Off");
     }
 
     private static void Set(Text? label, string text)

@@ -12,6 +12,13 @@ public class KeyTapTests
         return a;
     }
 
+    private static int[] Presses(int count, KeyCode key)
+    {
+        var a = new int[KeyStates.Count];
+        a[(int)key] = count;
+        return a;
+    }
+
     private static string Frame(KeyStates k, KeyCode key) =>
         (k.Down(key) ? "D" : "") + (k.Held(key) ? "H" : "") + (k.Up(key) ? "U" : "") is { Length: > 0 } s ? s : "-";
 
@@ -24,6 +31,7 @@ public class KeyTapTests
     [InlineData("held+press held+press held -", "DH U DH U")]         // released and pressed again between frames
     [InlineData("press held+press held -", "DH U DH U")]              // a tap, then a press held on
     [InlineData("held+press held held+press held -", "DH H U DH U")]  // a re-press while held
+    [InlineData("held+press held press - -", "DH H U DH U")]         // a release and a tap between two frames
     public void A_press_the_reading_missed_still_gives_one_press_and_one_release(string readings, string expected)
     {
         var k = new KeyStates();
@@ -31,7 +39,7 @@ public class KeyTapTests
         foreach (string r in readings.Split(' '))
         {
             bool held = r.Contains("held"), pressed = r.Contains("press");
-            k.Update(held ? Keys(KeyCode.Space) : Keys(), pressed ? Keys(KeyCode.Space) : Keys());
+            k.Update(held ? Keys(KeyCode.Space) : Keys(), Presses(pressed ? 1 : 0, KeyCode.Space));
             seen.Add(Frame(k, KeyCode.Space));
         }
         Assert.Equal(expected, string.Join(' ', seen));
@@ -45,11 +53,25 @@ public class KeyTapTests
         for (int frame = 0; frame < 20; frame++)
         {
             bool tap = frame % 2 == 0 && frame < 16;
-            k.Update(Keys(), tap ? Keys(KeyCode.F12) : Keys());
+            k.Update(Keys(), Presses(tap ? 1 : 0, KeyCode.F12));
             if (k.Down(KeyCode.F12)) downs++;
             if (k.Up(KeyCode.F12)) ups++;
         }
         Assert.Equal((8, 8), (downs, ups));
+    }
+
+    [Fact]
+    public void Five_taps_inside_one_slow_frame_come_out_as_five_presses_one_a_frame()
+    {
+        var k = new KeyStates();
+        k.Update(Keys(), Presses(5, KeyCode.F12));
+        var seen = new List<string> { Frame(k, KeyCode.F12) };
+        for (int i = 0; i < 10; i++)
+        {
+            k.Update(Keys(), Presses(0, KeyCode.F12));
+            seen.Add(Frame(k, KeyCode.F12));
+        }
+        Assert.Equal("DH U DH U DH U DH U DH U -", string.Join(' ', seen));
     }
 
     [Fact]

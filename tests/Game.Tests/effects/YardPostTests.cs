@@ -1,13 +1,22 @@
 namespace Flushpoint.Game.Tests.Effects;
 
-public class YardPostTests
+public sealed class YardPostTests : IDisposable
 {
+    public YardPostTests() => GameSettings.Reset();
+
+    public void Dispose()
+    {
+        GameSettings.Reset();
+        GameOptions.noPost = false;
+        GameOptions.postLook = null;
+    }
+
     private static MobilePostProcessing LoadYard(HeadlessGame game, bool noPost, string? look)
     {
+        // The options stay set for the run, as in the game; the fixture puts them back.
         GameOptions.noPost = noPost;
         GameOptions.postLook = look;
-        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
-        finally { GameOptions.noPost = false; GameOptions.postLook = null; }
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList());
         var camera = Camera.main;
         Assert.NotNull(camera);
         return Assert.Single(camera!.gameObject.GetComponents<MobilePostProcessing>());
@@ -49,5 +58,35 @@ public class YardPostTests
         game.Step(2);
         Assert.True(fx.enabled && fx.Bloom && fx.LUT);
         Assert.Equal(1, game.Log.Count("no post-processing look \"sparkles\""));
+    }
+
+    [Fact]
+    public void The_settings_page_switches_the_screen_effect_off_and_on()
+    {
+        using var game = new HeadlessGame();
+        var fx = LoadYard(game, noPost: false, look: null);
+        game.Step(2);
+        var page = GameObject.FindFirstOfType<PauseMenu>()!.panel!.GetComponentInChildren<SettingsPanel>(true)!;
+        page.Refresh();
+        Assert.Equal("On", page.screenEffectsValue!.text);
+        page.ToggleScreenEffects();
+        game.Step(2);
+        Assert.Equal("Off", page.screenEffectsValue.text);
+        Assert.False(fx.enabled);
+        page.ToggleScreenEffects();
+        game.Step(2);
+        Assert.True(fx.enabled);
+    }
+
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "off")]
+    public void Switched_off_from_the_command_line_the_settings_start_off_too(bool noPost, string? look)
+    {
+        using var game = new HeadlessGame();
+        var fx = LoadYard(game, noPost, look);
+        game.Step(3);
+        Assert.False(GameSettings.screenEffects);
+        Assert.False(fx.enabled);
     }
 }

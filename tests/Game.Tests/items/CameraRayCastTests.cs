@@ -31,6 +31,25 @@ public class CameraRayCastTests
         Assert.False(s.ray.damageableDetected);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Starting_in_reach_shows_the_prompt_whether_the_widget_starts_shown_or_hidden(bool shownAtStart)
+    {
+        using var s = new ItemScene(scene =>
+        {
+            Usable(1.5f, "Open it");
+            scene.ui.interactUI!.SetActive(shownAtStart);
+        });
+        s.game.Step(2);
+        Assert.True(s.ui.interactUI!.activeSelf);
+        Assert.Equal("Open it", s.ui.interctInfoText!.text);
+        // And it goes when nothing is in reach any more.
+        s.camera.transform.rotation = Mathf.Euler(0f, 180f, 0f);
+        s.game.Step();
+        Assert.False(s.ui.interactUI.activeSelf);
+    }
+
     [Fact]
     public void A_hit_exactly_at_the_interact_distance_is_out_of_reach()
     {

@@ -120,6 +120,26 @@ public class DoorAndDrawerTests
     }
 
     [Fact]
+    public void A_resting_panel_s_controller_sleeps_holding_its_pose_and_a_use_wakes_it()
+    {
+        using var s = new DoorScene(West);
+        var hinge = s.door.animator!;
+        var drawer = s.drawer.animator!;
+        Assert.False(hinge.enabled);
+        s.Use();
+        s.drawer.Interact();
+        Assert.True(hinge.enabled && drawer.enabled);
+        s.game.StepSeconds(1.2f);
+        Assert.False(hinge.enabled);
+        Assert.False(drawer.enabled);
+        Assert.Equal(95f, Mathf.SignedDegrees(Mathf.ToEuler(hinge.transform.localRotation).Y), 1);
+        Assert.Equal(YardThings.DrawerTravel, drawer.transform.localPosition.Z, 3);
+        s.Use();
+        s.game.StepSeconds(1.2f);
+        Assert.Equal(0f, Mathf.SignedDegrees(Mathf.ToEuler(hinge.transform.localRotation).Y), 1);
+    }
+
+    [Fact]
     public void The_panel_is_passable_while_it_moves()
     {
         using var s = new DoorScene(West);

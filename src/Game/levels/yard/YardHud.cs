@@ -103,6 +103,7 @@ internal static class YardHud
     private static InventoryDisplay AddInventoryScreen(GameObject root, InventoryObject inventory)
     {
         var screen = Child(root, "Inventory Screen");
+        screen.GetComponent<RectTransform>()!.Stretch();
         var display = screen.AddComponent<InventoryDisplay>();
         var panel = Child(screen, "Inventory Panel");
         panel.GetComponent<RectTransform>()!.Stretch();

@@ -31,7 +31,8 @@ internal sealed class YardThings
     /// <summary>The pistol lying on its side at <paramref name="floor"/> (the surface it rests on).</summary>
     public PickupItem Pistol(Vector3 floor, int amount)
     {
-        var p = Pickup("Pistol Pickup", items.pistol, floor, new Vector3(0.06f, 0.16f, 0.24f), amount, amount, "Take the pistol");
+        // The box is roomier than the gun, so the crosshair finds it easily.
+        var p = Pickup("Pistol Pickup", items.pistol, floor, new Vector3(0.2f, 0.18f, 0.32f), amount, amount, "Take the pistol");
         p.transform.rotation = Mathf.Euler(0f, 70f, 0f);
         Part(p.gameObject, new Vector3(0.035f, 0.04f, 0.2f), new Vector3(0f, 0.1f, 0.02f), metal);
         Part(p.gameObject, new Vector3(0.03f, 0.1f, 0.045f), new Vector3(0f, 0.045f, -0.06f), grip);
