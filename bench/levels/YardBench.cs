@@ -5,12 +5,13 @@ namespace Flushpoint.Bench.Levels;
 
 /// <summary>
 /// The yard headless: time and bytes of one whole frame while the player runs a circle in the
-/// open yard, the cart drives its loop and the sign spins; then the same with the pause overlay up.
+/// open yard, the cart drives its loop and the sign spins; then standing idle, with the pause
+/// overlay up, with the inventory open, and under random input (keys, mouse, clicks, Esc, Tab).
 /// </summary>
 public sealed class YardBench : IBenchSuite
 {
     public string Name => "yard";
-    public string Description => "one headless yard frame (player running, cart driving), playing and paused; bytes per frame";
+    public string Description => "one headless yard frame: playing, idle, paused, inventory open, random input; bytes per frame";
 
     private const float FrameTime = 1f / 60f;
 
@@ -26,17 +27,36 @@ public sealed class YardBench : IBenchSuite
         game.Input.SetAxis("Mouse X", 1.5f);
         game.Step(600);
 
-        var (playNs, playBytes) = Measure(game, frames);
-        game.Input.Press(KeyCode.Escape);
-        game.Step(2);
-        game.Input.Release(KeyCode.Escape);
-        game.Step(60);
-        var (pauseNs, pauseBytes) = Measure(game, frames);
+        var play = Measure(game, frames);
+        game.Input.SetAxis("Vertical", 0f);
+        game.Input.SetAxis("Mouse X", 0f);
+        var idle = Measure(game, frames);
+        Tap(game, KeyCode.Escape);
+        var paused = Measure(game, frames);
+        Tap(game, KeyCode.Escape);
+        Tap(game, KeyCode.Tab);
+        var inventory = Measure(game, frames);
+        Tap(game, KeyCode.Tab);
+        var random = MeasureRandom(game, frames);
 
         int errors = game.Log.Count(LogLevel.Error);
-        Console.WriteLine($"yard frame, playing     {playNs / 1000.0,8:F2} µs   {playBytes,8:F2} bytes/frame (target 0)");
-        Console.WriteLine($"yard frame, paused      {pauseNs / 1000.0,8:F2} µs   {pauseBytes,8:F2} bytes/frame (target 0)");
-        Console.WriteLine($"errors logged           {errors,8}");
+        Report("playing", play);
+        Report("idle", idle);
+        Report("paused", paused);
+        Report("inventory open", inventory);
+        Report("random input", random);
+        Console.WriteLine($"errors logged                {errors,8}");
+    }
+
+    private static void Report(string what, (double ns, double bytes) cost) =>
+        Console.WriteLine($"yard frame, {what,-16} {cost.ns / 1000.0,8:F2} µs   {cost.bytes,8:F2} bytes/frame (target 0)");
+
+    private static void Tap(HeadlessGame game, KeyCode key)
+    {
+        game.Input.Press(key);
+        game.Step(2);
+        game.Input.Release(key);
+        game.Step(60);
     }
 
     private static (double ns, double bytes) Measure(HeadlessGame game, int frames)
@@ -49,6 +69,27 @@ public sealed class YardBench : IBenchSuite
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(frames);
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        return (ns, bytes);
+    }
+
+    /// <summary>
+    /// A player mashing everything: one warm-up run of random input, then the same sequence again
+    /// (the same seed) timed and counted, so the counted run meets only states already seen.
+    /// </summary>
+    private static (double ns, double bytes) MeasureRandom(HeadlessGame game, int frames)
+    {
+        var monkey = new RandomPlayer(game.Input, seed: 7);
+        for (int i = 0; i < frames; i++) { monkey.Next(); game.Step(); }
+        monkey.Reset();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) { monkey.Next(); game.Step(); }
+        double ns = clock.Elapsed.TotalNanoseconds / frames;
+        monkey.Reset();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) { monkey.Next(); game.Step(); }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        monkey.ReleaseAll();
+        game.Step(2);
         return (ns, bytes);
     }
 }

@@ -49,13 +49,17 @@ public sealed class PostBench : IBenchSuite
             }
             fullScreenDraws++;
         };
+        // The look stays chosen for the whole run, as in the game (the settings read it too).
         GameOptions.postLook = look;
-        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
+        BenchKit.Cost cost;
+        try
+        {
+            game.Load(GameScenes.YardIndex, GameScenes.BuildList());
+            game.Step(120);
+            blurDraws = fullScreenDraws = 0;
+            cost = BenchKit.Measure(2000, _ => { system.Render(); frames++; });
+        }
         finally { GameOptions.postLook = null; }
-        game.Step(120);
-        blurDraws = fullScreenDraws = 0;
-        const int count = 2000;
-        var cost = BenchKit.Measure(count, _ => { system.Render(); frames++; });
         if (!print) return;
         double share = largestBlur / (double)(Width * Height);
         Console.WriteLine(FormattableString.Invariant(

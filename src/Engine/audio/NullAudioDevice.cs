@@ -15,7 +15,8 @@ public sealed class NullAudioDevice : IAudioDevice
     private struct Voice { public int id; public float remaining; public bool loop; }
 
     private readonly List<Voice> voices = new();
-    private readonly List<AudioPlay> plays = new();
+    // The record's room is taken up front, so a game that plays sounds all along never allocates for it.
+    private readonly List<AudioPlay> plays = new(MaxRecorded);
     private int nextVoice;
 
     public bool isAudible => false;

@@ -50,6 +50,8 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed task: runs it to its first yield now, then resumes it every frame after the updates.</summary>
     public TaskHandle StartTask(System.Collections.IEnumerator routine) => GameRuntime.Current.Tasks.Start(this, routine);
     public void StopTask(TaskHandle? handle) { if (handle != null) GameRuntime.Current.Tasks.Stop(handle); }
+    /// <summary>Stops <paramref name="handle"/> and starts <paramref name="routine"/> instead, reusing the handle where it can (no allocation).</summary>
+    public TaskHandle RestartTask(TaskHandle? handle, System.Collections.IEnumerator routine) => GameRuntime.Current.Tasks.Restart(this, handle, routine);
     public void StopAllTasks() => GameRuntime.Current.Tasks.StopAll(this);
 
     // Each step runs inside its own try block (no delegate, so no allocation per call): a fault

@@ -32,6 +32,8 @@ public sealed class TaskHandle
     internal int resumeFrame;
     internal bool realTime;
     internal WaitUntil? until;
+    /// <summary>Whether the scheduler's list holds it (a stopped task stays there until the next sweep).</summary>
+    internal bool listed;
 
     internal TaskHandle(Behaviour owner, IEnumerator routine)
     {
@@ -53,6 +55,8 @@ public sealed class TaskScheduler
     private readonly GameRuntime runtime;
     private readonly List<TaskHandle> tasks = new();
     private bool anyStopped;
+    // True while resuming: a list entry may not move then, so a restart takes a new handle.
+    private bool resuming;
 
     internal TaskScheduler(GameRuntime runtime) => this.runtime = runtime;
 
@@ -67,15 +71,51 @@ public sealed class TaskScheduler
             handle.isRunning = false;
             return handle;
         }
+        Run(owner, handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Stops <paramref name="handle"/> and runs <paramref name="routine"/> for the same owner in its
+    /// place, like <see cref="Stop"/> then <see cref="Start"/>, but it reuses the handle object when
+    /// it is the owner's and no resume pass is under way, so a task restarted again and again (a
+    /// timer raised on every jump) allocates nothing. Returns the handle that runs the routine.
+    /// </summary>
+    public TaskHandle Restart(Behaviour owner, TaskHandle? handle, IEnumerator routine)
+    {
+        if (handle != null) Stop(handle);
+        if (handle == null || handle.owner != owner || resuming || (!owner.isActiveAndEnabled && owner.created))
+            return Start(owner, routine);
+        // A stopped task waits in the list for the sweep; taken out now, it runs again after the others, as a new one would.
+        if (handle.listed) { tasks.Remove(handle); handle.listed = false; }
+        handle.until = null;
+        handle.realTime = false;
+        handle.resumeAt = 0f;
+        handle.resumeFrame = 0;
+        handle.frames.Push(routine);
+        handle.isRunning = true;
+        Run(owner, handle);
+        return handle;
+    }
+
+    private void Run(Behaviour owner, TaskHandle handle)
+    {
         (owner.tasks ??= new List<TaskHandle>()).Add(handle);
         tasks.Add(handle);
+        handle.listed = true;
         Advance(handle);
-        return handle;
     }
 
     public void Stop(TaskHandle handle)
     {
         if (!handle.isRunning) return;
+        Halt(handle);
+        // Off the owner's list too, or a task stopped by hand stays there until the owner is disabled.
+        handle.owner.tasks?.Remove(handle);
+    }
+
+    private void Halt(TaskHandle handle)
+    {
         handle.isRunning = false;
         handle.frames.Clear();
         anyStopped = true;
@@ -84,7 +124,7 @@ public sealed class TaskScheduler
     public void StopAll(Behaviour owner)
     {
         if (owner.tasks == null) return;
-        foreach (var t in owner.tasks) Stop(t);
+        foreach (var t in owner.tasks) if (t.isRunning) Halt(t);
         owner.tasks.Clear();
     }
 
@@ -92,12 +132,17 @@ public sealed class TaskScheduler
     internal void ResumeAll()
     {
         int count = tasks.Count;
-        for (int i = 0; i < count; i++)
+        resuming = true;
+        try
         {
-            var t = tasks[i];
-            if (!t.isRunning || !Ready(t)) continue;
-            Advance(t);
+            for (int i = 0; i < count; i++)
+            {
+                var t = tasks[i];
+                if (!t.isRunning || !Ready(t)) continue;
+                Advance(t);
+            }
         }
+        finally { resuming = false; }
         if (anyStopped) Sweep();
     }
 
@@ -172,13 +217,20 @@ public sealed class TaskScheduler
 
     private void Sweep()
     {
-        tasks.RemoveAll(t => !t.isRunning);
+        int w = 0;
+        for (int r = 0; r < tasks.Count; r++)
+        {
+            var t = tasks[r];
+            if (t.isRunning) tasks[w++] = t;
+            else t.listed = false;
+        }
+        tasks.RemoveRange(w, tasks.Count - w);
         anyStopped = false;
     }
 
     internal void Clear()
     {
-        foreach (var t in tasks) { t.isRunning = false; t.frames.Clear(); }
+        foreach (var t in tasks) { t.isRunning = false; t.frames.Clear(); t.listed = false; }
         tasks.Clear();
     }
 }

@@ -9,9 +9,14 @@ public sealed class TimedFlag
 {
     private readonly Behaviour owner;
     private readonly WaitForSeconds wait = new(0f);
+    private readonly Hold hold;
     private TaskHandle? task;
 
-    public TimedFlag(Behaviour owner) => this.owner = owner;
+    public TimedFlag(Behaviour owner)
+    {
+        this.owner = owner;
+        hold = new Hold(this);
+    }
 
     /// <summary>Whether the flag is up.</summary>
     public bool isSet { get; private set; }
@@ -22,19 +27,38 @@ public sealed class TimedFlag
     /// <summary>Raises the flag and (re)starts its wait of <see cref="length"/> seconds.</summary>
     public void Raise()
     {
-        owner.StopTask(task);
         wait.seconds = length;
-        task = owner.StartTask(Hold());
+        hold.Rewind();
+        task = owner.RestartTask(task, hold);
         isSet = true;
     }
 
     /// <summary>Drops the flag at once (the wait runs out to no effect).</summary>
     public void Clear() => isSet = false;
 
-    private System.Collections.IEnumerator Hold()
+    /// <summary>
+    /// The wait, then the drop: the same steps as an iterator method that yields the wait and
+    /// then clears the flag, but one object rewound on every raise instead of a new one each jump.
+    /// </summary>
+    private sealed class Hold : System.Collections.IEnumerator
     {
-        yield return wait;
-        isSet = false;
+        private readonly TimedFlag flag;
+        private int step;
+
+        public Hold(TimedFlag flag) => this.flag = flag;
+
+        public object? Current => step == 1 ? flag.wait : null;
+
+        public void Rewind() => step = 0;
+
+        public bool MoveNext()
+        {
+            if (step == 0) { step = 1; return true; }
+            if (step == 1) { step = 2; flag.isSet = false; }
+            return false;
+        }
+
+        void System.Collections.IEnumerator.Reset() => Rewind();
     }
 
     /// <summary>Length of the last clip called <paramref name="name"/> in the animator's list; 0 when there is none.</summary>

@@ -33,9 +33,11 @@ public class Waypoint : Behaviour
     private int currentWaypoint;
     private bool noRoute;
     // The waits under way: the frame each began in and the game time it is over. One timed task
-    // per stop ends them all, so a standing car allocates once per stop rather than every frame.
+    // per stop ends them all; the task and its routine are reused from stop to stop, so a
+    // driving car allocates nothing.
     private readonly List<(int frame, float until)> stopWaits = new(64);
     private TaskHandle? stopTask;
+    private StopWaitRoutine? stopRoutine;
 
     protected override void OnStart()
     {
@@ -92,27 +94,56 @@ public class Waypoint : Behaviour
         bool running = stopTask != null && stopTask.isRunning;
         // A task stopped with the object also dropped its waits.
         if (!running) stopWaits.Clear();
-        stopWaits.Add((Time.frameCount, Time.time + stopTime));
-        if (!running) stopTask = StartTask(EndStopWaits());
+        float until = Time.time + stopTime;
+        // While the clock stands (paused), every standing frame would add a wait that is over at
+        // the same moment. With a positive stop time such waits all end in the same frame, so
+        // the last one stands for them and a long pause does not grow the list.
+        if (stopTime > 0f && stopWaits.Count > 0 && stopWaits[^1].until == until) return;
+        stopWaits.Add((Time.frameCount, until));
+        if (running) return;
+        stopRoutine ??= new StopWaitRoutine(this);
+        stopRoutine.Rewind();
+        stopTask = RestartTask(stopTask, stopRoutine);
     }
 
     // Resumes with the timed tasks, after the frame's updates: a wait ends at the earliest in the
     // frame after it began, once its time is up, and every wait that ends lets the car drive.
-    private IEnumerator EndStopWaits()
+    private void EndStopWaits()
     {
-        while (stopWaits.Count > 0)
+        int frame = Time.frameCount;
+        float now = Time.time;
+        for (int i = stopWaits.Count - 1; i >= 0; i--)
         {
-            yield return null;
-            int frame = Time.frameCount;
-            float now = Time.time;
-            for (int i = stopWaits.Count - 1; i >= 0; i--)
-            {
-                var (began, until) = stopWaits[i];
-                if (began >= frame || now < until) continue;
-                stopWaits.RemoveAt(i);
-                brakeState = 0f;
-            }
+            var (began, until) = stopWaits[i];
+            if (began >= frame || now < until) continue;
+            stopWaits.RemoveAt(i);
+            brakeState = 0f;
         }
+    }
+
+    /// <summary>
+    /// The stop task's steps, as the iterator "while waits are under way: yield a frame, then end
+    /// the waits that are over" would run them, but one object rewound per stop.
+    /// </summary>
+    private sealed class StopWaitRoutine : IEnumerator
+    {
+        private readonly Waypoint mover;
+        private bool started;
+
+        public StopWaitRoutine(Waypoint mover) => this.mover = mover;
+
+        public object? Current => null;
+
+        public void Rewind() => started = false;
+
+        public bool MoveNext()
+        {
+            if (started) mover.EndStopWaits();
+            started = true;
+            return mover.stopWaits.Count > 0;
+        }
+
+        void IEnumerator.Reset() => Rewind();
     }
 
     protected override void OnTriggerEnter(Collider other)

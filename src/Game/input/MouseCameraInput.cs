@@ -59,15 +59,17 @@ public class MouseCameraInput : Behaviour
         hub.cameraInput.Y = Input.GetAxisRaw("Mouse X");
     }
 
+    // Presses only count while the cursor is locked in play: a click on the inventory screen's
+    // slots must not also fire or aim. Releases always count, so nothing stays held.
     private void ReadAimKey(InputManager hub)
     {
-        if (Input.GetKeyDown(ADS)) hub.ADSInputDown();
+        if (Input.GetKeyDown(ADS) && cursorLocked) hub.ADSInputDown();
         if (Input.GetKeyUp(ADS)) hub.ADSInputUp();
     }
 
     private void ReadFireKey(InputManager hub)
     {
-        if (Input.GetKeyDown(fire)) hub.FireInputDown();
+        if (Input.GetKeyDown(fire) && cursorLocked) hub.FireInputDown();
         if (Input.GetKeyUp(fire)) hub.FireInputUp();
     }
 

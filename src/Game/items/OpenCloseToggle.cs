@@ -16,6 +16,9 @@ public abstract class OpenCloseToggle : Behaviour, IInteractable
 
     /// <summary>The controller with the integer "State" that plays the opening and closing.</summary>
     public Animator? animator;
+    /// <summary>Where the use sounds (optional); it plays <see cref="useSound"/> on every use.</summary>
+    public AudioSource? audioSource;
+    public AudioClip? useSound;
     private bool open;
     private bool reportedNoAnimator;
     private float awakeFor;
@@ -33,6 +36,7 @@ public abstract class OpenCloseToggle : Behaviour, IInteractable
     {
         if (animator == null) ReportNoAnimator();
         else Wake(open ? Closing : Opening);
+        audioSource?.PlayOneShot(useSound);
         open = !open;
     }
 

@@ -82,6 +82,100 @@ public class TimedTaskTests
         Assert.True(b.isRunning);
     }
 
+    /// <summary>A routine object that can be run again: logs its name on each step, yields a frame twice.</summary>
+    private sealed class Steps : IEnumerator
+    {
+        private readonly List<string> log;
+        private readonly string name;
+        private int step;
+        public Steps(List<string> log, string name) { this.log = log; this.name = name; }
+        public object? Current => null;
+        public void Rewind() => step = 0;
+        public bool quiet;
+        public bool MoveNext() { if (!quiet) log.Add($"{name}{step} {Time.frameCount}"); return ++step < 3; }
+        void IEnumerator.Reset() => Rewind();
+    }
+
+    [Fact]
+    public void A_restarted_task_runs_like_a_new_one_on_the_same_handle_and_the_old_run_never_resumes()
+    {
+        using var game = new HeadlessGame();
+        Runner? r = null;
+        game.Load(_ => r = new GameObject("R").AddComponent<Runner>());
+        game.Step();
+        var steps = new Steps(r!.log, "s");
+        var first = r.StartTask(steps);
+        var other = r.StartTask(new Steps(r.log, "o"));
+        game.Step();
+        // Restarted while running: the same handle, back to its first step at once, resumed after the other task.
+        steps.Rewind();
+        var again = r.RestartTask(first, steps);
+        game.Step(3);
+        Assert.Same(first, again);
+        Assert.Equal(new[] { "s0 1", "o0 1", "s1 2", "o1 2", "s0 2", "o2 3", "s1 3", "s2 4" }, r.log);
+        Assert.False(first.isRunning);
+        Assert.Empty(r.tasks!);
+
+        // Restarted after it finished: the same handle again, and (once warm) no allocation for it.
+        var seen = new long[4];
+        steps.quiet = true;
+        for (int i = 0; i < seen.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            steps.Rewind();
+            var again2 = r.RestartTask(first, steps);
+            seen[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(first, again2);
+            Assert.True(first.isRunning);
+            game.Step(3);
+        }
+        Assert.Equal(new long[] { 0, 0, 0, 0 }, seen);
+    }
+
+    [Fact]
+    public void A_restart_from_inside_a_resuming_task_or_of_another_owners_handle_takes_a_new_handle()
+    {
+        using var game = new HeadlessGame();
+        Runner? r = null, s = null;
+        game.Load(_ =>
+        {
+            r = new GameObject("R").AddComponent<Runner>();
+            s = new GameObject("S").AddComponent<Runner>();
+        });
+        game.Step();
+        var theirs = s!.StartTask(s.Forever());
+        var mine = r!.RestartTask(theirs, r.Forever());
+        Assert.NotSame(theirs, mine);
+        Assert.False(theirs.isRunning);
+
+        TaskHandle? inner = null, replaced = null;
+        IEnumerator Restarter()
+        {
+            yield return null;
+            replaced = r.RestartTask(inner, r.Forever());
+        }
+        inner = r.StartTask(r.Forever());
+        r.StartTask(Restarter());
+        game.Step(2);
+        Assert.NotNull(replaced);
+        Assert.NotSame(inner, replaced);
+        Assert.False(inner.isRunning);
+        Assert.True(replaced!.isRunning);
+    }
+
+    [Fact]
+    public void A_task_stopped_by_hand_leaves_its_owners_list()
+    {
+        using var game = new HeadlessGame();
+        Runner? r = null;
+        game.Load(_ => r = new GameObject("R").AddComponent<Runner>());
+        for (int i = 0; i < 50; i++) r!.StopTask(r.StartTask(r.Forever()));
+        var kept = r!.StartTask(r.Forever());
+        Assert.Equal(new[] { kept }, r.tasks!);
+        game.Step();
+        Assert.True(kept.isRunning);
+    }
+
     [Fact]
     public void A_task_whose_object_is_destroyed_simply_ends()
     {

@@ -111,6 +111,32 @@ public class WaypointTests
     }
 
     [Fact]
+    public void A_long_pause_while_standing_costs_no_memory_and_the_car_drives_on_as_if_there_had_been_none()
+    {
+        List<float> Run(int pausedFrames, out long pausedBytes)
+        {
+            using var game = new HeadlessGame();
+            var car = Road(game, 30f, 300f);
+            StepToFirstStop(game, car, new List<float>());
+            game.Step(5);
+            // The clock stands: the standing car runs a braking step every frame, for minutes.
+            game.Runtime.Time.timeScale = 0f;
+            game.Step(Math.Min(pausedFrames, 60));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(Math.Max(pausedFrames - 60, 0));
+            pausedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            game.Runtime.Time.timeScale = 1f;
+            return Steps(game, car, 200);
+        }
+
+        var unpaused = Run(0, out _);
+        var paused = Run(6000, out long bytes);
+        Assert.Equal(0, bytes);
+        Assert.Equal(unpaused, paused);
+        Assert.Contains(paused, m => m > 0f);
+    }
+
+    [Fact]
     public void A_trigger_reached_while_the_last_stop_is_still_winding_down_is_driven_through()
     {
         using var game = new HeadlessGame();

@@ -101,6 +101,8 @@ internal sealed class YardThings
         animator.controller = MotionClips.Drawer(DrawerTravel);
         var drawer = go.AddComponent<Drawer>();
         drawer.animator = animator;
+        drawer.audioSource = go.AddComponent<AudioSource>();
+        drawer.useSound = Sounds.Drawer();
         go.AddComponent<InteractableSettings>().interactInfo = YardItems.DrawerPrompt;
         go.AddComponent<PanelClearance>();
         Part(go, DrawerFront, box.center, steel);
@@ -134,6 +136,8 @@ internal sealed class YardThings
         leaf.AddComponent<BoxCollider>().size = size;
         var door = leaf.AddComponent<Door>();
         door.animator = animator;
+        door.audioSource = leaf.AddComponent<AudioSource>();
+        door.useSound = Sounds.Door();
         leaf.AddComponent<InteractableSettings>().interactInfo = YardItems.DoorPrompt;
         leaf.AddComponent<PanelClearance>().reshapesNavigation = true;
         Part(leaf, size, Vector3.Zero, doorPaint);
