@@ -20,6 +20,12 @@ internal sealed class NavHeightfield
     private int spanCount;
     private int freeList = -1;
 
+    // Where rasterizing stopped: the next triangle, and the part of the current one above the
+    // rows done so far (its rows pendingZ .. pendingZ1 are still to do).
+    private readonly Vector3[] pending = new Vector3[12];
+    private int pendingCount, pendingZ, pendingZ1, nextTriangle;
+    private bool pendingWalkable;
+
     // Two tops closer than this are the same surface (a box's top face and its side faces).
     private const float MergeThreshold = 0.05f;
 
@@ -34,17 +40,44 @@ internal sealed class NavHeightfield
         Array.Fill(head, -1);
     }
 
-    /// <summary>Clips every triangle into the columns it covers and records its spans.</summary>
-    public void Rasterize(NavBuildInput input, float minWalkableNormalY)
+    /// <summary>
+    /// Clips the triangles, in order, into the columns they cover and records their spans, going
+    /// on from where the last call stopped and stopping once about <paramref name="budget"/> cells
+    /// have been visited (between two rows of a triangle, so a floor as large as the level is
+    /// split too). Returns true when every triangle is done. The spans go in the same order
+    /// whatever the budget, so any split gives the same field.
+    /// </summary>
+    public bool Rasterize(NavBuildInput input, float minWalkableNormalY, int budget)
     {
         var verts = input.Vertices;
         var walk = input.Walkable;
-        Span<Vector3> buffer = stackalloc Vector3[48];
-        for (int t = 0; t < walk.Length; t++)
+        Span<Vector3> buffer = stackalloc Vector3[36];
+        Span<Vector3> poly = pending, row = buffer.Slice(0, 12), cell = buffer.Slice(12, 12), rest = buffer.Slice(24, 12);
+        int work = 0;
+        while (true)
         {
+            // Row by row, the current triangle's part below each row edge is cut off and rasterized.
+            for (; pendingZ <= pendingZ1 && pendingCount >= 3; pendingZ++)
+            {
+                if (work >= budget) return false;
+                float edgeZ = originZ + (pendingZ + 1) * cellSize;
+                Split(poly.Slice(0, pendingCount), edgeZ, 2, row, out int rowCount, rest, out int restCount);
+                rest.Slice(0, restCount).CopyTo(poly);
+                pendingCount = restCount;
+                work++;
+                if (rowCount < 3) continue;
+                // The rest of the polygon is safe in poly, so the row may use rest as scratch.
+                work += RasterizeRow(row, rowCount, pendingZ, pendingWalkable, cell, rest);
+            }
+            if (nextTriangle == walk.Length) return true;
+            int t = nextTriangle++;
             Vector3 a = verts[t * 3], b = verts[t * 3 + 1], c = verts[t * 3 + 2];
-            bool walkable = walk[t] && IsWalkableFace(a, b, c, minWalkableNormalY);
-            RasterizeTriangle(a, b, c, walkable, buffer);
+            pendingWalkable = walk[t] && IsWalkableFace(a, b, c, minWalkableNormalY);
+            float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+            pendingZ = Math.Clamp((int)MathF.Floor((minZ - originZ) / cellSize), 0, depth - 1);
+            pendingZ1 = Math.Clamp((int)MathF.Floor((maxZ - originZ) / cellSize), 0, depth - 1);
+            poly[0] = a; poly[1] = b; poly[2] = c;
+            pendingCount = 3;
         }
     }
 
@@ -55,29 +88,7 @@ internal sealed class NavHeightfield
         return len > 1e-12f && n.Y / len >= minNormalY;
     }
 
-    private void RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, bool walkable, Span<Vector3> buffer)
-    {
-        float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
-        float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
-        int z0 = Math.Clamp((int)MathF.Floor((minZ - originZ) / cellSize), 0, depth - 1);
-        int z1 = Math.Clamp((int)MathF.Floor((maxZ - originZ) / cellSize), 0, depth - 1);
-
-        Span<Vector3> poly = buffer.Slice(0, 12), row = buffer.Slice(12, 12), cell = buffer.Slice(24, 12), rest = buffer.Slice(36, 12);
-        poly[0] = a; poly[1] = b; poly[2] = c;
-        int polyCount = 3;
-        for (int z = z0; z <= z1 && polyCount >= 3; z++)
-        {
-            float edgeZ = originZ + (z + 1) * cellSize;
-            Split(poly.Slice(0, polyCount), edgeZ, 2, row, out int rowCount, rest, out int restCount);
-            rest.Slice(0, restCount).CopyTo(poly);
-            polyCount = restCount;
-            if (rowCount < 3) continue;
-            // The rest of the polygon is safe in poly, so the row may use rest as scratch.
-            RasterizeRow(row, rowCount, z, walkable, cell, rest);
-        }
-    }
-
-    private void RasterizeRow(Span<Vector3> row, int rowCount, int z, bool walkable, Span<Vector3> cell, Span<Vector3> scratch)
+    private int RasterizeRow(Span<Vector3> row, int rowCount, int z, bool walkable, Span<Vector3> cell, Span<Vector3> scratch)
     {
         float minX = row[0].X, maxX = row[0].X;
         for (int i = 1; i < rowCount; i++) { minX = MathF.Min(minX, row[i].X); maxX = MathF.Max(maxX, row[i].X); }
@@ -94,6 +105,7 @@ internal sealed class NavHeightfield
             for (int i = 1; i < cellCount; i++) { lo = MathF.Min(lo, cell[i].Y); hi = MathF.Max(hi, cell[i].Y); }
             AddSpan(x + z * width, lo, hi, walkable);
         }
+        return x1 - x0 + 1;
     }
 
     /// <summary>

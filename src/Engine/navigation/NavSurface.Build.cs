@@ -1,19 +1,77 @@
 namespace Flushpoint.Engine;
 
 // Baking: rasterize the sources, keep the walkable tops with headroom, link neighbours the agent
-// can step between, shrink by the agent radius and label the separate areas.
+// can step between, shrink by the agent radius and label the separate areas. Each stage runs
+// over a range of rows or nodes, so the bake can be spread over frames.
 public sealed partial class NavSurface
 {
-    private void Build(NavBuildInput input)
+    // Work done by one bake step, in cells or nodes visited: a few milliseconds, so a level
+    // baked behind the loading bar never holds a frame for long.
+    internal const int StepBudget = 1 << 17;
+    // Clipping a triangle into a cell and merging its span costs several times a pass over a node.
+    private const int RasterCellCost = 8;
+    internal const int MaxStepBudget = 1 << 28;
+
+    /// <summary>
+    /// The bake as a series of steps of bounded work, each ending where the sequence yields; the
+    /// order of the work is the same however it is split, so the result is the one-call bake's.
+    /// </summary>
+    private IEnumerable<NavSurface> BuildSteps(NavBuildInput input, int budget)
     {
-        if (!SetUpGrid(input)) return;
+        SetUpGrid(input);
+        yield return this;
         var field = new NavHeightfield(width, depth, origin.X, origin.Y, cellSize);
-        field.Rasterize(input, MathF.Cos(settings.slopeLimit * Mathf.Deg2Rad));
-        CollectNodes(field);
-        BuildLinks();
-        Erode();
+        float minNormalY = MathF.Cos(settings.slopeLimit * Mathf.Deg2Rad);
+        while (!field.Rasterize(input, minNormalY, Math.Max(1, budget / RasterCellCost))) yield return this;
+        yield return this;
+
+        int columns = width * depth, band = Math.Max(1, budget / width) * width;
+        for (int c = 0; c < columns; c += band)
+        {
+            CollectNodes(field, c, Math.Min(columns, c + band));
+            yield return this;
+        }
+        foreach (var _ in LinkSteps(budget)) yield return this;
+
+        if (settings.agentRadius > 0f && nodeCount > 0)
+        {
+            var dist = new int[nodeCount];
+            for (int n = 0; n < nodeCount; n += budget)
+            {
+                EdgeDistances(dist, n, Math.Min(nodeCount, n + budget));
+                ChamferForward(dist, n, Math.Min(nodeCount, n + budget));
+                yield return this;
+            }
+            for (int n = nodeCount; n > 0; n -= budget)
+            {
+                ChamferBackward(dist, Math.Max(0, n - budget), n);
+                yield return this;
+            }
+            // Keep a cell when all of it, not just its centre, is at least the radius from the edge.
+            float threshold = 2f * settings.agentRadius / cellSize - 1e-3f;
+            int written = 0;
+            for (int c = 0; c < columns; c += band)
+            {
+                written = Compact(dist, threshold, c, Math.Min(columns, c + band), written);
+                yield return this;
+            }
+            foreach (var _ in LinkSteps(budget)) yield return this;
+        }
         LabelRegions();
+        yield return this;
         BuildRects();
+        yield return this;
+    }
+
+    private IEnumerable<int> LinkSteps(int budget)
+    {
+        links = new int[nodeCount * 4];
+        int nodes = Math.Max(1, budget / 4);
+        for (int n = 0; n < nodeCount; n += nodes)
+        {
+            BuildLinks(n, Math.Min(nodeCount, n + nodes));
+            yield return n;
+        }
     }
 
     private bool SetUpGrid(NavBuildInput input)
@@ -47,16 +105,20 @@ public sealed partial class NavSurface
     private double Cells(float sizeX, float sizeZ, float cs) =>
         (sizeX / cs + 2 * settings.borderCells + 1.0) * (sizeZ / cs + 2 * settings.borderCells + 1.0);
 
-    /// <summary>Every walkable span top with enough headroom becomes a node.</summary>
-    private void CollectNodes(NavHeightfield field)
+    /// <summary>Every walkable span top with enough headroom becomes a node (columns from .. until - 1, in order).</summary>
+    private void CollectNodes(NavHeightfield field, int from, int until)
     {
         int columns = width * depth;
-        int capacity = Math.Max(256, columns);
-        nodeY = new float[capacity];
-        nodeCeiling = new float[capacity];
-        nodeColumn = new int[capacity];
-        int count = 0;
-        for (int c = 0; c < columns; c++)
+        if (from == 0)
+        {
+            int capacity = Math.Max(256, columns);
+            nodeY = new float[capacity];
+            nodeCeiling = new float[capacity];
+            nodeColumn = new int[capacity];
+            nodeCount = 0;
+        }
+        int count = nodeCount;
+        for (int c = from; c < until; c++)
         {
             columnStart[c] = count;
             for (int s = field.head[c]; s != -1; s = field.spanNext[s])
@@ -73,7 +135,7 @@ public sealed partial class NavSurface
                 count++;
             }
         }
-        columnStart[columns] = count;
+        if (until == columns) columnStart[columns] = count;
         nodeCount = count;
     }
 
@@ -84,12 +146,11 @@ public sealed partial class NavSurface
         nodeY = y; nodeCeiling = ceil; nodeColumn = col;
     }
 
-    /// <summary>Links each node to the neighbour floor it can step to with headroom, the nearest in height.</summary>
-    private void BuildLinks()
+    /// <summary>Links each node (from .. until - 1) to the neighbour floor it can step to with headroom, the nearest in height.</summary>
+    private void BuildLinks(int from, int until)
     {
-        links = new int[nodeCount * 4];
         float step = settings.stepHeight, height = settings.agentHeight;
-        for (int n = 0; n < nodeCount; n++)
+        for (int n = from; n < until; n++)
         {
             int x = NodeX(n), z = NodeZ(n);
             for (int d = 0; d < 4; d++)
@@ -120,56 +181,59 @@ public sealed partial class NavSurface
     /// diagonal) from the cells next to a wall, a ledge or a step too high; cells any part of
     /// which is closer than the radius to such an edge are dropped.
     /// </summary>
-    private void Erode()
+    // Distance 0 on the cells at an edge, "far" elsewhere, before the chamfer sweeps.
+    private void EdgeDistances(int[] dist, int from, int until)
     {
-        if (settings.agentRadius <= 0f || nodeCount == 0) return;
-        var dist = new int[nodeCount];
-        for (int n = 0; n < nodeCount; n++)
+        for (int n = from; n < until; n++)
         {
             bool border = false;
             for (int d = 0; d < 4; d++) border |= links[n * 4 + d] == -1;
             dist[n] = border ? 0 : int.MaxValue / 2;
         }
-        ChamferPass(dist, forward: true);
-        ChamferPass(dist, forward: false);
-        // Keep a cell when all of it, not just its centre, is at least the radius from the edge.
-        float threshold = 2f * settings.agentRadius / cellSize - 1e-3f;
-        Compact(dist, threshold);
-        BuildLinks();
     }
 
-    // One sweep of the chamfer transform. Forward: from -x (then its -z) and -z (then its +x);
-    // backward: from +x (then its +z) and +z (then its -x).
-    private void ChamferPass(int[] dist, bool forward)
+    // The forward sweep of the chamfer transform, over nodes from .. until - 1 in rising order:
+    // from -x (then its -z) and -z (then its +x).
+    private void ChamferForward(int[] dist, int from, int until)
     {
-        int start = forward ? 0 : nodeCount - 1, end = forward ? nodeCount : -1, stepDir = forward ? 1 : -1;
-        for (int n = start; n != end; n += stepDir)
-        {
-            int best = dist[n];
-            int na = links[n * 4 + (stepDir > 0 ? 2 : 0)];
-            if (na != -1)
-            {
-                best = Math.Min(best, dist[na] + 2);
-                int diag = links[na * 4 + (stepDir > 0 ? 3 : 1)];
-                if (diag != -1) best = Math.Min(best, dist[diag] + 3);
-            }
-            int nb = links[n * 4 + (stepDir > 0 ? 3 : 1)];
-            if (nb != -1)
-            {
-                best = Math.Min(best, dist[nb] + 2);
-                int diag = links[nb * 4 + (stepDir > 0 ? 0 : 2)];
-                if (diag != -1) best = Math.Min(best, dist[diag] + 3);
-            }
-            dist[n] = best;
-        }
+        for (int n = from; n < until; n++) dist[n] = Chamfer(dist, n, 2, 3, 0);
     }
 
-    /// <summary>Drops the nodes whose distance is below the threshold, keeping column order.</summary>
-    private void Compact(int[] dist, float threshold)
+    // The backward sweep, over nodes until - 1 down to from: from +x (then its +z) and +z (then its -x).
+    private void ChamferBackward(int[] dist, int from, int until)
+    {
+        for (int n = until - 1; n >= from; n--) dist[n] = Chamfer(dist, n, 0, 1, 2);
+    }
+
+    private int Chamfer(int[] dist, int n, int dirA, int dirB, int diagB)
+    {
+        int best = dist[n];
+        int na = links[n * 4 + dirA];
+        if (na != -1)
+        {
+            best = Math.Min(best, dist[na] + 2);
+            int diag = links[na * 4 + dirB];
+            if (diag != -1) best = Math.Min(best, dist[diag] + 3);
+        }
+        int nb = links[n * 4 + dirB];
+        if (nb != -1)
+        {
+            best = Math.Min(best, dist[nb] + 2);
+            int diag = links[nb * 4 + diagB];
+            if (diag != -1) best = Math.Min(best, dist[diag] + 3);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Drops the nodes whose distance is below the threshold, keeping column order, for columns
+    /// from .. until - 1 with <paramref name="written"/> nodes kept before them; returns the nodes kept so far.
+    /// </summary>
+    private int Compact(int[] dist, float threshold, int from, int until, int written)
     {
         int columns = width * depth;
-        int write = 0, read = 0;
-        for (int c = 0; c < columns; c++)
+        int write = written, read = columnStart[from];
+        for (int c = from; c < until; c++)
         {
             int end = columnStart[c + 1];
             columnStart[c] = write;
@@ -182,8 +246,12 @@ public sealed partial class NavSurface
                 write++;
             }
         }
-        columnStart[columns] = write;
-        nodeCount = write;
+        if (until == columns)
+        {
+            columnStart[columns] = write;
+            nodeCount = write;
+        }
+        return write;
     }
 
     /// <summary>Numbers the connected areas so an unreachable goal is known without a search.</summary>

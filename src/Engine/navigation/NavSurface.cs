@@ -48,11 +48,25 @@ public sealed partial class NavSurface
     /// </summary>
     public static NavSurface Bake(NavBuildInput input, NavBakeSettings? settings = null)
     {
-        var s = (settings ?? new NavBakeSettings()).Sanitized();
-        var surface = new NavSurface(s);
-        if (input.TriangleCount == 0) return surface;
-        surface.Build(input);
-        return surface;
+        NavSurface? surface = null;
+        foreach (var step in BakeSteps(input, settings)) surface = step;
+        return surface!;
+    }
+
+    /// <summary>
+    /// The same bake spread over steps of a few milliseconds each (a loading screen runs one a
+    /// frame): yields the surface being built after each step; it is finished, and the same as
+    /// <see cref="Bake"/>'s, once the sequence ends. Keep <paramref name="input"/> unchanged until then.
+    /// </summary>
+    public static IEnumerable<NavSurface> BakeSteps(NavBuildInput input, NavBakeSettings? settings = null) =>
+        BakeSteps(input, settings, StepBudget);
+
+    /// <summary>The stepped bake with its own work per step (cells or nodes visited).</summary>
+    internal static IEnumerable<NavSurface> BakeSteps(NavBuildInput input, NavBakeSettings? settings, int stepBudget)
+    {
+        var surface = new NavSurface((settings ?? new NavBakeSettings()).Sanitized());
+        if (input.TriangleCount == 0) return new[] { surface };
+        return surface.BuildSteps(input, Math.Clamp(stepBudget, 1, MaxStepBudget));
     }
 
     /// <summary>The current scene's surface (baked from the scene the first time it is asked for).</summary>

@@ -19,10 +19,11 @@ public sealed class NavigationSystem : IEngineSystem
     private NavSurface? baked;
     private Scene? bakedFor;
     private bool fixedSurface;
+    private int bakes;
 
     /// <summary>Settings used by every bake that is not given its own.</summary>
     public NavBakeSettings settings { get; set; } = new();
-    /// <summary>How long the last bake took, in milliseconds.</summary>
+    /// <summary>How long the last bake took, in milliseconds (its steps' own time, not the frames between).</summary>
     public double lastBakeMilliseconds { get; private set; }
 
     public NavigationSystem(GameRuntime runtime) => this.runtime = runtime;
@@ -49,25 +50,57 @@ public sealed class NavigationSystem : IEngineSystem
     /// </summary>
     public NavSurface Bake(NavBakeSettings? bakeSettings = null)
     {
+        foreach (var _ in BakeSteps(bakeSettings)) { }
+        return baked!;
+    }
+
+    /// <summary>
+    /// <see cref="Bake"/> spread over steps of a few milliseconds, for a level builder that yields
+    /// between them (one a frame behind the loading bar). Runs on the calling thread, so a load
+    /// takes the same frames every run. The surface is in use once the sequence ends; a bake
+    /// started meanwhile wins over this one.
+    /// </summary>
+    public IEnumerable<int> BakeSteps(NavBakeSettings? bakeSettings = null)
+    {
         if (bakeSettings != null) settings = bakeSettings;
         var scene = runtime.SceneForNewObjects;
-        var clock = Stopwatch.StartNew();
+        int generation = ++bakes;
         var input = new NavBuildInput();
-        try
+        IEnumerator<NavSurface>? steps = null;
+        NavSurface? result = null;
+        double spent = 0;
+        int step = 0;
+        while (true)
         {
-            NavSceneGatherer.Gather(scene, input);
-            baked = NavSurface.Bake(input, settings);
+            long start = Stopwatch.GetTimestamp();
+            bool more;
+            try
+            {
+                if (steps == null)
+                {
+                    NavSceneGatherer.Gather(scene, input);
+                    steps = NavSurface.BakeSteps(input, settings).GetEnumerator();
+                }
+                more = steps.MoveNext();
+                if (more) result = steps.Current;
+            }
+            catch (Exception e)
+            {
+                // A broken collider or mesh must not stop the game: the agents stand still instead.
+                runtime.Faults.Report(scene, "baking the nav surface", e, $"Nav surface of {scene.name} (agents will stand still)");
+                result = NavSurface.Empty(settings);
+                more = false;
+            }
+            spent += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (!more) break;
+            yield return step++;
         }
-        catch (Exception e)
-        {
-            // A broken collider or mesh must not stop the game: the agents stand still instead.
-            runtime.Faults.Report(scene, "baking the nav surface", e, $"Nav surface of {scene.name} (agents will stand still)");
-            baked = NavSurface.Empty(settings);
-        }
-        lastBakeMilliseconds = clock.Elapsed.TotalMilliseconds;
+        steps?.Dispose();
+        if (generation != bakes) yield break;
+        baked = result ?? NavSurface.Empty(settings);
+        lastBakeMilliseconds = spent;
         bakedFor = scene;
         fixedSurface = false;
-        return baked;
     }
 
     /// <summary>Uses a surface baked elsewhere (tools, tests) until the next scene switch or bake.</summary>

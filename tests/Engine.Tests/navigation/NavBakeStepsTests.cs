@@ -1,0 +1,146 @@
+namespace Flushpoint.Engine.Tests.Navigation;
+
+/// <summary>
+/// The bake spread over steps must give the very surface the one-call bake gives, however finely
+/// it is split, since agents on a loaded level and agents in a replay must walk the same cells.
+/// </summary>
+public class NavBakeStepsTests
+{
+    /// <summary>
+    /// The yard's shape in small: a walled hall with a door, a corridor, an open yard with a
+    /// balcony on a block, a ramp up to it, a steep mound, a row of posts and a round barrel.
+    /// </summary>
+    private static NavBuildInput YardSources()
+    {
+        var input = new NavBuildInput();
+        var id = Quaternion.Identity;
+        input.AddBox(new Vector3(10, -0.5f, 7), new Vector3(20, 1, 14), id, true);
+        input.AddBox(new Vector3(30, -0.5f, 7), new Vector3(20, 1, 3), id, true);
+        input.AddBox(new Vector3(50, -0.5f, 12), new Vector3(20, 1, 24), id, true);
+        foreach (float z in new[] { -0.15f, 14.15f }) input.AddBox(new Vector3(10, 3, z), new Vector3(20, 6, 0.3f), id, false);
+        input.AddBox(new Vector3(20, 3, 2.75f), new Vector3(0.3f, 6, 5.5f), id, false);
+        input.AddBox(new Vector3(20, 3, 11.25f), new Vector3(0.3f, 6, 5.5f), id, false);
+        foreach (float z in new[] { 5.35f, 8.65f }) input.AddBox(new Vector3(30, 1.5f, z), new Vector3(20, 3, 0.3f), id, false);
+        input.AddBox(new Vector3(53, 1.5f, 18), new Vector3(6, 3, 5), id, false);
+        input.AddBox(new Vector3(53, 3.05f, 18), new Vector3(6, 0.1f, 5), id, true);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 25f * Mathf.Deg2Rad);
+        input.AddBox(new Vector3(46.8f, 1.4f, 18), new Vector3(7.2f, 0.3f, 3), tilt, true);
+        var steep = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * Mathf.Deg2Rad);
+        input.AddBox(new Vector3(50, 0, 3), new Vector3(6, 4, 6), steep, true);
+        for (int i = 0; i < 12; i++) input.AddBox(new Vector3(42 + i, 0.5f, 22), new Vector3(0.5f, 1, 0.5f), id, false);
+        input.AddSphere(new Vector3(56, 0.5f, 8), 0.6f);
+        return input;
+    }
+
+    private static void AssertSame(NavSurface expected, NavSurface actual)
+    {
+        Assert.Equal((expected.width, expected.depth, expected.cellSize, expected.origin), (actual.width, actual.depth, actual.cellSize, actual.origin));
+        Assert.Equal(expected.nodeCount, actual.nodeCount);
+        Assert.Equal(expected.regionCount, actual.regionCount);
+        Assert.Equal(expected.columnStart, actual.columnStart);
+        Assert.Equal(expected.nodeY, actual.nodeY);
+        Assert.Equal(expected.nodeCeiling, actual.nodeCeiling);
+        Assert.Equal(expected.nodeColumn, actual.nodeColumn);
+        Assert.Equal(expected.links, actual.links);
+        Assert.Equal(expected.region, actual.region);
+        Assert.Equal(expected.rectCount, actual.rectCount);
+        Assert.Equal(expected.rectX0, actual.rectX0);
+        Assert.Equal(expected.rectZ0, actual.rectZ0);
+        Assert.Equal(expected.rectW, actual.rectW);
+        Assert.Equal(expected.rectH, actual.rectH);
+        Assert.Equal(expected.rectNodeStart, actual.rectNodeStart);
+        Assert.Equal(expected.rectNodes, actual.rectNodes);
+        Assert.Equal(expected.portalStart, actual.portalStart);
+        Assert.Equal(expected.portalTo, actual.portalTo);
+        Assert.Equal(expected.portalLeft, actual.portalLeft);
+        Assert.Equal(expected.portalRight, actual.portalRight);
+    }
+
+    private static (NavSurface surface, int steps) BakeInSteps(NavBuildInput input, NavBakeSettings? settings, int budget)
+    {
+        NavSurface? last = null;
+        int steps = 0;
+        foreach (var s in NavSurface.BakeSteps(input, settings, budget)) { last = s; steps++; }
+        return (last!, steps);
+    }
+
+    // One step a stage (the largest budget) is the bake done in whole passes; the small budgets
+    // cut every pass mid-row, mid-column and mid-sweep.
+    [Theory]
+    [InlineData(1, 0.4f)]
+    [InlineData(7, 0.4f)]
+    [InlineData(333, 0.4f)]
+    [InlineData(NavSurface.StepBudget, 0.4f)]
+    [InlineData(NavSurface.MaxStepBudget, 0.4f)]
+    [InlineData(97, 0f)]
+    public void Any_split_of_the_bake_gives_the_one_call_surface(int budget, float radius)
+    {
+        var input = YardSources();
+        var settings = new NavBakeSettings { agentRadius = radius, cellSize = 0.25f };
+        var whole = NavSurface.Bake(input, settings);
+        Assert.True(whole.cellCount > 10_000 && whole.regionCount > 1 && whole.rectCount > 10, "the fixture should have floors, a balcony and walls");
+
+        var (stepped, steps) = BakeInSteps(input, settings, budget);
+        AssertSame(whole, stepped);
+        var (again, stepsAgain) = BakeInSteps(input, settings, budget);
+        AssertSame(whole, again);
+        Assert.Equal(steps, stepsAgain);
+        if (budget < 1000) Assert.True(steps > 100, $"only {steps} steps at a budget of {budget}");
+    }
+
+    [Fact]
+    public void The_default_steps_are_many_for_a_yard_and_one_for_nothing()
+    {
+        var (_, yardSteps) = BakeInSteps(YardSources(), new NavBakeSettings { cellSize = 0.1f }, NavSurface.StepBudget);
+        Assert.True(yardSteps >= 8, $"a fine yard bakes in {yardSteps} steps");
+
+        var (empty, emptySteps) = BakeInSteps(new NavBuildInput(), null, NavSurface.StepBudget);
+        Assert.Equal(1, emptySteps);
+        Assert.True(empty.isEmpty);
+    }
+
+    [Fact]
+    public void The_scene_surface_changes_only_when_its_stepped_bake_ends()
+    {
+        using var game = new HeadlessGame();
+        game.Load(scene =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.localPosition = new Vector3(20, -0.5f, 20);
+            floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            floor.AddComponent<NavWalkable>();
+            var wall = new GameObject("Wall");
+            wall.transform.localPosition = new Vector3(20, 1.5f, 20);
+            wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 3, 30);
+        });
+        var system = NavigationSystem.Get();
+        var before = system.Bake();
+        int steps = 0;
+        foreach (var _ in system.BakeSteps())
+        {
+            Assert.Same(before, system.surface);
+            steps++;
+        }
+        Assert.True(steps > 1, $"the scene baked in {steps} step");
+        Assert.NotSame(before, system.surface);
+        AssertSame(before, system.surface);
+    }
+
+    [Fact]
+    public void A_bake_started_during_a_stepped_bake_wins()
+    {
+        using var game = new HeadlessGame();
+        game.Load(scene =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.localPosition = new Vector3(20, -0.5f, 20);
+            floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+        });
+        var system = NavigationSystem.Get();
+        NavSurface? now = null;
+        foreach (var step in system.BakeSteps())
+            if (step == 1) now = system.Bake();
+        Assert.NotNull(now);
+        Assert.Same(now, system.surface);
+    }
+}
