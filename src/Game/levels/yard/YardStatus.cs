@@ -128,6 +128,10 @@ public static class YardStatus
         // The first child is the screen itself, hidden until the player dies.
         var screen = UiBuild.Panel(canvas.gameObject, "Death Screen", DeathDim, takesPresses: true);
         screen.rectTransform.Stretch();
+        // A solid card under the words and buttons, so nothing drawn below (the inventory grid that
+        // the death toggles open) shows through where the player reads.
+        var card = UiBuild.Panel(screen.gameObject, "Card", new Color(0.13f, 0.03f, 0.035f, 0.97f));
+        UiBuild.Place(card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1240f, 640f));
         var title = UiBuild.Label(screen.gameObject, "Title", "YOU DIED", 110);
         title.color = DeathTitle;
         UiBuild.Place(title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1000f, 150f));
