@@ -61,7 +61,8 @@ public static class BuiltinShaders
         }
         """;
 
-    public const string MeshVertex = """
+    // What every mesh vertex shader takes from Raylib's attributes and passes on to the fragments.
+    private const string MeshVertexHeader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -74,6 +75,9 @@ public static class BuiltinShaders
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        """;
+
+    public const string MeshVertex = MeshVertexHeader + """
         void main()
         {
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -114,15 +118,7 @@ public static class BuiltinShaders
     /// looked up a little off the surface along its normal (about a texel, more on faces turned
     /// from the sun) so a surface never shadows itself, while contacts stay closed.
     /// </summary>
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    public const string LitVertex = MeshVertexHeader + """
         uniform mat4 _ShadowMatrix0;
         uniform mat4 _ShadowMatrix1;
         uniform mat4 _ShadowMatrix2;
@@ -130,10 +126,6 @@ public static class BuiltinShaders
         uniform vec4 _ShadowTexel;
         uniform vec4 _ShadowParams;
         uniform vec3 _LightDir;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragShadow0;
         out vec3 fragShadow1;
         out vec3 fragShadow2;
