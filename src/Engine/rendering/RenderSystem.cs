@@ -45,6 +45,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     public readonly RenderList<SkinnedMeshRenderer> skinnedRenderers = new();
     public readonly RenderList<LineRenderer> lines = new();
     public readonly RenderList<ParticleEffect> particles = new();
+    /// <summary>Pictures of world-space canvases, drawn with the transparent things.</summary>
+    public readonly RenderList<WorldSpaceQuads> worldQuads = new();
     public readonly RenderList<Light> lights = new();
     public readonly RenderList<AmbientZone> ambientZones = new();
     /// <summary>How the sun's shadow map is made; change it at any time.</summary>
@@ -234,6 +236,14 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
                 var mesh = p.BuildQuads(right, up);
                 if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, null, in view);
             }
+        }
+        for (int i = 0; i < worldQuads.Count; i++)
+        {
+            var q = worldQuads[i];
+            var owner = q.owner;
+            if (owner == null || (mask & (1 << owner.gameObject.layer)) == 0) continue;
+            var mesh = q.BuildMesh();
+            if (mesh != null) Submit(mesh, q.material, owner.localToWorldMatrix, in viewProj, eye, null, in view);
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(queueThenNearToFar);
         DrawAll(opaque, ref opaqueCount);
