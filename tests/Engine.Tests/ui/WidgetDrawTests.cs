@@ -121,7 +121,7 @@ public class WidgetDrawTests
     }
 
     /// <summary>An image that inverts its mask, the way game code does it.</summary>
-    private sealed class CutoutImage : Image
+    internal sealed class CutoutImage : Image
     {
         public override Material materialForRendering
         {
