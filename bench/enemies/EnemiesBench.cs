@@ -7,7 +7,8 @@ namespace Flushpoint.Bench.Enemies;
 /// The yard headless with 0, 8, 80 and 800 toilet enemies: three quarters wandering, a quarter
 /// chasing the player, up to 20 ragdolls lying at rest, then up to 20 more falling. Reports the
 /// whole frame, the part the enemies add over the empty yard, the navigation agents' own step
-/// (planning, steering, separation, writing the roots' transforms) and bytes per frame.
+/// (planning, steering, separation, writing the roots' transforms), the render slot's part and
+/// bytes per frame.
 /// Options: [frames] (default 600) [enemy counts...] (default 8 80 800; the empty yard is always measured).
 /// </summary>
 public sealed class EnemiesBench : IBenchSuite
@@ -28,19 +29,19 @@ public sealed class EnemiesBench : IBenchSuite
         double empty = rows[0].r.steadyUs;
         Console.WriteLine($"enemies: yard frames at 1/60 s, {frames} frames timed per row (mean), player standing in the arena");
         Console.WriteLine();
-        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | agents' step µs | bytes/frame | frame µs, 20 falling | falling ragdolls |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | agents' step µs | bytes/frame | render µs | frame µs, 20 falling | falling ragdolls |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (n, r) in rows)
         {
             double share = r.steadyUs - empty;
             string per = n == 0 ? "-" : (share / n).ToString("F2");
-            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.fallingUs:F0} | {r.falling} |");
+            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.renderUs:F0} | {r.fallingUs:F0} | {r.falling} |");
         }
         Console.WriteLine();
         Console.WriteLine("targets: 8 enemies within 1 ms a frame, 800 within 10 ms, close to linear growth, 0 bytes per frame");
     }
 
-    private sealed record Result(double steadyUs, double agentsUs, double bytes, double fallingUs, int chasing, int resting, int falling, int asleep);
+    private sealed record Result(double steadyUs, double agentsUs, double bytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep);
 
     private static Result RunYard(int n, int frames)
     {
@@ -72,6 +73,19 @@ public sealed class EnemiesBench : IBenchSuite
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(frames);
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        // The render slot's part (culling, skinning, recording draws), timed alone at the end of each frame.
+        var render = RenderSystem.Of(game.Runtime);
+        long renderTicks = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            render.enabled = false;
+            game.Step(1);
+            render.enabled = true;
+            long t0 = Stopwatch.GetTimestamp();
+            render.Render();
+            renderTicks += Stopwatch.GetTimestamp() - t0;
+        }
+        double renderUs = renderTicks * 1e6 / Stopwatch.Frequency / frames;
 
         // Twenty more die at once and fall for a second.
         for (int i = 0; i < ragdolls; i++) enemies[quarter + ragdolls + i].TakeDamage(100_000);
@@ -79,6 +93,6 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(60);
         double falling = clock.Elapsed.TotalMicroseconds / 60;
         int asleep = enemies.Take(quarter + ragdolls).Skip(quarter).Count(e => e.animator!.GetComponentInChildren<Rigidbody>()!.IsSleeping());
-        return new Result(steady, agents, bytes, falling, quarter, ragdolls, ragdolls, asleep);
+        return new Result(steady, agents, bytes, renderUs, falling, quarter, ragdolls, ragdolls, asleep);
     }
 }

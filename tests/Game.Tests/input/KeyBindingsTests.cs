@@ -60,6 +60,11 @@ public class KeyBindingsTests
             using var game = new HeadlessGame();
             var yard = new Levels.YardFixture(game);
             game.Step(30);
+            // The first seconds' controls line names the keys as bound.
+            var hint = Levels.YardFixture.All(g => g.name == "Hint" && g.transform.parent?.gameObject.name == "Controls Panel").Single().GetComponent<Text>()!.text;
+            Assert.Contains("J jump", hint);
+            Assert.Contains("P pause", hint);
+            Assert.DoesNotContain("Space", hint);
 
             float y0 = yard.player.transform.position.Y;
             game.Input.Press(KeyCode.Space);

@@ -102,6 +102,7 @@ internal sealed class YardThings
         var drawer = go.AddComponent<Drawer>();
         drawer.animator = animator;
         drawer.audioSource = go.AddComponent<AudioSource>();
+        drawer.audioSource.spatialBlend = 1f;
         drawer.useSound = Sounds.Drawer();
         go.AddComponent<InteractableSettings>().interactInfo = YardItems.DrawerPrompt;
         go.AddComponent<PanelClearance>();
@@ -137,6 +138,7 @@ internal sealed class YardThings
         var door = leaf.AddComponent<Door>();
         door.animator = animator;
         door.audioSource = leaf.AddComponent<AudioSource>();
+        door.audioSource.spatialBlend = 1f;
         door.useSound = Sounds.Door();
         leaf.AddComponent<InteractableSettings>().interactInfo = YardItems.DoorPrompt;
         leaf.AddComponent<PanelClearance>().reshapesNavigation = true;
