@@ -84,6 +84,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         foreach (var p in render.particles.ToArray()) p.enabled = false;
         foreach (var r in render.meshRenderers.ToArray()) if (r.sharedMaterial.renderQueue >= 2500) r.enabled = false;
         using var bare = new BareLoop(render, world);
+        if (shots != null) DrawingShots(render, bare, shots);
         var draw = Alternate(blocks, frames, () => EngineDraw(render), bare.Frame);
         Console.WriteLine(FormattableString.Invariant(
             $"yard drawing: engine {draw.a:F2} ms ({render.drawCount} draws, {render.culledCount} culled), bare Raylib loop {draw.b:F2} ms ({bare.count} draws): engine at {draw.a / draw.b:F2}x the bare loop's time (last engine frame: {submitMs:F2} ms submitting)"));
@@ -108,6 +109,24 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         }
         cam.rotation = start;
         Console.WriteLine($"turning shots saved in {dir}");
+    }
+
+    // One frame of each side of the drawing comparison, saved to check that both draw the same picture.
+    private static void DrawingShots(RenderSystem render, BareLoop bare, string dir)
+    {
+        Save(() => render.Render(), Path.Combine(dir, "drawing-engine.png"));
+        Save(() => bare.Draw(), Path.Combine(dir, "drawing-bare.png"));
+    }
+
+    private static void Save(Action draw, string path)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
     }
 
     private static double WholeFrame(HeadlessGame game)
@@ -250,6 +269,13 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         {
             var sw = Stopwatch.StartNew();
             Raylib.BeginDrawing();
+            Draw();
+            Raylib.EndDrawing();
+            return sw.Elapsed.TotalMilliseconds;
+        }
+
+        public void Draw()
+        {
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Rlgl.ClearColor(190, 220, 240, 255);
             Rlgl.ClearScreenBuffers();
@@ -268,8 +294,6 @@ public sealed unsafe class RenderLookBench : IBenchSuite
                 Raylib.DrawMesh(d.mesh, material, Matrix4x4.Transpose(d.model));
             }
             Rlgl.DrawRenderBatchActive();
-            Raylib.EndDrawing();
-            return sw.Elapsed.TotalMilliseconds;
         }
 
         private void SceneUniforms(RlShader s)

@@ -31,8 +31,10 @@ public sealed class RaylibUiPainter : IUiPainter
     {
         if (clipping) { Raylib.EndScissorMode(); clipping = false; }
         if (clip is not Rect r) return;
-        int x0 = (int)MathF.Floor(r.x), x1 = (int)MathF.Ceiling(r.xMax);
-        int y0 = (int)MathF.Floor(height - r.yMax), y1 = (int)MathF.Ceiling(height - r.y);
+        // Each edge rounds to its nearest pixel line, so clips that share an edge (the strips
+        // round a cut-out hole) tile exactly: no row drawn twice, none left out.
+        int x0 = (int)MathF.Round(r.x), x1 = (int)MathF.Round(r.xMax);
+        int y0 = (int)MathF.Round(height - r.yMax), y1 = (int)MathF.Round(height - r.y);
         Raylib.BeginScissorMode(x0, y0, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
         clipping = true;
     }

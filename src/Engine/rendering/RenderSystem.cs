@@ -23,7 +23,9 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped in a new delegate per sort).
     private static readonly Comparison<PendingDraw> farToNear = (a, b) => b.distance.CompareTo(a.distance);
     // Opaque draws go near to far, so the depth test rejects hidden pixels before they are shaded
-    // (the software rasteriser pays for every shaded pixel); the queue order comes first.
+    // (the software rasteriser pays for every shaded pixel); the queue order comes first. Their
+    // key is the distance to the far side of the bounds (see OpaqueKey), so floors and long walls,
+    // which lie behind what stands on them, come after it.
     private static readonly Comparison<PendingDraw> queueThenNearToFar = (a, b) =>
         a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
 
@@ -43,6 +45,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     public readonly RenderList<SkinnedMeshRenderer> skinnedRenderers = new();
     public readonly RenderList<LineRenderer> lines = new();
     public readonly RenderList<ParticleEffect> particles = new();
+    /// <summary>Pictures of world-space canvases, drawn with the transparent things.</summary>
+    public readonly RenderList<WorldSpaceQuads> worldQuads = new();
     public readonly RenderList<Light> lights = new();
     public readonly RenderList<AmbientZone> ambientZones = new();
     /// <summary>How the sun's shadow map is made; change it at any time.</summary>
@@ -210,8 +214,12 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         {
             var r = skinnedRenderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            var mesh = r.Prepare(out var model);
-            if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
+            // Its rigid pieces, and the triangles across its joints only when they are in view.
+            for (int p = 0, parts = r.Prepare(); p < parts; p++)
+            {
+                var mesh = r.Part(p, frustumCulling, in viewProj, out var model);
+                if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
+            }
         }
         for (int i = 0; i < lines.Count; i++)
         {
@@ -232,6 +240,14 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
                 var mesh = p.BuildQuads(right, up);
                 if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, null, in view);
             }
+        }
+        for (int i = 0; i < worldQuads.Count; i++)
+        {
+            var q = worldQuads[i];
+            var owner = q.owner;
+            if (owner == null || (mask & (1 << owner.gameObject.layer)) == 0) continue;
+            var mesh = q.BuildMesh();
+            if (mesh != null) Submit(mesh, q.material, owner.localToWorldMatrix, in viewProj, eye, null, in view);
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(queueThenNearToFar);
         DrawAll(opaque, ref opaqueCount);
@@ -261,16 +277,17 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             return;
         }
         int queue = material.renderQueue;
+        bool opaqueQueue = queue < 2500;
         var draw = new PendingDraw
         {
             mesh = mesh,
             material = material,
             model = model,
-            distance = Vector3.DistanceSquared(world.center, eye),
+            distance = opaqueQueue ? OpaqueKey(in world, eye) : Vector3.DistanceSquared(world.center, eye),
             queue = queue,
         };
         if (renderer != null) LightDraw(renderer, in world, in view, ref draw.lighting);
-        if (queue < 2500)
+        if (opaqueQueue)
         {
             if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
             opaque[opaqueCount++] = draw;
@@ -281,6 +298,15 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             transparent[transparentCount++] = draw;
         }
     }
+
+    /// <summary>
+    /// The front-to-back key of an opaque draw: the distance from the eye to the far side of its
+    /// bounding sphere. Sorting by the centre alone puts the ground (whose centre is often right
+    /// under the eye) before everything standing on it, and the rasteriser then shades most of
+    /// the ground only to paint over it; by the far side, small things near the eye come first
+    /// and the big surfaces behind them last, so the depth test skips what they hide.
+    /// </summary>
+    internal static float OpaqueKey(in Bounds world, Vector3 eye) => Vector3.Distance(world.center, eye) + world.extents.Length();
 
     // Cameras of a scene that was dropped before it was activated were never created: forget them.
     public void SceneUnloaded(Scene scene) => pendingCameras.RemoveAll(c => c.gameObject.scene == scene);

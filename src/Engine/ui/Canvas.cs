@@ -56,6 +56,14 @@ public sealed class Canvas : Behaviour
         return MathF.Max(MathF.Pow(2f, logW + (logH - logW) * m), 1e-4f);
     }
 
+    /// <summary>A world-space canvas's pictures in the 3D view (made by its first layout).</summary>
+    internal WorldCanvasPictures? worldPictures;
+
     protected override void OnEnable() => UiSystem.Get().Register(this);
-    protected override void OnDisable() => UiSystem.Get().Unregister(this);
+
+    protected override void OnDisable()
+    {
+        worldPictures?.Release();
+        UiSystem.Get().Unregister(this);
+    }
 }

@@ -134,7 +134,8 @@ public sealed partial class UiSystem : IEngineSystem
             // One canvas's fault costs that canvas alone, not the frame's whole layout.
             try
             {
-                if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
+                if (!canvas.isActiveAndEnabled) continue;
+                if (IsNested(canvas)) { canvas.worldPictures?.Release(); continue; }
                 if (canvas.renderMode == RenderMode.WorldSpace) LayoutWorldCanvas(canvas, frame);
                 else LayoutScreenCanvas(canvas, w, h, frame);
             }
@@ -151,6 +152,7 @@ public sealed partial class UiSystem : IEngineSystem
 
     private void LayoutScreenCanvas(Canvas canvas, int w, int h, int frame)
     {
+        canvas.worldPictures?.Release();
         if (canvas.scaleWithScreenSize) canvas.scaleFactor = Canvas.ScaleFor(canvas.referenceResolution, canvas.matchWidthOrHeight, w, h);
         float s = canvas.scaleFactor;
         var root = canvas.rectTransform;
@@ -160,7 +162,17 @@ public sealed partial class UiSystem : IEngineSystem
         VisitChildrenAndSelf(canvas.transform, rootRect, ref ctx, 1f, true, default, isRoot: true);
     }
 
+    // The canvas's pictures are painted again by every layout; a canvas that cannot be laid out
+    // (no camera, behind it) draws none.
     private void LayoutWorldCanvas(Canvas canvas, int frame)
+    {
+        var pictures = canvas.worldPictures ??= new WorldCanvasPictures(canvas);
+        pictures.Begin(runtime.GetSystem<RenderSystem>());
+        try { LayoutWorldCanvas(canvas, frame, pictures); }
+        finally { pictures.End(); }
+    }
+
+    private void LayoutWorldCanvas(Canvas canvas, int frame, WorldCanvasPictures pictures)
     {
         Camera? camera = null;
         if (worldToScreen == null)
@@ -172,7 +184,7 @@ public sealed partial class UiSystem : IEngineSystem
         var size = root.sizeDelta;
         var local = new Rect(-root.pivot.X * size.X, -root.pivot.Y * size.Y, size.X, size.Y);
         root.SetCanvasRoot(local);
-        var ctx = new LayoutContext { canvas = canvas, frame = frame, screenSpace = false, canvasTransform = canvas.transform, camera = camera };
+        var ctx = new LayoutContext { canvas = canvas, frame = frame, screenSpace = false, canvasTransform = canvas.transform, camera = camera, pictures = pictures };
         if (camera != null)
         {
             // The camera's matrices once per canvas, not once per projected corner.
@@ -198,6 +210,7 @@ public sealed partial class UiSystem : IEngineSystem
         public bool screenSpace;
         public Transform? canvasTransform;
         public Camera? camera;
+        public WorldCanvasPictures? pictures;
         public Matrix4x4 viewProjection;
         public Vector3 cameraPosition, cameraForward;
         public Vector2 pixelSize;
@@ -253,7 +266,7 @@ public sealed partial class UiSystem : IEngineSystem
             {
                 if (components[i] is not Graphic g || !g.enabled || !g.created) continue;
                 if (maskComponent != null && g is Image && !maskComponent.showMaskGraphic) continue;
-                AddItem(g, screen, ref ctx, alpha, raycasts, mask);
+                AddItem(g, screen, r0, ref ctx, alpha, raycasts, mask);
             }
         }
 
@@ -262,16 +275,26 @@ public sealed partial class UiSystem : IEngineSystem
             VisitChildrenAndSelf(t.GetChild(i), r0, ref ctx, alpha, raycasts, inner, isRoot: false);
     }
 
-    private void AddItem(Graphic g, Rect screen, ref LayoutContext ctx, float alpha, bool raycasts, MaskState mask)
+    private void AddItem(Graphic g, Rect screen, Rect local, ref LayoutContext ctx, float alpha, bool raycasts, MaskState mask)
     {
         g.canvas = ctx.canvas;
         g.groupAlpha = alpha;
         g.groupRaycasts = raycasts;
+        var tint = g.color.WithAlpha(g.color.a * alpha);
+        // The pictures of a world-space canvas go into the 3D view, where the world can hide them;
+        // texts and masked pictures still paint over the screen where they project.
+        if (ctx.pictures != null && g is not Text && !mask.active)
+        {
+            if (tint.a <= 0f) return;
+            try { g.Draw(ctx.pictures, local, tint, 1f); }
+            catch (Exception e) { runtime.ReportFault(g, Step.Event, e); }
+            return;
+        }
         var item = new DrawItem
         {
             graphic = g,
             rect = screen,
-            tint = g.color.WithAlpha(g.color.a * alpha),
+            tint = tint,
             scale = ctx.scale,
             raycast = g.raycastTarget && raycasts && ctx.screenSpace,
         };

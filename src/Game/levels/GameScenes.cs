@@ -29,5 +29,6 @@ public static class GameScenes
         new SceneDefinition(YardShowcase.KeysScene, YardShowcase.Keys),
         new SceneDefinition(LookTestScenes.ShadowScene, LookTestScenes.BuildShadow),
         new SceneDefinition(LookTestScenes.EdgeScene, LookTestScenes.BuildEdge),
+        new SceneDefinition(LookTestScenes.BarScene, LookTestScenes.BuildBars),
     };
 }

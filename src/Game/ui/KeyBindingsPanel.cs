@@ -100,6 +100,7 @@ public class KeyBindingsPanel : Behaviour
         KeyCode.Mouse0 => "Left mouse",
         KeyCode.Mouse1 => "Right mouse",
         KeyCode.Mouse2 => "Middle mouse",
+        KeyCode.Escape => "Esc",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(CultureInfo.InvariantCulture),
         _ => k.ToString(),
     };

@@ -54,6 +54,27 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void Opaque_draws_put_what_stands_near_the_eye_before_the_ground_and_far_walls()
+    {
+        using var h = new RenderHarness();
+        MeshRenderer ground = null!, crate = null!, farCrate = null!, wall = null!;
+        h.Load(_ =>
+        {
+            RenderHarness.AddCamera(new Vector3(0, 1.7f, 0), Mathf.Euler(20f, 0f, 0f));
+            // The ground's centre lies under the eye, nearer than anything on it: it must still draw after them.
+            ground = RenderHarness.AddBox("ground", new Vector3(0, -0.5f, 0));
+            ground.transform.localScale = new Vector3(80f, 1f, 80f);
+            wall = RenderHarness.AddBox("wall", new Vector3(0, 2f, 20f));
+            wall.transform.localScale = new Vector3(20f, 4f, 0.5f);
+            farCrate = RenderHarness.AddBox("far crate", new Vector3(0, 0.5f, 12f));
+            crate = RenderHarness.AddBox("crate", new Vector3(0.5f, 0.5f, 4f));
+            foreach (var r in new[] { ground, wall, farCrate, crate }) r.mesh = ProceduralMeshes.Box(Vector3.One);
+        });
+        h.Step();
+        Assert.Equal(new[] { crate, farCrate, wall, ground }.Select(r => r.mesh), h.Device.Draws.Select(d => d.mesh));
+    }
+
+    [Fact]
     public void Only_what_the_view_can_see_is_drawn_and_missing_meshes_are_skipped()
     {
         using var h = new RenderHarness();
@@ -124,8 +145,10 @@ public class RenderSystemTests
         h.Step();
         bone.localPosition = new Vector3(0, 2, 0);
         h.Step(3);
-        var drawn = h.Device.Draws.Single(d => d.mesh == skin.skinnedMesh);
-        Assert.Equal(Matrix4x4.Identity, drawn.model);
+        // All of it follows one bone: the mesh itself is drawn, moved by the bone, with no copy.
+        Assert.Equal(2, h.Device.Draws.Count(d => d.mesh == skin.sharedMesh));
+        Assert.Contains(h.Device.Draws, d => d.mesh == skin.sharedMesh && d.model == skin.bindPoses[0] * bone.localToWorldMatrix);
+        Assert.Equal(0, skin.cpuSkinPasses);
         Assert.Equal(skin.sharedMesh!.bounds.center + new Vector3(0, 2, 0), skin.skinnedMesh!.bounds.center);
         Assert.Contains(h.Device.Draws, d => d.mesh == broken.sharedMesh && d.model == broken.transform.localToWorldMatrix);
         Assert.Equal(1, h.Game.Log.Count("bind poses"));

@@ -38,12 +38,7 @@ public class UiWindowTests
         }));
         runtime.Scenes.LoadNow(0);
 
-        window.BeginFrame();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        runtime.Frame(1f / 60f);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var shot = Raylib.LoadImageFromScreen();
-        window.EndFrame();
+        var shot = DrawFrame(window, runtime);
         try
         {
             int h = shot.Height;
@@ -68,5 +63,54 @@ public class UiWindowTests
         runtime.Frame(1f / 60f);
         if (!audible) Assert.Equal(1, log.Count("runs silently"));
         Fonts.UnloadAll();
+    }
+    [Fact]
+    public void A_cut_out_image_with_edges_between_pixels_covers_every_row_around_the_hole_once()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("no display");
+        using var window = new RaylibWindow();
+        if (!window.Open(640, 360, "cut-out test", fullscreen: false, vsync: false)) Assert.Skip(window.error ?? "no window");
+
+        using var runtime = new GameRuntime();
+        runtime.Input = new RaylibInput();
+        RaylibUiPainter.Install(runtime);
+        runtime.Scenes.SetBuildList(new SceneDefinition("ui", _ =>
+        {
+            // 640 × 360 is a third of the reference size, so the hole's edges fall on thirds of pixels.
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var hole = UiFixture.Widget("Hole", canvas.transform, 301f, 302f, 1000f, 400f);
+            hole.AddComponent<Mask>().showMaskGraphic = false;
+            var edge = UiFixture.Widget("Edge", hole.transform, -301f, -302f, 1920f, 1080f).AddComponent<WidgetDrawTests.CutoutImage>();
+            edge.color = new Color(1f, 0f, 0f, 0.5f);
+        }));
+        runtime.Scenes.LoadNow(0);
+
+        var shot = DrawFrame(window, runtime);
+        try
+        {
+            int h = shot.Height;
+            int At(int x, int yUp) => Raylib.GetImageColor(shot, x, h - 1 - yUp).R;
+            int once = At(20, 20);
+            Assert.InRange(once, 100, 160);
+            // Left of the hole the strips meet at its top and bottom rows: each row is tinted
+            // once, none twice (darker red) or not at all (black).
+            for (int y = 0; y < h; y++) Assert.InRange(At(20, y), once - 2, once + 2);
+            // Inside the hole nothing is drawn.
+            Assert.Equal(0, At(320, 180));
+        }
+        finally { Raylib.UnloadImage(shot); }
+        Fonts.UnloadAll();
+    }
+
+    /// <summary>Runs one frame of the game over black and reads the window back before it shows.</summary>
+    private static Raylib_cs.Image DrawFrame(RaylibWindow window, GameRuntime runtime)
+    {
+        window.BeginFrame();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        runtime.Frame(1f / 60f);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromScreen();
+        window.EndFrame();
+        return shot;
     }
 }

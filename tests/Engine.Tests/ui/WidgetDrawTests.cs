@@ -121,7 +121,7 @@ public class WidgetDrawTests
     }
 
     /// <summary>An image that inverts its mask, the way game code does it.</summary>
-    private sealed class CutoutImage : Image
+    internal sealed class CutoutImage : Image
     {
         public override Material materialForRendering
         {
@@ -134,35 +134,45 @@ public class WidgetDrawTests
         }
     }
 
+    // A world canvas's text still paints on the screen where the canvas projects (its pictures go to the 3D view).
     [Fact]
-    public void World_space_canvas_draws_where_its_corners_project_and_hides_behind_the_camera()
+    public void World_space_canvas_text_draws_where_its_corners_project_and_hides_behind_the_camera()
     {
         Canvas world = null!;
         using var ui = new UiFixture(build: f =>
         {
             world = new GameObject("Bar").AddComponent<Canvas>();
             world.renderMode = RenderMode.WorldSpace;
-            world.rectTransform.sizeDelta = new Vector2(2f, 0.5f);
-            var bg = UiFixture.Widget("Fill", world.transform, 0f, 0f, 0f, 0f);
-            var rt = bg.GetComponent<RectTransform>()!;
+            // 20 × 5 canvas units at a tenth of a metre each.
+            world.rectTransform.sizeDelta = new Vector2(20f, 5f);
+            world.transform.localScale = new Vector3(0.1f, 0.1f, 0.1f);
+            var label = UiFixture.Widget("Label", world.transform, 0f, 0f, 0f, 0f);
+            var rt = label.GetComponent<RectTransform>()!;
             rt.anchorMax = new Vector2(0.5f, 1f);
-            bg.AddComponent<Image>().color = Color.red;
+            var text = label.AddComponent<Text>();
+            text.text = "hp";
+            text.fontSize = 2;
+            text.color = Color.red;
         });
         // A camera at the origin looking along +z, 100 pixels per unit at distance 1, centre (960, 540).
         ui.Ui.worldToScreen = p => new Vector3(960f + p.X / p.Z * 100f, 540f + p.Y / p.Z * 100f, p.Z);
         world.transform.position = new Vector3(0f, 0f, 2f);
         ui.Game.Step();
         var d = Assert.Single(ui.Painter.Draws, x => x.color == Color.red);
-        // Left half of a 2 × 0.5 bar centred at distance 2: x from −1 to 0, y from −0.25 to 0.25.
-        Assert.Equal(new Rect(910f, 527.5f, 50f, 25f), d.rect);
+        // Left half of a 2 × 0.5 m bar centred at distance 2: x from −1 to 0, y from −0.25 to 0.25
+        // (910 to 960, 527.5 to 552.5 on the screen); the text hangs from its top left corner.
+        Assert.Equal(910f, d.rect.x, 0.5f);
+        Assert.Equal(552.5f, d.rect.yMax, 0.5f);
+        Assert.Equal(10f, d.pixelSize, 0.5f);
 
         world.transform.position = new Vector3(0f, 0f, -2f);
         ui.Game.Step();
         Assert.DoesNotContain(ui.Painter.Draws, x => x.color == Color.red);
     }
 
+    // Its pictures are quads in the main camera's 3D view (where walls can hide them), not paint over the screen.
     [Fact]
-    public void World_space_canvas_projects_through_the_main_camera_when_no_projection_is_set()
+    public void World_space_canvas_pictures_draw_in_the_main_cameras_view_where_the_canvas_stands()
     {
         Canvas world = null!;
         Camera cam = null!;
@@ -176,13 +186,25 @@ public class WidgetDrawTests
             UiFixture.Widget("Fill", world.transform, 0f, 0f, 1f, 0.2f).AddComponent<Image>().color = Color.red;
             world.transform.position = new Vector3(0f, 0f, 5f);
         });
-        ui.Game.Step();
-        var d = Assert.Single(ui.Painter.Draws, x => x.color == Color.red);
-        Assert.Equal(cam.pixelWidth / 2f, d.rect.center.X, 0.5f);
-        Assert.Equal(cam.pixelHeight / 2f, d.rect.center.Y, 0.5f);
+        var device = (NullRenderDevice)RenderSystem.Of(ui.Game.Runtime).device;
+        ui.Game.Step(2);
+        Assert.DoesNotContain(ui.Painter.Draws, x => x.color == Color.red);
+        var d = Assert.Single(device.Draws, x => x.material.shader.name == "UI");
+        Assert.All(d.mesh.colors, c => Assert.Equal(Color.red, c));
+        var corners = d.mesh.vertices.Select(v => Vector3.Transform(v, d.model)).ToArray();
+        Assert.Equal(new Vector3(0f, 0f, 5f), corners.Aggregate(Vector3.Zero, (a, b) => a + b) / corners.Length);
+        Assert.Equal(1f, corners.Max(c => c.X) - corners.Min(c => c.X), 3);
+        Assert.Equal(0.2f, corners.Max(c => c.Y) - corners.Min(c => c.Y), 3);
 
         cam.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f); // now facing away
-        ui.Game.Step();
+        ui.Game.Step(2);
+        Assert.DoesNotContain(device.Draws, x => x.material.shader.name == "UI");
         Assert.DoesNotContain(ui.Painter.Draws, x => x.color == Color.red);
+
+        // Switched off, the canvas leaves the 3D view for good.
+        cam.transform.rotation = Quaternion.Identity;
+        world.enabled = false;
+        ui.Game.Step(2);
+        Assert.DoesNotContain(device.Draws, x => x.material.shader.name == "UI");
     }
 }

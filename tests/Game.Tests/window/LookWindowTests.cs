@@ -53,4 +53,24 @@ public class LookWindowTests
         // The slab's outline is some 620 pixels long: at least half its pixels must be blended.
         Assert.True(Intermediate(smooth) > 310, $"only {Intermediate(smooth)} blended pixels with smoothing on");
     }
+
+    // Health bars are part of the world: the wall in front of the left one hides it, the right
+    // one stands in the open and shows red.
+    [Fact]
+    public void A_world_space_bar_behind_a_wall_is_hidden_and_one_in_the_open_shows()
+    {
+        var img = GameProcess.Screenshot(LookTestScenes.BarScene, 5, "--width", Width.ToString(), "--height", Height.ToString());
+        // 60° vertical field of view: pixels per metre at 8 m.
+        float pixelsPerMetre = Height * 0.5f / (8f * MathF.Tan(30f * MathF.PI / 180f));
+        int row = Height / 2;
+        bool Red(int x)
+        {
+            var (r, g, b) = img[x, row];
+            return r > 0.8f && g < 0.2f && b < 0.2f;
+        }
+        int left = (int)MathF.Round(Width * 0.5f - LookTestScenes.BarOffset * pixelsPerMetre);
+        int right = (int)MathF.Round(Width * 0.5f + LookTestScenes.BarOffset * pixelsPerMetre);
+        Assert.True(Red(right), $"the bar in the open is not drawn: {img[right, row]}");
+        Assert.False(Red(left), $"the bar behind the wall shows through it: {img[left, row]}");
+    }
 }

@@ -21,7 +21,12 @@ public static class YardStatus
     private static readonly Color DeathDim = new(0.2f, 0.02f, 0.02f, 0.82f);
     private static readonly Color DeathTitle = new(1f, 0.35f, 0.3f);
 
-    public const string ControlsHint = "WASD move  ·  Shift run  ·  Space jump  ·  C crouch / slide  ·  E use  ·  Tab inventory  ·  Esc pause";
+    /// <summary>The desktop controls line, naming the keys the actions are bound to now.</summary>
+    public static string ControlsHint(KeyBindings keys) =>
+        $"WASD move  ·  Shift run  ·  {Key(keys, "jump")} jump  ·  {Key(keys, "crouch")} crouch / slide  ·  "
+        + $"{Key(keys, "interact")} use  ·  {Key(keys, "inventory")} inventory  ·  {Key(keys, "pause")} pause";
+
+    private static string Key(KeyBindings keys, string action) => KeyBindingsPanel.KeyName(keys.Get(action));
     public const string TouchHint = "Left stick moves  ·  swipe the right half to look  ·  buttons on the right";
 
     /// <summary>Builds it all into the scene being built; returns the status canvas.</summary>
@@ -29,12 +34,13 @@ public static class YardStatus
     {
         AddPlayerSounds(range.player);
         var canvas = UiBuild.Canvas("Status", StatusOrder);
+        var shapes = new HudTextures();
         // The flash first, so the bar and its number stay readable through it.
-        AddDamageFlash(canvas.gameObject);
+        AddDamageFlash(canvas.gameObject, shapes);
         AddHealthBar(canvas.gameObject);
         var ui = AddFirstSecondsPanel(canvas.gameObject);
         AddDeathScreen(ui);
-        var touch = YardTouch.Build(scene, range.input);
+        var touch = YardTouch.Build(scene, range.input, shapes);
         LinkHud(scene, touch.joystick);
         return canvas;
     }
@@ -68,27 +74,32 @@ public static class YardStatus
         bar.gameObject.AddComponent<HealthBar>().healthcoutner = number;
     }
 
-    // The flash tints the whole screen lightly and the edges strongly: the edge image sits in a
-    // mask over the centre and is cut out of it (CutoutMaskUI), a frame around a clear middle.
-    private static void AddDamageFlash(GameObject canvas)
+    // The flash tints the whole screen lightly and the edges strongly: a soft edge glow over the
+    // screen, with the clear middle cut out of it by a mask (CutoutMaskUI) so the centre of the
+    // view, where the player aims, never reddens more than the light tint.
+    private static void AddDamageFlash(GameObject canvas, HudTextures shapes)
     {
         var flash = UiBuild.Child(canvas, "Damage Flash");
         flash.GetComponent<RectTransform>()!.Stretch();
         var tint = UiBuild.Panel(flash, "Tint", Flash);
         tint.rectTransform.Stretch();
 
+        // The hole lies inside the glow's clear middle, so its sides never show as lines.
+        float clear = 0.5f * HudTextures.EdgeClear * 0.8f;
         var hole = UiBuild.Child(flash, "Hole");
         var holeRect = hole.GetComponent<RectTransform>()!;
-        holeRect.anchorMin = new Vector2(0.14f, 0.16f);
-        holeRect.anchorMax = new Vector2(0.86f, 0.84f);
+        holeRect.anchorMin = new Vector2(0.5f - clear, 0.5f - clear);
+        holeRect.anchorMax = new Vector2(0.5f + clear, 0.5f + clear);
         holeRect.sizeDelta = Vector2.Zero;
         hole.AddComponent<Mask>().showMaskGraphic = false;
         var edge = UiBuild.Child(hole, "Edge").AddComponent<CutoutMaskUI>();
+        edge.sprite = shapes.EdgeGlow;
         edge.color = Flash;
         edge.raycastTarget = false;
-        // Stretched past the mask to well beyond the screen's edges.
-        edge.rectTransform.Stretch();
-        edge.rectTransform.sizeDelta = new Vector2(4000f, 4000f);
+        // The hole's child, stretched back out from the hole's rectangle to the whole screen.
+        edge.rectTransform.anchorMin = new Vector2(-(0.5f - clear) / (2f * clear), -(0.5f - clear) / (2f * clear));
+        edge.rectTransform.anchorMax = new Vector2(1f + (0.5f - clear) / (2f * clear), 1f + (0.5f - clear) / (2f * clear));
+        edge.rectTransform.sizeDelta = Vector2.Zero;
 
         flash.AddComponent<Animator>().controller = FlashController();
         flash.AddComponent<PlayerDamageScreenGFX>();
@@ -103,7 +114,7 @@ public static class YardStatus
             .SetCurve("Hole/Edge", AnimatedProperty.ColorA, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 0f)));
         var hit = new AnimationClip(PlayerDamageScreenGFX.DamageState, 0.55f)
             .SetCurve("Tint", AnimatedProperty.ColorA, new AnimationCurve(new Keyframe(0f, 0.22f), new Keyframe(0.55f, 0f)))
-            .SetCurve("Hole/Edge", AnimatedProperty.ColorA, new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.55f, 0f)));
+            .SetCurve("Hole/Edge", AnimatedProperty.ColorA, new AnimationCurve(new Keyframe(0f, 0.85f), new Keyframe(0.55f, 0f)));
         c.defaultState = c.AddState("Still", still);
         c.AddState(PlayerDamageScreenGFX.DamageState, hit);
         return c;
@@ -113,7 +124,7 @@ public static class YardStatus
     {
         var panel = UiBuild.Panel(canvas, "Controls Panel", PanelBack);
         UiBuild.Place(panel.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1500f, 70f));
-        var hint = UiBuild.Label(panel.gameObject, "Hint", GameSettings.touchControls ? TouchHint : ControlsHint, 30);
+        var hint = UiBuild.Label(panel.gameObject, "Hint", GameSettings.touchControls ? TouchHint : ControlsHint(GameOptions.keys), 30);
         hint.rectTransform.Stretch();
         panel.gameObject.SetActive(false);
         var ui = canvas.AddComponent<UiManger>();

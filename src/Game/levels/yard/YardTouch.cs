@@ -23,10 +23,9 @@ public static class YardTouch
     private static readonly Color StickRing = new(1f, 1f, 1f, 0.35f);
     private static readonly Color Handle = new(0.92f, 0.95f, 1f, 0.7f);
 
-    public static TouchParts Build(Scene scene, InputManager hub)
+    public static TouchParts Build(Scene scene, InputManager hub, HudTextures shapes)
     {
         var parts = new TouchParts();
-        var shapes = new HudTextures();
         var canvas = UiBuild.Canvas("Touch Controls", YardStatus.TouchOrder);
         // The controls are the switch's first child, so it can show and hide them as one.
         var controls = UiBuild.Child(canvas.gameObject, "Controls");

@@ -1,0 +1,95 @@
+namespace Flushpoint.Engine;
+
+/// <summary>
+/// Flat coloured, textured rectangles in an object's local plane (x right, y up), drawn in the
+/// 3D view with the object's transform: the pictures of world-space canvases (health bars over
+/// heads). They draw with the transparent things, after the opaque scene, tested against its
+/// depth but not writing it, so a wall in front hides them and they hide nothing. Rectangles
+/// draw in the order they were added, each over the ones before. The arrays are kept between
+/// rebuilds, so a rebuild of the same size allocates nothing.
+/// </summary>
+public sealed class WorldSpaceQuads : IRenderListItem
+{
+    private readonly Mesh mesh = new() { name = "World-space quads" };
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private Vector2[] uvs = Array.Empty<Vector2>();
+    private Color[] colors = Array.Empty<Color>();
+    private int[] triangles = Array.Empty<int>();
+    private int count, builtCount = -1;
+    private bool changed;
+
+    int IRenderListItem.renderIndex { get; set; } = -1;
+
+    /// <summary>Whose transform places the rectangles, and whose layer the cameras' masks test.</summary>
+    public Transform? owner;
+    /// <summary>What the rectangles draw with (the "UI" shader: texture × colour × vertex colour, alpha blended).</summary>
+    public Material material;
+
+    public WorldSpaceQuads(Material material) => this.material = material;
+
+    /// <summary>Rectangles since the last <see cref="Clear"/>.</summary>
+    public int quadCount => count;
+
+    /// <summary>Starts a new set of rectangles.</summary>
+    public void Clear() => count = 0;
+
+    /// <summary>Adds a rectangle in the owner's local plane with its part of the texture (UV, v up) and colour.</summary>
+    public void Add(Rect rect, Rect uv, Color color)
+    {
+        if (!(rect.width > 0f && rect.height > 0f) || !float.IsFinite(rect.x + rect.y + rect.width + rect.height)) return;
+        if ((count + 1) * 4 > vertices.Length) Grow();
+        int v = count * 4;
+        Set(v, new Vector3(rect.x, rect.y, 0f), new Vector2(uv.x, uv.y), color);
+        Set(v + 1, new Vector3(rect.xMax, rect.y, 0f), new Vector2(uv.xMax, uv.y), color);
+        Set(v + 2, new Vector3(rect.xMax, rect.yMax, 0f), new Vector2(uv.xMax, uv.yMax), color);
+        Set(v + 3, new Vector3(rect.x, rect.yMax, 0f), new Vector2(uv.x, uv.yMax), color);
+        count++;
+    }
+
+    private void Set(int i, Vector3 p, Vector2 uv, Color c)
+    {
+        changed |= vertices[i] != p || uvs[i] != uv || colors[i] != c;
+        vertices[i] = p;
+        uvs[i] = uv;
+        colors[i] = c;
+    }
+
+    private void Grow()
+    {
+        int quads = Math.Max(4, vertices.Length / 2);
+        Array.Resize(ref vertices, quads * 4);
+        Array.Resize(ref uvs, quads * 4);
+        Array.Resize(ref colors, quads * 4);
+    }
+
+    /// <summary>The mesh of the rectangles added, refreshed when they changed; null when there are none.</summary>
+    public Mesh? BuildMesh()
+    {
+        if (count == 0) return null;
+        if (!changed && builtCount == count) return mesh;
+        if (builtCount != count)
+        {
+            // Exact-size arrays: the mesh's vertex count is the array length.
+            mesh.vertices = new Vector3[count * 4];
+            mesh.uv = new Vector2[count * 4];
+            mesh.colors = new Color[count * 4];
+            mesh.normals = new Vector3[count * 4];
+            if (triangles.Length != count * 6) triangles = new int[count * 6];
+            for (int q = 0; q < count; q++)
+            {
+                int v = q * 4, t = q * 6;
+                triangles[t] = v; triangles[t + 1] = v + 2; triangles[t + 2] = v + 1;
+                triangles[t + 3] = v; triangles[t + 4] = v + 3; triangles[t + 5] = v + 2;
+            }
+            mesh.triangles = triangles;
+            Array.Fill(mesh.normals, -Vector3.UnitZ);
+            builtCount = count;
+        }
+        Array.Copy(vertices, mesh.vertices, count * 4);
+        Array.Copy(uvs, mesh.uv, count * 4);
+        Array.Copy(colors, mesh.colors, count * 4);
+        mesh.MarkChanged();
+        changed = false;
+        return mesh;
+    }
+}
