@@ -6,8 +6,10 @@ namespace Flushpoint.Bench.Enemies;
 /// <summary>
 /// The yard headless with 0, 8, 80 and 800 toilet enemies: three quarters wandering, a quarter
 /// chasing the player, up to 20 ragdolls lying at rest, then up to 20 more falling. Reports the
-/// whole frame, the part the enemies add over the empty yard, and bytes per frame.
-/// Options: [frames] (default 600).
+/// whole frame, the part the enemies add over the empty yard, the navigation agents' own step
+/// (planning, steering, separation, writing the roots' transforms), the render slot's part and
+/// bytes per frame.
+/// Options: [frames] (default 600) [enemy counts...] (default 8 80 800; the empty yard is always measured).
 /// </summary>
 public sealed class EnemiesBench : IBenchSuite
 {
@@ -20,23 +22,26 @@ public sealed class EnemiesBench : IBenchSuite
     {
         int frames = BenchKit.IntArg(args, 0, 600);
         var rows = new List<(int n, Result r)>();
-        foreach (int n in new[] { 0, 8, 80, 800 }) rows.Add((n, RunYard(n, frames)));
+        var counts = new List<int> { 0 };
+        for (int i = 1; i < args.Length; i++) if (BenchKit.IntArg(args, i, 0) > 0) counts.Add(BenchKit.IntArg(args, i, 0));
+        if (counts.Count == 1) counts.AddRange(new[] { 8, 80, 800 });
+        foreach (int n in counts) rows.Add((n, RunYard(n, frames)));
         double empty = rows[0].r.steadyUs;
         Console.WriteLine($"enemies: yard frames at 1/60 s, {frames} frames timed per row (mean), player standing in the arena");
         Console.WriteLine();
-        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | bytes/frame | frame µs, 20 falling | falling ragdolls |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | agents' step µs | bytes/frame | render µs | frame µs, 20 falling | falling ragdolls |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (n, r) in rows)
         {
             double share = r.steadyUs - empty;
             string per = n == 0 ? "-" : (share / n).ToString("F2");
-            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.bytes:F1} | {r.fallingUs:F0} | {r.falling} |");
+            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.renderUs:F0} | {r.fallingUs:F0} | {r.falling} |");
         }
         Console.WriteLine();
         Console.WriteLine("targets: 8 enemies within 1 ms a frame, 800 within 10 ms, close to linear growth, 0 bytes per frame");
     }
 
-    private sealed record Result(double steadyUs, double bytes, double fallingUs, int chasing, int resting, int falling, int asleep);
+    private sealed record Result(double steadyUs, double agentsUs, double bytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep);
 
     private static Result RunYard(int n, int frames)
     {
@@ -59,12 +64,28 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(360);
 
         game.Step(60);
+        var navigation = NavigationSystem.Get();
+        long navBefore = navigation.stepTicks;
         var clock = Stopwatch.StartNew();
         game.Step(frames);
         double steady = clock.Elapsed.TotalMicroseconds / frames;
+        double agents = (navigation.stepTicks - navBefore) * 1e6 / Stopwatch.Frequency / frames;
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(frames);
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        // The render slot's part (culling, skinning, recording draws), timed alone at the end of each frame.
+        var render = RenderSystem.Of(game.Runtime);
+        long renderTicks = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            render.enabled = false;
+            game.Step(1);
+            render.enabled = true;
+            long t0 = Stopwatch.GetTimestamp();
+            render.Render();
+            renderTicks += Stopwatch.GetTimestamp() - t0;
+        }
+        double renderUs = renderTicks * 1e6 / Stopwatch.Frequency / frames;
 
         // Twenty more die at once and fall for a second.
         for (int i = 0; i < ragdolls; i++) enemies[quarter + ragdolls + i].TakeDamage(100_000);
@@ -72,6 +93,6 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(60);
         double falling = clock.Elapsed.TotalMicroseconds / 60;
         int asleep = enemies.Take(quarter + ragdolls).Skip(quarter).Count(e => e.animator!.GetComponentInChildren<Rigidbody>()!.IsSleeping());
-        return new Result(steady, bytes, falling, quarter, ragdolls, ragdolls, asleep);
+        return new Result(steady, agents, bytes, renderUs, falling, quarter, ragdolls, ragdolls, asleep);
     }
 }

@@ -57,7 +57,7 @@ public sealed class RaylibAudio : IAudioDevice
         return true;
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan)
     {
         if (disposed || clip == null || clip.samples == 0) return 0;
         var set = SoundsFor(clip);
@@ -72,6 +72,7 @@ public sealed class RaylibAudio : IAudioDevice
         voices[id] = (set, slot);
         Raylib.SetSoundVolume(s, Mathf.Clamp01(volume));
         Raylib.SetSoundPitch(s, AudioPitch.Clamp(pitch));
+        Raylib.SetSoundPan(s, ToRaylibPan(pan));
         Raylib.PlaySound(s);
         return id;
     }
@@ -83,6 +84,18 @@ public sealed class RaylibAudio : IAudioDevice
         Raylib.SetSoundVolume(s, Mathf.Clamp01(volume));
         Raylib.SetSoundPitch(s, AudioPitch.Clamp(pitch));
     }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        Raylib.SetSoundPan(v.owner.sounds[v.slot], ToRaylibPan(pan));
+    }
+
+    /// <summary>
+    /// The game's pan (−1 left, +1 right) as Raylib takes it: Raylib's mixer gives the left
+    /// speaker the level <c>pan</c> and the right one <c>1 − pan</c>, so 1 is full left, 0.5 centre.
+    /// </summary>
+    public static float ToRaylibPan(float pan) => 0.5f - 0.5f * AudioPan.Clamp(pan);
 
     public void Stop(int voice)
     {

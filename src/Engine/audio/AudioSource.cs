@@ -3,15 +3,19 @@ namespace Flushpoint.Engine;
 /// <summary>
 /// Plays clips. <see cref="PlayOneShot"/> starts a sound that overlaps whatever already plays;
 /// <see cref="Play"/> (re)starts the source's own <see cref="clip"/>. Disabling or destroying the
-/// source stops its sounds.
+/// source stops its sounds. A source with a <see cref="spatialBlend"/> is placed between the
+/// speakers by where it is from the <see cref="AudioListener"/>, while its sounds play.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IRenderListItem
 {
+    int IRenderListItem.renderIndex { get; set; } = -1;
+
     private struct OneShot { public int voice; public float scale; }
 
     private readonly List<OneShot> oneShots = new();
     private int mainVoice;
-    private float volumeValue = 1f, pitchValue = 1f;
+    private float volumeValue = 1f, pitchValue = 1f, panStereoValue, spatialBlendValue;
+    private float pan;
     private bool warnedNullClip;
 
     public AudioClip? clip;
@@ -24,6 +28,15 @@ public sealed class AudioSource : Behaviour
     public float volume { get => volumeValue; set { volumeValue = Mathf.Clamp01(float.IsFinite(value) ? value : 0f); Refresh(); } }
     /// <summary>Playback rate (1 normal); changes apply to the sounds already playing.</summary>
     public float pitch { get => pitchValue; set { pitchValue = float.IsFinite(value) ? value : 1f; Refresh(); } }
+
+    /// <summary>Where the source's sounds sit between the speakers when it is not spatial: −1 left, +1 right.</summary>
+    public float panStereo { get => panStereoValue; set => panStereoValue = AudioPan.Clamp(value); }
+
+    /// <summary>
+    /// 0: the sound is the player's own (placed by <see cref="panStereo"/>); 1: it comes from this
+    /// object's place in the world, heard from the listener's side it is on. Between: a mix.
+    /// </summary>
+    public float spatialBlend { get => spatialBlendValue; set => spatialBlendValue = Mathf.Clamp01(float.IsFinite(value) ? value : 0f); }
 
     /// <summary>True while the source's clip or any of its one-shots is playing.</summary>
     public bool isPlaying
@@ -45,7 +58,8 @@ public sealed class AudioSource : Behaviour
         var d = Device;
         Prune(d);
         float scale = float.IsFinite(volumeScale) ? MathF.Max(volumeScale, 0f) : 0f;
-        int v = d.Play(clip, EffectiveVolume(scale), pitchValue, false);
+        pan = AudioSystem.Get().PanFor(this);
+        int v = d.Play(clip, EffectiveVolume(scale), pitchValue, false, pan);
         if (v != 0) oneShots.Add(new OneShot { voice = v, scale = scale });
     }
 
@@ -56,7 +70,8 @@ public sealed class AudioSource : Behaviour
         if (!isActiveAndEnabled) return;
         var d = Device;
         if (mainVoice != 0) d.Stop(mainVoice);
-        mainVoice = d.Play(clip, EffectiveVolume(1f), pitchValue, loop);
+        pan = AudioSystem.Get().PanFor(this);
+        mainVoice = d.Play(clip, EffectiveVolume(1f), pitchValue, loop, pan);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -72,10 +87,16 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnEnable()
     {
+        AudioSystem.Get().sources.Add(this);
         if (playOnAwake && clip != null) Play();
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnDisable()
+    {
+        Stop();
+        GameRuntime.CurrentOrNull?.GetSystem<AudioSystem>()?.sources.Remove(this);
+    }
+
     protected override void OnDestroy() => Stop();
 
     private static IAudioDevice Device => AudioSystem.Get().device;
@@ -89,6 +110,21 @@ public sealed class AudioSource : Behaviour
         if (mainVoice != 0) d.SetVoice(mainVoice, EffectiveVolume(1f), pitchValue);
         for (int i = 0; i < oneShots.Count; i++) d.SetVoice(oneShots[i].voice, EffectiveVolume(oneShots[i].scale), pitchValue);
     }
+
+    /// <summary>True while a voice may be playing: the audio system moves only such sources.</summary>
+    internal bool hasVoices => mainVoice != 0 || oneShots.Count > 0;
+
+    /// <summary>Moves the playing voices to <paramref name="next"/> when it differs enough to be heard.</summary>
+    internal void MoveTo(float next, IAudioDevice d)
+    {
+        if (MathF.Abs(next - pan) < PanStep) return;
+        pan = next;
+        if (mainVoice != 0) d.SetPan(mainVoice, pan);
+        for (int i = 0; i < oneShots.Count; i++) d.SetPan(oneShots[i].voice, pan);
+    }
+
+    // Smaller moves than this are not heard; skipping them saves the device calls.
+    private const float PanStep = 0.01f;
 
     private void Prune(IAudioDevice d)
     {

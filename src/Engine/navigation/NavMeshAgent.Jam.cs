@@ -7,7 +7,7 @@ namespace Flushpoint.Engine;
 // meeting head-on in a narrow door can still lock; an agent that is stuck again right after
 // giving way passes through the others for a moment (they briefly overlap, which beats
 // standing in the door forever). An agent stuck close to the end of its path (others stand on
-// its destination) counts as arrived.
+// its destination, or round the player it chases) counts as arrived.
 public sealed partial class NavMeshAgent
 {
     private const float YieldSeconds = 1.5f;
@@ -59,7 +59,7 @@ public sealed partial class NavMeshAgent
         }
         if (stuckTime < PatienceSeconds) return;
         stuckTime = 0f;
-        if (RemainingAlongPath() <= MathF.Max(0f, stoppingDistance) + 2f * radius + 0.1f) { settled = true; currentSpeed = 0f; }
+        if (RemainingAlongPath() <= stopAt + 2f * radius + 0.1f) { settled = true; currentSpeed = 0f; }
         else if (++jams >= 2) { ghostTime = GhostSeconds; jams = 0; }
         else yieldTime = YieldSeconds;
     }

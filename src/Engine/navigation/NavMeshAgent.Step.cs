@@ -9,37 +9,49 @@ public sealed partial class NavMeshAgent
     internal const float LookAhead = 1f;
     // A move that ends farther than this from where it aimed ran into an edge: plan again.
     private const float BlockedSlack = 0.05f;
+    // An agent stopping at an obstacle keeps this gap, so the crowd's pushes do not rub it against it.
+    private const float ObstacleMargin = 0.05f;
+
+    /// <summary>This agent's index in the crowd of the current step.</summary>
+    internal int crowdIndex;
 
     private Vector3 stepStart;
+    // Where along the path the agent means to stop this step: its stopping distance, or farther back when an obstacle stands on the end.
+    private float stopAt;
     private float writtenYaw = float.NaN;
     private Vector3 heading;
-    internal Vector3 separationPush;
 
     internal int surfaceNode => node;
-    internal NavSurface? surfaceOn => onSurface;
     /// <summary>How readily this agent gives way when pushed: one standing aside most, moving agents more than standing ones.</summary>
     internal float mobility => yieldTime > 0f ? 3f : currentSpeed > 0.01f ? 1f : 0.25f;
 
-    internal void BeginStep(NavSurface surface)
+    /// <summary>Placement; true when a replan is due (the system hands those out a few a frame).</summary>
+    internal bool BeginStep(NavSurface surface)
     {
         heading = Vector3.Zero;
-        separationPush = Vector3.Zero;
-        if (EnsurePlaced(surface, out bool placedNow))
-        {
-            if (placedNow && hasDestination) Replan();
-            else if (replanPending && Time.time - lastPlanTime >= ReplanInterval) Replan();
-        }
+        bool placed = EnsurePlaced(surface, out bool placedNow);
         stepStart = position;
-        NoteStartOfStep();
+        if (!placed) return false;
+        if (placedNow && hasDestination) { Replan(); return false; }
+        return replanPending && ReplanDue();
     }
+
+    // Planned when the destination has moved far since the last plan, else once the interval has passed.
+    private bool ReplanDue() =>
+        Vector3.DistanceSquared(requested, planned) > ReplanDistance * ReplanDistance || Time.time - lastPlanTime >= ReplanInterval;
+
+    /// <summary>The replan <see cref="BeginStep"/> found due, when the frame's budget allows it.</summary>
+    internal void ReplanNow() => Replan();
 
     internal void Advance(float dt, NavCrowd crowd)
     {
+        NoteStartOfStep();
         if (node < 0 || needsPlacement || onSurface == null) return;
         wantsToMove = false;
         if (stopped || !hasPath || dt <= 0f) { if (!stopped && !hasPath) currentSpeed = 0f; return; }
         if (GivingWay(dt)) return;
-        float toStop = RemainingAlongPath() - MathF.Max(0f, stoppingDistance);
+        stopAt = MathF.Max(MathF.Max(0f, stoppingDistance), EndInsideObstacle(crowd));
+        float toStop = RemainingAlongPath() - stopAt;
         float desired = toStop <= 1e-4f ? 0f : MathF.Max(0f, speed);
         if (autoBraking && desired > 0f && acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * acceleration * toStop));
         currentSpeed = acceleration > 0f ? Mathf.MoveTowards(currentSpeed, desired, acceleration * dt) : desired;
@@ -104,35 +116,68 @@ public sealed partial class NavMeshAgent
     /// </summary>
     private Vector3 Avoidance(NavCrowd crowd, Vector3 dir)
     {
-        if (dir == Vector3.Zero || isPassingThrough) return Vector3.Zero;
+        if (dir == Vector3.Zero) return Vector3.Zero;
         Vector3 right = new(dir.Z, 0f, -dir.X);
         float push = 0f;
-        foreach (int i in crowd.Near(position))
+        // Passing through others out of a jam, but never through an obstacle.
+        if (!isPassingThrough)
         {
-            var other = crowd[i];
-            if (other == this || other.node < 0 || other.onSurface != onSurface || other.isPassingThrough) continue;
-            Vector3 rel = other.position - position;
-            if (MathF.Abs(rel.Y) > MathF.Max(height, other.height)) continue;
-            float ahead = rel.X * dir.X + rel.Z * dir.Z;
-            float reach = radius + other.radius;
-            float look = reach + LookAhead;
-            if (ahead <= 0f || ahead > look) continue;
-            float lateral = rel.X * right.X + rel.Z * right.Z;
-            float clear = reach + 0.05f;
-            if (MathF.Abs(lateral) >= clear) continue;
-            float weight = (1f - ahead / look) * (1f - MathF.Abs(lateral) / clear);
-            push += (lateral > 0.01f ? -1f : 1f) * weight;
+            foreach (int i in crowd.Near(position))
+            {
+                if (i == crowdIndex || crowd.passing[i]) continue;
+                Vector3 rel = crowd.position[i] - position;
+                if (MathF.Abs(rel.Y) > MathF.Max(height, crowd.height[i])) continue;
+                push += Dodge(rel, dir, right, radius + crowd.radius[i]);
+            }
+        }
+        for (int k = 0; k < crowd.obstacleCount; k++)
+        {
+            Vector3 rel = crowd.obstacleFoot[k] - position;
+            if (-rel.Y > crowd.obstacleHeight[k] || rel.Y > height) continue;
+            push += Dodge(rel, dir, right, radius + crowd.obstacleRadius[k]);
         }
         return right * Math.Clamp(push * 2f, -1f, 1f);
     }
 
-    internal void ApplySeparation()
+    /// <summary>How hard to step to the right (negative: left) for something at <paramref name="rel"/> that must stay <paramref name="reach"/> away.</summary>
+    private static float Dodge(Vector3 rel, Vector3 dir, Vector3 right, float reach)
     {
-        if (separationPush == Vector3.Zero || onSurface == null || node < 0) return;
+        float ahead = rel.X * dir.X + rel.Z * dir.Z;
+        float look = reach + LookAhead;
+        if (ahead <= 0f || ahead > look) return 0f;
+        float lateral = rel.X * right.X + rel.Z * right.Z;
+        float clear = reach + 0.05f;
+        if (MathF.Abs(lateral) >= clear) return 0f;
+        float weight = (1f - ahead / look) * (1f - MathF.Abs(lateral) / clear);
+        return (lateral > 0.01f ? -1f : 1f) * weight;
+    }
+
+    /// <summary>
+    /// How far short of its path's end the agent must stop when an obstacle stands on that end
+    /// (chasing the player): at the obstacle's edge, not pushing at it. 0 with no obstacle there.
+    /// </summary>
+    private float EndInsideObstacle(NavCrowd crowd)
+    {
+        float stop = 0f;
+        if (crowd.obstacleCount == 0) return stop;
+        Vector3 end = currentPath.end;
+        for (int k = 0; k < crowd.obstacleCount; k++)
+        {
+            Vector3 rel = end - crowd.obstacleFoot[k];
+            if (rel.Y > crowd.obstacleHeight[k] || -rel.Y > height) continue;
+            float reach = radius + crowd.obstacleRadius[k] + ObstacleMargin;
+            float d = MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z);
+            if (d < reach) stop = MathF.Max(stop, reach - d);
+        }
+        return stop;
+    }
+
+    internal void ApplySeparation(Vector3 push)
+    {
+        if (push == Vector3.Zero || onSurface == null || node < 0) return;
         int n = node;
-        position = onSurface.MoveAlongSurface(ref n, position, position + separationPush);
+        position = onSurface.MoveAlongSurface(ref n, position, position + push);
         node = n;
-        separationPush = Vector3.Zero;
     }
 
     internal void EndStep(float dt)
@@ -152,21 +197,19 @@ public sealed partial class NavMeshAgent
     }
 
     // Writes only what changed, so a standing agent does not look moved to colliders and renderers.
+    // Both parts are written before anything is read back: a write then a read then a write would
+    // mark the whole model below the root out of date twice.
     private void WriteTransform(bool rotate)
     {
-        if (updatePosition)
-        {
-            Vector3 p = position + new Vector3(0f, baseOffset, 0f);
-            if (p != lastWritten || transform.position != lastWritten)
-            {
-                transform.position = p;
-                lastWritten = transform.position;
-            }
-        }
+        Vector3 p = position + new Vector3(0f, baseOffset, 0f);
+        bool move = updatePosition && (p != lastWritten || transform.position != lastWritten);
         if (rotate && yaw != writtenYaw)
         {
             transform.rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
             writtenYaw = yaw;
         }
+        if (!move) return;
+        transform.position = p;
+        lastWritten = transform.position;
     }
 }

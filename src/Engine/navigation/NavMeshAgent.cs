@@ -59,7 +59,7 @@ public sealed partial class NavMeshAgent : Behaviour
     /// <summary>Paths planned so far (to see the replanning throttle at work).</summary>
     internal int planCount;
 
-    /// <summary>Where the agent is going. Setting it plans a path (throttled when set every frame).</summary>
+    /// <summary>Where the agent is going. Setting it plans a path (in the agent's step, throttled, when it has one already).</summary>
     public Vector3 destination
     {
         get => requested;
@@ -90,7 +90,12 @@ public sealed partial class NavMeshAgent : Behaviour
     /// <summary>The corner the agent is heading for (its own position without a path).</summary>
     public Vector3 steeringTarget => hasPath && nextCorner < currentPath.cornerCount ? currentPath.GetCorner(nextCorner) : position;
 
-    /// <summary>Sets the destination; false when no path could be planned now (it is tried again when the agent is placed).</summary>
+    /// <summary>
+    /// Sets the destination; false when no path could be planned now (it is tried again when the
+    /// agent is placed). An agent without a path plans at once; one already walking plans again in
+    /// its step of this frame, or a little later when the destination barely moved or many agents
+    /// are planning in the same frame.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
@@ -99,17 +104,13 @@ public sealed partial class NavMeshAgent : Behaviour
         // A disabled agent (a ragdoll) keeps the destination and plans once it is enabled again.
         if (!isActiveAndEnabled) { replanPending = true; return false; }
         if (!EnsurePlaced(NavigationSystem.Get().surface, out bool placedNow)) { replanPending = true; return false; }
-        if (placedNow) return Replan();
-        float moved = Vector3.Distance(target, planned);
-        if (hasPath && moved <= 1e-4f) { replanPending = false; return true; }
-        bool recent = Time.time - lastPlanTime < ReplanInterval;
-        if (hasPath && recent && moved <= ReplanDistance)
-        {
-            // Planned again by the agent's step once the interval has passed.
-            replanPending = true;
-            return true;
-        }
-        return Replan();
+        if (placedNow || !hasPath) return Replan();
+        if (Vector3.DistanceSquared(target, planned) <= 1e-8f) { replanPending = false; return true; }
+        // Planned again by the agent's step this frame: at once when the destination moved far,
+        // else once the interval has passed; the navigation system spreads many agents' plans
+        // over frames.
+        replanPending = true;
+        return true;
     }
 
     /// <summary>Drops the path; the agent stops where it is.</summary>

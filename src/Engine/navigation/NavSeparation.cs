@@ -2,33 +2,38 @@ namespace Flushpoint.Engine;
 
 /// <summary>
 /// Keeps agents apart: every overlapping pair is pushed apart along the line between them,
-/// the moving one taking more of the push than one standing still, and the pushes slide over
-/// the surface so nobody is pushed through a wall or off a ledge.
+/// the moving one taking more of the push than one standing still. Obstacles give no way at
+/// all: after the pairs' pushes an agent that would overlap one is put back outside it. The
+/// pushes slide over the surface so nobody is pushed through a wall or off a ledge.
 /// </summary>
 internal static class NavSeparation
 {
     public static void Resolve(List<NavMeshAgent> agents, NavCrowd crowd)
     {
-        int count = agents.Count;
         crowd.Build(agents);
+        int count = crowd.agentCount;
         for (int i = 0; i < count; i++)
         {
-            var a = agents[i];
-            if (a.surfaceNode < 0 || a.surfaceOn == null) continue;
-            foreach (int j in crowd.Near(a.position))
+            if (!crowd.present[i] || crowd.passing[i]) continue;
+            foreach (int j in crowd.Near(crowd.position[i]))
             {
-                if (j > i) Push(a, agents[j], i + j);
+                if (j > i && !crowd.passing[j]) Push(crowd, i, j);
             }
         }
-        for (int i = 0; i < count; i++) agents[i].ApplySeparation();
+        for (int i = 0; i < count; i++)
+        {
+            if (!crowd.present[i]) continue;
+            Vector3 push = crowd.push[i];
+            if (crowd.obstacleCount > 0) push += OutOfObstacles(crowd, i, crowd.position[i] + push);
+            agents[i].ApplySeparation(push);
+        }
     }
 
-    private static void Push(NavMeshAgent a, NavMeshAgent b, int pairSeed)
+    private static void Push(NavCrowd crowd, int a, int b)
     {
-        if (b.surfaceNode < 0 || b.surfaceOn != a.surfaceOn || a.isPassingThrough || b.isPassingThrough) return;
-        Vector3 rel = a.position - b.position;
-        if (MathF.Abs(rel.Y) > MathF.Max(a.height, b.height)) return;
-        float reach = a.radius + b.radius;
+        Vector3 rel = crowd.position[a] - crowd.position[b];
+        if (MathF.Abs(rel.Y) > MathF.Max(crowd.height[a], crowd.height[b])) return;
+        float reach = crowd.radius[a] + crowd.radius[b];
         float d2 = rel.X * rel.X + rel.Z * rel.Z;
         if (d2 >= reach * reach) return;
         float d = MathF.Sqrt(d2);
@@ -37,12 +42,31 @@ internal static class NavSeparation
         else
         {
             // Two agents on one spot: part them in a direction that differs from pair to pair.
-            float angle = pairSeed * 2.39996f;
+            float angle = (a + b) * 2.39996f;
             dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
         }
         float overlap = reach - d;
-        float ma = a.mobility, mb = b.mobility;
-        a.separationPush += dir * (overlap * ma / (ma + mb));
-        b.separationPush -= dir * (overlap * mb / (ma + mb));
+        float ma = crowd.mobility[a], mb = crowd.mobility[b];
+        crowd.push[a] += dir * (overlap * ma / (ma + mb));
+        crowd.push[b] -= dir * (overlap * mb / (ma + mb));
+    }
+
+    /// <summary>The shift that takes agent <paramref name="i"/>, about to stand at <paramref name="p"/>, out of every obstacle it would overlap.</summary>
+    internal static Vector3 OutOfObstacles(NavCrowd crowd, int i, Vector3 p)
+    {
+        Vector3 shift = Vector3.Zero;
+        for (int k = 0; k < crowd.obstacleCount; k++)
+        {
+            Vector3 rel = p + shift - crowd.obstacleFoot[k];
+            if (rel.Y > crowd.obstacleHeight[k] || -rel.Y > crowd.height[i]) continue;
+            float reach = crowd.radius[i] + crowd.obstacleRadius[k];
+            float d2 = rel.X * rel.X + rel.Z * rel.Z;
+            if (d2 >= reach * reach) continue;
+            float d = MathF.Sqrt(d2);
+            // An agent right on the obstacle's centre leaves it the way its own index points.
+            Vector3 dir = d > 1e-4f ? new Vector3(rel.X / d, 0f, rel.Z / d) : new Vector3(MathF.Cos(i * 2.39996f), 0f, MathF.Sin(i * 2.39996f));
+            shift += dir * (reach - d);
+        }
+        return shift;
     }
 }

@@ -13,8 +13,15 @@ namespace Flushpoint.Engine;
 public sealed class NavigationSystem : IEngineSystem
 {
     private readonly GameRuntime runtime;
+    // Paths planned in one frame for agents that have one already (a chasing crowd replanning as
+    // its target moves): the rest wait a frame or two, taking turns, so no frame plans them all.
+    internal const int PlansPerFrame = 16;
+
     private readonly List<NavMeshAgent> agents = new();
+    private readonly List<NavObstacle> obstacles = new();
     private readonly NavCrowd crowd = new();
+    private int[] due = new int[64];
+    private int planTurn;
     private int agentsSeen;
     private NavSurface? baked;
     private Scene? bakedFor;
@@ -120,20 +127,38 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
 
+    internal void Register(NavObstacle obstacle)
+    {
+        if (!obstacles.Contains(obstacle)) obstacles.Add(obstacle);
+    }
+
+    internal void Unregister(NavObstacle obstacle) => obstacles.Remove(obstacle);
+
+    /// <summary>The obstacles enabled now.</summary>
+    public IReadOnlyList<NavObstacle> Obstacles => obstacles;
+
+    /// <summary>Time spent stepping the agents, in stopwatch ticks since the game started (benchmarks read it).</summary>
+    internal long stepTicks;
+
     void IEngineSystem.Animate(float deltaTime) => Step(deltaTime);
 
     /// <summary>Moves every enabled agent one frame: plan, steer, separate, write transforms.</summary>
     internal void Step(float deltaTime)
     {
         if (agents.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
         var s = surface;
         int count = agents.Count;
+        if (due.Length < count) due = new int[count * 2];
+        int dueCount = 0;
         // Each agent's part runs in its own try block, like a component step: a fault is
         // logged once for that agent and the others, and the frame, go on.
         for (int i = 0; i < count; i++)
         {
-            try { agents[i].BeginStep(s); } catch (Exception e) { Fault(agents[i], e); }
+            try { if (agents[i].BeginStep(s)) due[dueCount++] = i; } catch (Exception e) { Fault(agents[i], e); }
         }
+        PlanDue(dueCount);
+        crowd.SetObstacles(obstacles);
         crowd.Build(agents);
         for (int i = 0; i < count; i++)
         {
@@ -147,6 +172,22 @@ public sealed class NavigationSystem : IEngineSystem
         for (int i = 0; i < count; i++)
         {
             try { agents[i].EndStep(deltaTime); } catch (Exception e) { Fault(agents[i], e); }
+        }
+        stepTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>Replans up to <see cref="PlansPerFrame"/> of the due agents, taking turns from where the last frame stopped.</summary>
+    private void PlanDue(int dueCount)
+    {
+        if (dueCount == 0) return;
+        int first = 0;
+        while (first < dueCount && due[first] < planTurn) first++;
+        int plans = Math.Min(dueCount, PlansPerFrame);
+        for (int k = 0; k < plans; k++)
+        {
+            int i = due[(first + k) % dueCount];
+            try { agents[i].ReplanNow(); } catch (Exception e) { Fault(agents[i], e); }
+            planTurn = i + 1;
         }
     }
 

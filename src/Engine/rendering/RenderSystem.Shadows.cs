@@ -62,8 +62,11 @@ public sealed partial class RenderSystem
         {
             var r = skinnedRenderers[i];
             if (!r.castShadows || (mask & (1 << r.gameObject.layer)) == 0 || r.sharedMaterial.renderQueue >= 2500) continue;
-            var mesh = r.Prepare(out var model);
-            if (mesh != null) Cast(mesh, in model, in lightViewProj);
+            for (int p = 0, parts = r.Prepare(); p < parts; p++)
+            {
+                var mesh = r.Part(p, true, in lightViewProj, out var model);
+                if (mesh != null) Cast(mesh, in model, in lightViewProj);
+            }
         }
     }
 

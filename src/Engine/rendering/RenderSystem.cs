@@ -214,8 +214,12 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         {
             var r = skinnedRenderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            var mesh = r.Prepare(out var model);
-            if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
+            // Its rigid pieces, and the triangles across its joints only when they are in view.
+            for (int p = 0, parts = r.Prepare(); p < parts; p++)
+            {
+                var mesh = r.Part(p, frustumCulling, in viewProj, out var model);
+                if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
+            }
         }
         for (int i = 0; i < lines.Count; i++)
         {

@@ -86,6 +86,8 @@ public sealed class ToiletTemplate
     {
         var sfx = root.AddComponent<ToiletSFX>();
         sfx.audioSource = root.AddComponent<AudioSource>();
+        // Heard from where the toilet is, so the player can turn towards one it cannot see.
+        sfx.audioSource.spatialBlend = 1f;
         controller?.FindState("Attack")?.clip?.AddEvent(ToiletAnimations.HitTime, sfx.PlayAttack, nameof(ToiletSFX.PlayAttack));
     }
 

@@ -47,6 +47,8 @@ public class EnemyController : Behaviour, IDamageable
 
     private CapsuleCollider? bodyCollider;
     private WaitForSeconds? attackWait;
+    private AttackLoopRoutine? attackLoop;
+    private TaskHandle? attackTask;
     private bool inert;
 
     /// <summary>The scale drawn before the first frame (its health is scale × 1000).</summary>
@@ -165,7 +167,9 @@ public class EnemyController : Behaviour, IDamageable
             {
                 attacking = true;
                 Debug.Log("AttackNow");
-                StartTask(AttackLoop());
+                attackLoop ??= new AttackLoopRoutine(this);
+                attackLoop.Rewind();
+                attackTask = RestartTask(attackTask, attackLoop);
                 attackStarted = true;
             }
         }
@@ -206,24 +210,61 @@ public class EnemyController : Behaviour, IDamageable
 
     // The test is made when the loop starts and after each attack, never during the wait: a wait
     // that has begun always ends in an attack, even if the player left or the enemy died meanwhile.
-    private IEnumerator AttackLoop()
+    private bool KeepAttacking() => agent != null && agent.isStopped && attacking;
+
+    private void AttackOnce()
     {
-        while (agent != null && agent.isStopped && attacking)
-        {
-            yield return attackWait;
-            animator?.Play("Attack");
-            Debug.Log("Attack");
-        }
+        animator?.Play("Attack");
+        Debug.Log("Attack");
+    }
+
+    private void EndAttackLoop()
+    {
         attackStarted = false;
         attacking = false;
         Debug.Log("WalkAgain");
+    }
+
+    /// <summary>
+    /// The attack loop's steps, as the iterator "while still attacking: wait, then attack; then
+    /// walk again" would run them, but one object rewound for every loop: an enemy at the edge of
+    /// its range starts loop after loop and must not allocate each time.
+    /// </summary>
+    private sealed class AttackLoopRoutine : IEnumerator
+    {
+        private readonly EnemyController enemy;
+        private int step;
+
+        public AttackLoopRoutine(EnemyController enemy) => this.enemy = enemy;
+
+        public object? Current => step == 1 ? enemy.attackWait : null;
+
+        public void Rewind() => step = 0;
+
+        public bool MoveNext()
+        {
+            if (step == 2) return false;
+            if (step == 1) enemy.AttackOnce();
+            if (enemy.KeepAttacking()) { step = 1; return true; }
+            step = 2;
+            enemy.EndAttackLoop();
+            return false;
+        }
+
+        void IEnumerator.Reset() => Rewind();
     }
 
     /// <summary>Collapses the enemy into its ragdoll; run by <see cref="EnemyStats.HandleDeath"/>.</summary>
     public void Die()
     {
         attacking = false;
-        if (agent != null) agent.destination = transform.position;
+        if (agent != null)
+        {
+            agent.destination = transform.position;
+            // A corpse is no agent: left on, it coasts to a stop and the crowd shoves it about,
+            // dragging the ragdoll below it along the ground so it never comes to rest.
+            agent.enabled = false;
+        }
         dead = true;
         if (bodyCollider != null) bodyCollider.enabled = false;
         SetRagdoll(true);
@@ -250,6 +291,7 @@ public class EnemyController : Behaviour, IDamageable
         healthManager!.RestoreHealth();
         hasWanderTarget = false;
         MoveToRespawnPoint();
+        if (agent != null) agent.enabled = true;
         if (bodyCollider != null) bodyCollider.enabled = true;
         enemyStats?.UpdateHealthBar();
     }

@@ -44,7 +44,17 @@ public static class PlayerBuilder
         go.AddComponent<PlayerState>();
         AddMovement(go, s);
         AddHealth(go, s, respawnPoint);
+        AddNavObstacle(go, s);
         return go;
+    }
+
+    // Enemies walk round the player and stop at it instead of walking through it.
+    private static void AddNavObstacle(GameObject go, PlayerSettings s)
+    {
+        var obstacle = go.AddComponent<NavObstacle>();
+        obstacle.radius = s.radius;
+        obstacle.height = s.height;
+        obstacle.baseOffset = StandingOffset(s);
     }
 
     private static void AddMovement(GameObject go, PlayerSettings s)

@@ -101,7 +101,7 @@ public class AudioTests
         using var game = new HeadlessGame();
         var system = AudioSystem.Get();
         var old = (NullAudioDevice)system.device;
-        old.Play(Tone(5f), 1f, 1f, true);
+        old.Play(Tone(5f), 1f, 1f, true, 0f);
         var next = new NullAudioDevice();
         system.device = next;
         Assert.Same(next, system.device);
@@ -109,4 +109,75 @@ public class AudioTests
         system.device = null!;
         Assert.IsType<NullAudioDevice>(system.device);
     }
+
+    /// <summary>A listener at the origin facing +z, and a looping source at <paramref name="at"/>.</summary>
+    private static (HeadlessGame game, AudioListener ears, AudioSource source, NullAudioDevice device) Heard(Vector3 at, float blend)
+    {
+        var game = new HeadlessGame(frameTime: 0.1f);
+        AudioListener ears = null!;
+        AudioSource source = null!;
+        game.Load(_ =>
+        {
+            ears = new GameObject("Ears").AddComponent<AudioListener>();
+            source = new GameObject("Speaker").AddComponent<AudioSource>();
+            source.transform.position = at;
+            source.spatialBlend = blend;
+            source.panStereo = -0.5f;
+            source.clip = Tone(5f);
+            source.loop = true;
+        });
+        return (game, ears, source, (NullAudioDevice)AudioSystem.Get().device);
+    }
+
+    [Theory]
+    [InlineData(5f, 0f, 1f, 0.8f)]    // to the right: right speaker, the far ear still hears it a little
+    [InlineData(-5f, 0f, 1f, -0.8f)]  // to the left
+    [InlineData(0f, 5f, 1f, 0f)]      // ahead: centred
+    [InlineData(0f, -5f, 1f, 0f)]     // behind: centred
+    [InlineData(5f, 5f, 1f, 0.566f)]  // ahead and right, at 45°
+    [InlineData(5f, 0f, 0f, -0.5f)]   // not spatial: its own pan wherever it is
+    [InlineData(5f, 0f, 0.5f, 0.15f)] // half spatial: between the two
+    [InlineData(0f, 0f, 1f, 0f)]      // at the listener itself
+    public void A_spatial_sound_starts_on_the_side_of_the_listener_it_comes_from(float x, float z, float blend, float pan)
+    {
+        var (game, _, source, device) = Heard(new Vector3(x, 0f, z), blend);
+        using (game)
+        {
+            source.Play();
+            Assert.Equal(pan, device.Plays[^1].pan, 3);
+        }
+    }
+
+    [Fact]
+    public void A_playing_sound_follows_the_listener_turning_and_the_source_moving()
+    {
+        var (game, ears, source, device) = Heard(new Vector3(5f, 0f, 0f), 1f);
+        using (game)
+        {
+            source.Play();
+            int voice = device.Plays[^1].voice;
+            Assert.Equal(0.8f, device.PanOf(voice), 3);
+            // The listener turns round: the sound is now on its left.
+            ears.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            game.Step();
+            Assert.Equal(-0.8f, device.PanOf(voice), 3);
+            // The source walks in front of the listener.
+            source.transform.position = new Vector3(0f, 0f, -5f);
+            game.Step();
+            Assert.Equal(0f, device.PanOf(voice), 3);
+            // Without a listener nothing moves it any more.
+            ears.enabled = false;
+            source.transform.position = new Vector3(5f, 0f, 0f);
+            game.Step();
+            Assert.Equal(0f, device.PanOf(voice), 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f)]  // Raylib's mixer gives the left speaker the level "pan": 1 is full left
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(float.NaN, 0.5f)]
+    public void The_game_pan_reaches_Raylib_the_right_way_round(float pan, float raylib) =>
+        Assert.Equal(raylib, Flushpoint.Engine.Platform.RaylibAudio.ToRaylibPan(pan), 5);
 }

@@ -145,8 +145,10 @@ public class RenderSystemTests
         h.Step();
         bone.localPosition = new Vector3(0, 2, 0);
         h.Step(3);
-        var drawn = h.Device.Draws.Single(d => d.mesh == skin.skinnedMesh);
-        Assert.Equal(Matrix4x4.Identity, drawn.model);
+        // All of it follows one bone: the mesh itself is drawn, moved by the bone, with no copy.
+        Assert.Equal(2, h.Device.Draws.Count(d => d.mesh == skin.sharedMesh));
+        Assert.Contains(h.Device.Draws, d => d.mesh == skin.sharedMesh && d.model == skin.bindPoses[0] * bone.localToWorldMatrix);
+        Assert.Equal(0, skin.cpuSkinPasses);
         Assert.Equal(skin.sharedMesh!.bounds.center + new Vector3(0, 2, 0), skin.skinnedMesh!.bounds.center);
         Assert.Contains(h.Device.Draws, d => d.mesh == broken.sharedMesh && d.model == broken.transform.localToWorldMatrix);
         Assert.Equal(1, h.Game.Log.Count("bind poses"));

@@ -126,4 +126,26 @@ public class ToiletSFXTests
         // The camera is what hears: a far player with the camera close by hears it clearly.
         Assert.Equal(1f, CollapseHeardFrom(40f, cameraAt: new Vector3(0f, 1f, -2f)), 3);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void In_the_yard_an_enemy_on_the_right_of_the_screen_is_heard_on_the_right(float side)
+    {
+        using var game = new HeadlessGame();
+        var yard = new Levels.YardFixture(game);
+        game.Step(5);
+        var enemy = Levels.YardFixture.Find<EnemyController>()!;
+        var eyes = yard.camera.transform;
+        enemy.transform.position = eyes.position + eyes.right * (6f * side) + eyes.forward * 6f;
+        var audio = (NullAudioDevice)AudioSystem.Get().device;
+        audio.ClearPlays();
+        enemy.TakeDamage(1);
+        game.Step();
+
+        var grunt = Assert.Single(audio.Plays, p => ReferenceEquals(p.clip, Sounds.ToiletGrunt()));
+        float onScreen = yard.camera.WorldToScreenPoint(enemy.transform.position).X - yard.camera.pixelWidth * 0.5f;
+        Assert.True(MathF.Sign(onScreen) == side, $"drawn {onScreen} px from the centre");
+        Assert.True(MathF.Sign(grunt.pan) == side && MathF.Abs(grunt.pan) > 0.3f, $"heard at pan {grunt.pan}");
+    }
 }

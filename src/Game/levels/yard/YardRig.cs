@@ -83,6 +83,8 @@ internal static class YardRig
         cam.fieldOfView = FieldOfView;
         cam.nearClipPlane = NearClip;
         cam.farClipPlane = FarClip;
+        // The player hears from the eyes, so a sound on the screen's right comes from the right.
+        go.AddComponent<AudioListener>();
         return cam;
     }
 

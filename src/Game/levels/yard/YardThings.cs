@@ -102,7 +102,9 @@ internal sealed class YardThings
         var drawer = go.AddComponent<Drawer>();
         drawer.animator = animator;
         drawer.audioSource = go.AddComponent<AudioSource>();
+        drawer.audioSource.spatialBlend = 1f;
         drawer.useSound = Sounds.Drawer();
+        (drawer.promptWhenShut, drawer.promptWhenOpen) = (YardItems.DrawerPrompt, YardItems.OpenDrawerPrompt);
         go.AddComponent<InteractableSettings>().interactInfo = YardItems.DrawerPrompt;
         go.AddComponent<PanelClearance>();
         Part(go, DrawerFront, box.center, steel);
@@ -137,7 +139,9 @@ internal sealed class YardThings
         var door = leaf.AddComponent<Door>();
         door.animator = animator;
         door.audioSource = leaf.AddComponent<AudioSource>();
+        door.audioSource.spatialBlend = 1f;
         door.useSound = Sounds.Door();
+        (door.promptWhenShut, door.promptWhenOpen) = (YardItems.DoorPrompt, YardItems.OpenDoorPrompt);
         leaf.AddComponent<InteractableSettings>().interactInfo = YardItems.DoorPrompt;
         leaf.AddComponent<PanelClearance>().reshapesNavigation = true;
         Part(leaf, size, Vector3.Zero, doorPaint);
