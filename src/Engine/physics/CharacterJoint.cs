@@ -22,15 +22,26 @@ public sealed class CharacterJoint : Behaviour
 
     private const float LimitSoftness = 0.001f;
     private const float LimitBias = 0.2f;
+    /// <summary>
+    /// Joint friction as a share of the torque gravity puts on the lighter part about the joint.
+    /// Without it a limb hanging at its limit swings along the limit's rim like a pendulum for
+    /// many seconds (nothing but air damping takes its energy), and the ragdoll never settles.
+    /// Below one it never holds a limb up against gravity, so the body still collapses.
+    /// </summary>
+    internal static float FrictionShare = 0.15f;
 
     private Rigidbody? ownBody;
     private Rigidbody? linkedBody;
     private BallSocket? socket;
     private ConeLimit? cone;
     private TwistAngle? twist;
+    private AngularServo? friction;
 
     /// <summary>Whether this joint connects the two bodies (in either order).</summary>
     internal bool Links(Rigidbody a, Rigidbody b) => (ownBody == a && linkedBody == b) || (ownBody == b && linkedBody == a);
+
+    /// <summary>The body at the joint's other end from <paramref name="body"/> (null for the world).</summary>
+    internal Rigidbody? Other(Rigidbody body) => body == ownBody ? linkedBody : ownBody;
 
     /// <summary>Whether the joint's constraints are in the world.</summary>
     internal bool IsConnected => socket != null;
@@ -107,6 +118,9 @@ public sealed class CharacterJoint : Behaviour
         var w = ownBody.world!;
         var other = linkedBody == null ? w.Jitter.NullBody : linkedBody.body;
         if (other == null) return;
+        // The constraints take the bodies' poses as they stand: bring parked ones up to their transforms.
+        ownBody.SyncFromTransformIfMoved(checkShapes: false);
+        linkedBody?.SyncFromTransformIfMoved(checkShapes: false);
         Vector3 worldAnchor = transform.TransformPoint(anchor);
         Vector3 worldAxis = Mathf.Normalize(transform.TransformDirection(axis));
         if (Mathf.IsZero(worldAxis)) worldAxis = transform.up;
@@ -115,6 +129,12 @@ public sealed class CharacterJoint : Behaviour
             w.LogOnce($"CharacterJoint on {gameObject.path} has a non-finite anchor or axis");
             return;
         }
+        // Made first, so the socket and the limits are solved after it and have the last word.
+        friction = w.Jitter.CreateConstraint<AngularServo>(other, ownBody.body);
+        friction.Initialize();
+        // No pull toward any pose (bias 0): the servo only resists relative turning, up to its torque.
+        friction.Bias = 0f;
+        friction.MaximumTorque = FrictionTorque(worldAnchor, w.gravity.Length());
         socket = w.Jitter.CreateConstraint<BallSocket>(other, ownBody.body);
         socket.Initialize(worldAnchor);
         cone = w.Jitter.CreateConstraint<ConeLimit>(other, ownBody.body);
@@ -136,10 +156,24 @@ public sealed class CharacterJoint : Behaviour
             if (socket != null && socket.IsValid) w.Jitter.Remove(socket);
             if (cone != null && cone.IsValid) w.Jitter.Remove(cone);
             if (twist != null && twist.IsValid) w.Jitter.Remove(twist);
+            if (friction != null && friction.IsValid) w.Jitter.Remove(friction);
         }
         socket = null;
         cone = null;
         twist = null;
+        friction = null;
+    }
+
+    // The lighter part's weight times its reach from the joint: what gravity can turn it with.
+    private float FrictionTorque(Vector3 worldAnchor, float g)
+    {
+        float share = float.IsFinite(FrictionShare) ? Math.Max(0f, FrictionShare) : 0f;
+        var own = ownBody!;
+        float torque = own.mass * Vector3.Distance(own.transform.position, worldAnchor);
+        if (linkedBody != null)
+            torque = Math.Min(torque, linkedBody.mass * Vector3.Distance(linkedBody.transform.position, worldAnchor));
+        torque *= share * g;
+        return float.IsFinite(torque) ? torque : 0f;
     }
 
     /// <summary>The current swing angle in degrees (0 in the rest pose), or 0 when not connected.</summary>

@@ -118,8 +118,28 @@ public abstract class Collider : Behaviour
             world?.LogOnce($"{GetType().Name} on {gameObject.path} has a non-finite transform; it stays where it was");
             return;
         }
-        staticBody!.Position = pos;
-        staticBody.Orientation = rot;
+        PlaceStatic(staticBody!, pos, rot);
+    }
+
+    /// <summary>
+    /// Puts a static body at a new pose with one tree update instead of two. Each of Jitter's pose
+    /// setters re-inserts the body's shapes in the broad-phase tree (about 2 µs each, the bulk of
+    /// a walking enemy's physics cost); the rotation is written first without one, then the
+    /// position setter refits the bounds for both and wakes what touches the body. A static
+    /// body's inertia is zero, so the rotation needs nothing else.
+    /// </summary>
+    internal static void PlaceStatic(RigidBody body, Vector3 pos, Quaternion rot)
+    {
+        JVector p = pos;
+        JQuaternion r = rot;
+        bool moved = body.Position != p;
+        bool turned = body.Orientation != r;
+        if (moved)
+        {
+            if (turned) body.Data.Orientation = r;
+            body.Position = p;
+        }
+        else if (turned) body.Orientation = r;
     }
 
     private void RebuildStaticShapes()

@@ -276,12 +276,30 @@ public sealed class Rigidbody : Behaviour
     {
         if (body == null) return;
         ApplySettings(force: false);
-        SyncFromTransformIfMoved(checkShapes: false);
+        if (!IsParked()) SyncFromTransformIfMoved(checkShapes: false);
         if (pendingAcceleration != Vector3.Zero)
         {
             if (body.MotionType == MotionType.Dynamic) body.Velocity += pendingAcceleration * step;
             pendingAcceleration = Vector3.Zero;
         }
+    }
+
+    /// <summary>
+    /// A kinematic body with no colliders, joined to no simulated body, touches nothing: it need
+    /// not follow its transform. A living enemy's ragdoll bones are such bodies; left where they
+    /// are they fall asleep in the simulation and cost nothing, however the animation moves them.
+    /// The body catches up with its transform when it matters again: when a collider is added,
+    /// a joint is built or it is switched to simulation.
+    /// </summary>
+    internal bool IsParked()
+    {
+        if (!isKinematic || colliders.Count > 0) return false;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.IsConnected && j.Other(this) is { isKinematic: false }) return false;
+        }
+        return true;
     }
 
     /// <summary>After a step: a simulated body that moved writes its pose to the transform.</summary>

@@ -271,7 +271,13 @@ public class EnemyController : Behaviour, IDamageable
     public void Die()
     {
         attacking = false;
-        if (agent != null) agent.destination = transform.position;
+        if (agent != null)
+        {
+            agent.destination = transform.position;
+            // A corpse is no agent: left on, it coasts to a stop and the crowd shoves it about,
+            // dragging the ragdoll below it along the ground so it never comes to rest.
+            agent.enabled = false;
+        }
         dead = true;
         if (bodyCollider != null) bodyCollider.enabled = false;
         SetRagdoll(true);
@@ -298,6 +304,7 @@ public class EnemyController : Behaviour, IDamageable
         healthManager!.RestoreHealth();
         hasWanderTarget = false;
         MoveToRespawnPoint();
+        if (agent != null) agent.enabled = true;
         if (bodyCollider != null) bodyCollider.enabled = true;
         enemyStats?.UpdateHealthBar();
     }

@@ -19,6 +19,13 @@ public abstract class OpenCloseToggle : Behaviour, IInteractable
     /// <summary>Where the use sounds (optional); it plays <see cref="useSound"/> on every use.</summary>
     public AudioSource? audioSource;
     public AudioClip? useSound;
+    /// <summary>
+    /// What the prompt reads while it is shut and while it is open (optional): each use puts the
+    /// other one on the object's <see cref="InteractableSettings"/>, so the prompt says what the
+    /// next use does.
+    /// </summary>
+    public string? promptWhenShut, promptWhenOpen;
+    private InteractableSettings? settings;
     private bool open;
     private bool reportedNoAnimator;
     private float awakeFor;
@@ -30,6 +37,8 @@ public abstract class OpenCloseToggle : Behaviour, IInteractable
     {
         open = false;
         if (animator != null) animator.enabled = false;
+        settings = GetComponent<InteractableSettings>();
+        ShowPrompt();
     }
 
     public void Interact()
@@ -38,6 +47,13 @@ public abstract class OpenCloseToggle : Behaviour, IInteractable
         else Wake(open ? Closing : Opening);
         audioSource?.PlayOneShot(useSound);
         open = !open;
+        ShowPrompt();
+    }
+
+    private void ShowPrompt()
+    {
+        var prompt = open ? promptWhenOpen : promptWhenShut;
+        if (settings != null && prompt != null) settings.interactInfo = prompt;
     }
 
     private void Wake(int state)

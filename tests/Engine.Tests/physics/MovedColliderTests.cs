@@ -40,6 +40,28 @@ public class MovedColliderTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)] // turned where it stands
+    [InlineData(3f)] // turned and moved in one go
+    public void A_moving_collider_turned_between_queries_is_found_at_its_new_pose(float shift)
+    {
+        using var game = new HeadlessGame();
+        // A plank 6 long along x, flat: a ray down at x = 2.5 hits it, one at z = 2.5 does not.
+        var plank = Box(Vector3.Zero, new Vector3(6f, 0.2f, 0.4f));
+        // Some neighbours, so the broad phase's tree has more than one leaf to prune by.
+        for (int i = 0; i < 16; i++) Box(new Vector3(i % 4 * 10f - 15f, -3f, i / 4 * 10f - 15f), Vector3.One);
+        game.Step(2);
+        plank.transform.position += new Vector3(0f, 0.1f, 0f);
+        game.Step(); // a moving collider now
+        Assert.Equal(0.2f, RayDown(2.5f), 3);
+
+        plank.transform.SetPositionAndRotation(new Vector3(shift, 0.1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Assert.True(float.IsNaN(RayDown(shift + 2.5f)), "the plank still lies along x");
+        Assert.True(Physics.Raycast(new Vector3(shift, 10f, 2.5f), -Vector3.UnitY, out var hit, 20f), "the turned plank is not seen along z");
+        Assert.Equal(0.2f, hit.point.Y, 3);
+        Assert.Same(plank, hit.collider);
+    }
+
     [Fact]
     public void Layers_set_apart_pass_through_each_other_and_queries_still_see_both()
     {

@@ -116,6 +116,62 @@ public class RagdollTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void A_ragdoll_at_rest_falls_asleep_stays_put_and_wakes_when_hit(float scale)
+    {
+        using var game = new HeadlessGame(frameTime: 1f / 60f);
+        Floor(top: 0f);
+        // Six dropped side by side: each lands its own way, and some end with a limb hanging at its
+        // limit, which must not swing there for ever. All asleep within a few seconds.
+        var dolls = Enumerable.Range(0, 6).Select(i => Build(new Vector3(i * 1.5f - 4f, 1.5f * scale, i * 0.37f), scale)).ToArray();
+        game.StepSeconds(6f);
+        foreach (var d in dolls)
+            Assert.All(d.bodies, b => Assert.True(b.IsSleeping(), $"{b.gameObject.name} is awake, moving at {b.velocity.Length()} m/s, turning at {b.angularVelocity.Length()}"));
+        var doll = dolls[0];
+
+        // Asleep it stays exactly where it lies: no creeping, no transform written.
+        var poses = doll.bodies.Select(b => (b.transform.position, b.transform.version)).ToArray();
+        game.StepSeconds(3f);
+        for (int i = 0; i < doll.bodies.Count; i++)
+        {
+            Assert.True(doll.bodies[i].IsSleeping());
+            Assert.Equal(poses[i].position, doll.bodies[i].transform.position);
+            Assert.Equal(poses[i].version, doll.bodies[i].transform.version);
+        }
+
+        // A shot into the chest wakes the whole doll and knocks it along.
+        var chest = doll.bodies[1];
+        chest.AddForce(new Vector3(12f, 4f, 0f), ForceMode.Impulse);
+        game.StepSeconds(0.05f); // a physics step or two
+        Assert.All(doll.bodies, b => Assert.False(b.IsSleeping(), $"{b.gameObject.name} slept through the hit"));
+        game.StepSeconds(0.3f);
+        Assert.True(chest.transform.position.X > poses[1].position.X + 0.05f * scale, "the hit did not move the doll");
+        // And it settles again.
+        game.StepSeconds(5f);
+        Assert.All(doll.bodies, b => Assert.True(b.IsSleeping(), $"{b.gameObject.name} did not settle after the hit"));
+    }
+
+    [Fact]
+    public void A_sleeping_ragdoll_wakes_when_the_player_walks_into_it()
+    {
+        using var game = new HeadlessGame(frameTime: 1f / 60f);
+        Floor(top: 0f);
+        var doll = Build(new Vector3(0, 0.6f, 0));
+        game.StepSeconds(5f);
+        Assert.All(doll.bodies, b => Assert.True(b.IsSleeping()));
+        var before = doll.pelvis.transform.position;
+        var player = Player(new Vector3(-2f, 1.05f, before.Z), radius: 0.4f);
+        game.Step();
+        for (int i = 0; i < 60; i++)
+        {
+            player.Move(new Vector3(0.04f, -0.01f, 0f));
+            game.Step();
+        }
+        Assert.Contains(doll.bodies, b => !b.IsSleeping() || Vector3.Distance(b.transform.position, before) > 0.05f);
+    }
+
     [Fact]
     public void Switching_a_ragdoll_on_drops_it_from_its_animated_pose()
     {

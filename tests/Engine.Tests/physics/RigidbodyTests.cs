@@ -211,4 +211,59 @@ public class RigidbodyTests
         game.Step(3);
         Assert.Equal(1, game.Log.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void An_animated_bone_without_colliders_sleeps_however_it_moves_and_drops_from_where_it_was_shown()
+    {
+        using var game = new HeadlessGame(frameTime: 0.02f);
+        Floor(top: 0f);
+        var rig = new GameObject("Rig");
+        rig.transform.position = new Vector3(0f, 2f, 0f);
+        var bone = Crate(new Vector3(0f, 2f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        bone.transform.SetParent(rig.transform, true);
+        bone.isKinematic = true;
+        bone.GetComponent<BoxCollider>()!.enabled = false;
+        // Walked about every frame, as a living enemy's skeleton is.
+        for (int i = 0; i < 120; i++)
+        {
+            rig.transform.position = new Vector3(MathF.Sin(i * 0.1f) * 3f, 2f, i * 0.05f);
+            rig.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+            game.Step();
+        }
+        Assert.True(bone.IsSleeping(), "a bone that touches nothing should cost the simulation nothing");
+
+        // Switched on, it starts at rest from the pose it was shown in, not from where it was parked.
+        Vector3 shown = bone.transform.position;
+        bone.GetComponent<BoxCollider>()!.enabled = true;
+        bone.isKinematic = false;
+        game.Step();
+        Assert.True(Vector3.Distance(shown, bone.transform.position) < 0.05f, $"{bone.transform.position} is not where it was shown, {shown}");
+        game.StepSeconds(2f);
+        // It fell straight down onto the floor below where it was shown.
+        Vector3 landed = bone.transform.position;
+        Assert.InRange(landed.Y, 0.15f, 0.25f);
+        Assert.True(new Vector2(landed.X - shown.X, landed.Z - shown.Z).Length() < 0.1f, $"landed at {landed}, shown at {shown}");
+    }
+
+    [Fact]
+    public void A_kinematic_anchor_without_colliders_still_carries_the_body_hung_from_it()
+    {
+        using var game = new HeadlessGame(frameTime: 0.02f);
+        var anchor = new GameObject("Hook").AddComponent<Rigidbody>();
+        anchor.transform.position = new Vector3(0f, 5f, 0f);
+        anchor.isKinematic = true;
+        var lamp = Crate(new Vector3(0f, 4f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        var joint = lamp.gameObject.AddComponent<CharacterJoint>();
+        joint.connectedBody = anchor;
+        joint.anchor = new Vector3(0f, 1f, 0f);
+        game.Step(2);
+        for (int i = 0; i < 100; i++)
+        {
+            anchor.transform.position += new Vector3(0.03f, 0f, 0f);
+            game.Step();
+        }
+        // The hook went 3 m along x; the lamp hangs about a metre below it.
+        Assert.InRange(lamp.transform.position.X, 2f, 4f);
+        Assert.InRange(Vector3.Distance(lamp.transform.position, anchor.transform.position), 0.9f, 1.1f);
+    }
 }

@@ -157,6 +157,13 @@ public class SkinnedMeshRendererTests
         h.Step(3);
         Assert.Equal(3, arm.skin.cpuSkinPasses);
         Assert.Equal(3, h.Device.Draws.Count(d => d.material == arm.material));
+
+        // With culling off, the view draws it wherever it is: skinned again behind the camera.
+        h.System.frustumCulling = false;
+        arm.body.position = new Vector3(0, 0, -500);
+        h.Step();
+        Assert.Equal(4, arm.skin.cpuSkinPasses);
+        Assert.Equal(3, h.Device.Draws.Count(d => d.material == arm.material));
     }
 
     [Fact]

@@ -54,6 +54,29 @@ public class EnemyControllerTests
     }
 
     [Fact]
+    public void A_corpse_lies_where_it_fell_while_the_crowd_walks_over_it_and_sleeps_until_it_respawns()
+    {
+        // Killed while walking, in front of a crowd of twelve that then chases the player through the spot.
+        using var a = new EnemyArena(playerAt: new Vector3(0f, 0f, 30f), crowd: 12);
+        a.Step(25);
+        Assert.True(a.agent.velocity.Length() > 0.5f, "the enemy should be walking when it is killed");
+        a.controller.TakeDamage(10_000);
+        Vector3 fell = a.enemy.transform.position;
+        a.player.transform.position = new Vector3(fell.X, 0f, fell.Z - 14f);
+        foreach (var e in GameObject.FindAllOfType<EnemyController>()) if (e != a.controller) e.TakeDamage(1);
+        a.Seconds(5f);
+        Assert.Equal(fell, a.enemy.transform.position);
+        Assert.All(a.Bodies, b => Assert.True(b.IsSleeping(), $"{b.gameObject.name} is awake"));
+
+        // Back from the dead it walks again.
+        a.Seconds(1.2f);
+        Assert.False(a.controller.dead);
+        Vector3 back = a.enemy.transform.position;
+        a.Seconds(1f);
+        Assert.True(Vector3.Distance(back, a.enemy.transform.position) > 0.5f, "the respawned enemy does not walk");
+    }
+
+    [Fact]
     public void A_player_exactly_5_away_is_chased_not_attacked()
     {
         using var a = new EnemyArena();

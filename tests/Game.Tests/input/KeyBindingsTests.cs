@@ -57,9 +57,13 @@ public class KeyBindingsTests
             GameOptions.keys = new KeyBindings();
             Assert.Null(GameOptions.keys.Bind("jump=J"));
             Assert.Null(GameOptions.keys.Bind("pause=P"));
+            Assert.Null(GameOptions.keys.Bind("interact=LeftAlt"));
             using var game = new HeadlessGame();
             var yard = new Levels.YardFixture(game);
             game.Step(30);
+            // The use prompt's key cap too.
+            var cap = Levels.YardFixture.All(g => g.name == "Letter" && g.transform.parent?.gameObject.name == "Key").Single();
+            Assert.Equal("LeftAlt", cap.GetComponent<Text>()!.text);
             // The first seconds' controls line names the keys as bound.
             var hint = Levels.YardFixture.All(g => g.name == "Hint" && g.transform.parent?.gameObject.name == "Controls Panel").Single().GetComponent<Text>()!.text;
             Assert.Contains("J jump", hint);

@@ -60,6 +60,8 @@ public class YardItemsScenarioTests
         Assert.Equal(YardItems.DrawerPrompt, hud.interctInfoText.text);
         walk.Tap(KeyCode.E);
         game.StepSeconds(0.8f);
+        walk.LookAt(drawer.transform.position);
+        Assert.Equal(YardItems.OpenDrawerPrompt, hud.interctInfoText.text);
         walk.LookAt(rounds.transform.position + Vector3.UnitY * 0.08f);
         Assert.Same(rounds, walk.ray.interactbale);
         walk.Tap(KeyCode.E);
@@ -82,6 +84,9 @@ public class YardItemsScenarioTests
         Assert.Equal(YardItems.DoorPrompt, hud.interctInfoText!.text);
         walk.Tap(KeyCode.E);
         walk.game.StepSeconds(1f);
+        // Swung open, the leaf now offers to close.
+        walk.LookAt(door.transform.position);
+        Assert.Equal(YardItems.OpenDoorPrompt, hud.interctInfoText.text);
         walk.WalkTo(x + 1.5f, z);
     }
 

@@ -64,16 +64,21 @@ internal static class YardHud
         var prompt = Child(root, "Interact Prompt");
         Centre(prompt, new Vector2(0f, -90f), new Vector2(560f, 56f));
         Panel(prompt, PanelTint);
+        // The cap names the use key as bound (the touch button's caption on a phone) and widens for a long name.
+        string cap = GameSettings.touchControls ? "USE" : KeyBindingsPanel.KeyName(GameOptions.keys.Get("interact"));
+        float capWidth = MathF.Max(40f, 16f * cap.Length + 16f);
         var key = Child(prompt, "Key");
-        Anchor(key, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(40f, 40f));
+        Anchor(key, new Vector2(0f, 0.5f), new Vector2(14f + capWidth * 0.5f, 0f), new Vector2(capWidth, 40f));
         Panel(key, new Color(0.95f, 0.95f, 0.9f, 0.95f));
-        var letter = Label(key, "Letter", "E", 28, TextAnchor.MiddleCenter);
+        var letter = Label(key, "Letter", cap, cap.Length > 1 ? 22 : 28, TextAnchor.MiddleCenter);
         letter.color = new Color(0.1f, 0.1f, 0.12f);
         letter.rectTransform.Stretch();
+        // The text from just right of the cap to the strip's right edge.
+        float left = 40f + capWidth;
         var text = Label(prompt, "Info", "", 30, TextAnchor.MiddleLeft);
         text.rectTransform.Stretch();
-        text.rectTransform.anchoredPosition = new Vector2(35f, 0f);
-        text.rectTransform.sizeDelta = new Vector2(-90f, 0f);
+        text.rectTransform.anchoredPosition = new Vector2((left - 10f) * 0.5f, 0f);
+        text.rectTransform.sizeDelta = new Vector2(-left - 10f, 0f);
         prompt.SetActive(false);
         return (prompt, text);
     }

@@ -23,9 +23,9 @@ public sealed class YardGear
 /// </summary>
 internal static class YardItems
 {
-    /// <summary>What the prompt reads over a door and over a drawer.</summary>
-    public const string DoorPrompt = "Open / close the door";
-    public const string DrawerPrompt = "Open / close the drawer";
+    /// <summary>What the prompt reads over a shut and an open door, and over a shut and an open drawer.</summary>
+    public const string DoorPrompt = "Open the door", OpenDoorPrompt = "Close the door";
+    public const string DrawerPrompt = "Open the drawer", OpenDrawerPrompt = "Close the drawer";
 
     public static YardGear Build(YardRigParts rig, RangeHandles range)
     {

@@ -104,6 +104,7 @@ internal sealed class YardThings
         drawer.audioSource = go.AddComponent<AudioSource>();
         drawer.audioSource.spatialBlend = 1f;
         drawer.useSound = Sounds.Drawer();
+        (drawer.promptWhenShut, drawer.promptWhenOpen) = (YardItems.DrawerPrompt, YardItems.OpenDrawerPrompt);
         go.AddComponent<InteractableSettings>().interactInfo = YardItems.DrawerPrompt;
         go.AddComponent<PanelClearance>();
         Part(go, DrawerFront, box.center, steel);
@@ -140,6 +141,7 @@ internal sealed class YardThings
         door.audioSource = leaf.AddComponent<AudioSource>();
         door.audioSource.spatialBlend = 1f;
         door.useSound = Sounds.Door();
+        (door.promptWhenShut, door.promptWhenOpen) = (YardItems.DoorPrompt, YardItems.OpenDoorPrompt);
         leaf.AddComponent<InteractableSettings>().interactInfo = YardItems.DoorPrompt;
         leaf.AddComponent<PanelClearance>().reshapesNavigation = true;
         Part(leaf, size, Vector3.Zero, doorPaint);
