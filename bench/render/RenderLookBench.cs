@@ -42,6 +42,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
             Console.WriteLine($"render-look skipped: {window.error}");
             return;
         }
+        var (firstLoad, laterLoads) = YardLoadMs();
         using var game = new HeadlessGame();
         var device = new RaylibRenderDevice();
         var render = game.Runtime.AddSystem(new RenderSystem(game.Runtime, device));
@@ -69,6 +70,8 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         Console.WriteLine(FormattableString.Invariant(
             $"  shadows alone keep {100 * shadowsOnly.b / shadowsOnly.a:F0}% ({shadowsOnly.a:F1} vs {shadowsOnly.b:F1} ms), smoothing alone {100 * smoothOnly.b / smoothOnly.a:F0}% ({smoothOnly.a:F1} vs {smoothOnly.b:F1} ms)"));
 
+        Console.WriteLine(FormattableString.Invariant($"yard load (headless): first {firstLoad:F0} ms (cold code), later ones {laterLoads:F0} ms (median of 3)"));
+
         // The drawing alone: the world camera with its own light and fog, nothing else.
         render.shadows.enabled = false;
         device.smoothEdges = false;
@@ -88,6 +91,23 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         var draw = Alternate(blocks, frames, () => EngineDraw(render), bare.Frame);
         Console.WriteLine(FormattableString.Invariant(
             $"yard drawing: engine {draw.a:F2} ms ({render.drawCount} draws, {render.culledCount} culled), bare Raylib loop {draw.b:F2} ms ({bare.count} draws): engine at {draw.a / draw.b:F2}x the bare loop's time (last engine frame: {submitMs:F2} ms submitting)"));
+    }
+
+    // The level's whole build, as behind the loading screen (without a GPU: meshes upload on first draw).
+    private static (double first, double later) YardLoadMs()
+    {
+        var times = new List<double>();
+        for (int i = 0; i < 4; i++)
+        {
+            using var g = new HeadlessGame();
+            var sw = Stopwatch.StartNew();
+            g.Load(GameScenes.YardIndex, GameScenes.BuildList());
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        double first = times[0];
+        times.RemoveAt(0);
+        times.Sort();
+        return (first, times[1]);
     }
 
     // The world camera turned 0° and 3° about the vertical, drawn without stepping the game.
@@ -213,7 +233,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
             return programs.Count - 1;
         }
 
-        // Same layout as the engine's upload: positions, normals, uv, colours, reversed winding.
+        // Same layout as the engine's upload: positions, normals, uv, colours, baked darkening, reversed winding.
         private static RlMesh Upload(Flushpoint.Engine.Mesh m)
         {
             int n = m.vertexCount, t = m.triangles.Length / 3 * 3;
@@ -225,6 +245,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
                 TexCoords = (float*)Raylib.MemAlloc((uint)(t * 2 * sizeof(float))),
                 Normals = (float*)Raylib.MemAlloc((uint)(t * 3 * sizeof(float))),
                 Colors = (byte*)Raylib.MemAlloc((uint)(t * 4)),
+                TexCoords2 = m.occlusion.Length == n ? (float*)Raylib.MemAlloc((uint)(t * 2 * sizeof(float))) : null,
             };
             for (int i = 0; i < t; i++)
             {
@@ -238,6 +259,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
                 gpu.TexCoords[i * 2] = uv.X; gpu.TexCoords[i * 2 + 1] = uv.Y;
                 gpu.Colors[i * 4] = (byte)(c.r * 255); gpu.Colors[i * 4 + 1] = (byte)(c.g * 255);
                 gpu.Colors[i * 4 + 2] = (byte)(c.b * 255); gpu.Colors[i * 4 + 3] = (byte)(c.a * 255);
+                if (gpu.TexCoords2 != null) { gpu.TexCoords2[i * 2] = 1f - m.occlusion[src]; gpu.TexCoords2[i * 2 + 1] = 0f; }
             }
             Raylib.UploadMesh(ref gpu, false);
             return gpu;

@@ -17,7 +17,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         public RlMesh mesh;
         public int version = int.MinValue;
         public int vertexCount, indexCount;
-        public bool indexed, uploaded;
+        public bool indexed, uploaded, occluded;
         public int updates;
         public int lastUsedFrame;
     }
@@ -55,9 +55,10 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             return;
         }
         bool indexed = Indexed(mesh);
+        bool occluded = mesh.occlusion.Length == mesh.vertexCount;
         int vcount = indexed ? mesh.vertexCount : tris;
         int icount = indexed ? tris : 0;
-        bool sameShape = e.uploaded && e.indexed == indexed && e.vertexCount == vcount && e.indexCount == icount;
+        bool sameShape = e.uploaded && e.indexed == indexed && e.occluded == occluded && e.vertexCount == vcount && e.indexCount == icount;
         if (!sameShape)
         {
             Free(e);
@@ -70,9 +71,13 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
                 Normals = (float*)Raylib.MemAlloc((uint)(vcount * 3 * sizeof(float))),
                 Colors = (byte*)Raylib.MemAlloc((uint)(vcount * 4)),
                 Indices = indexed ? (ushort*)Raylib.MemAlloc((uint)(icount * sizeof(ushort))) : null,
+                // Baked corner darkening rides in the second UV set (x: how much darker); without it the attribute reads 0.
+                TexCoords2 = occluded ? (float*)Raylib.MemAlloc((uint)(vcount * 2 * sizeof(float))) : null,
             };
         }
         Fill(mesh, ref e.mesh, indexed, tris);
+        if (occluded) FillOcclusion(mesh, ref e.mesh, indexed, tris);
+        e.occluded = occluded;
         e.version = mesh.version;
         e.indexed = indexed;
         e.vertexCount = vcount;
@@ -91,6 +96,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             Raylib.UpdateMeshBuffer(e.mesh, 2, e.mesh.Normals, vcount * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(e.mesh, 3, e.mesh.Colors, vcount * 4, 0);
             if (indexed) Raylib.UpdateMeshBuffer(e.mesh, 6, e.mesh.Indices, icount * sizeof(ushort), 0);
+            if (occluded) Raylib.UpdateMeshBuffer(e.mesh, 5, e.mesh.TexCoords2, vcount * 2 * sizeof(float), 0);
         }
     }
 
@@ -120,6 +126,20 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
                 Write(ref gpu, i + 1, v, n, uv, c, Clamp(t[i + 2], v.Length), hasN, hasUv, hasC);
                 Write(ref gpu, i + 2, v, n, uv, c, Clamp(t[i + 1], v.Length), hasN, hasUv, hasC);
             }
+        }
+    }
+
+    private static void FillOcclusion(Mesh mesh, ref RlMesh gpu, bool indexed, int tris)
+    {
+        var o = mesh.occlusion;
+        var t = mesh.triangles;
+        int count = indexed ? o.Length : tris;
+        for (int i = 0; i < count; i++)
+        {
+            // Unindexed slots follow the reversed winding of Fill: 0, 2, 1 in each triangle.
+            int src = indexed ? i : Clamp(t[i - i % 3 + (i % 3 == 0 ? 0 : 3 - i % 3)], o.Length);
+            gpu.TexCoords2[i * 2] = 1f - Math.Clamp(o[src], 0f, 1f);
+            gpu.TexCoords2[i * 2 + 1] = 0f;
         }
     }
 
@@ -163,6 +183,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         {
             Raylib.MemFree(e.mesh.Vertices); Raylib.MemFree(e.mesh.TexCoords); Raylib.MemFree(e.mesh.Normals);
             Raylib.MemFree(e.mesh.Colors); if (e.mesh.Indices != null) Raylib.MemFree(e.mesh.Indices);
+            if (e.mesh.TexCoords2 != null) Raylib.MemFree(e.mesh.TexCoords2);
         }
         e.mesh = default;
         e.uploaded = false;

@@ -116,9 +116,13 @@ public static class BuiltinShaders
     /// <summary>
     /// The lit vertex stage: the mesh outputs plus the point's place in each shadow cascade,
     /// looked up a little off the surface along its normal (about a texel, more on faces turned
-    /// from the sun) so a surface never shadows itself, while contacts stay closed.
+    /// from the sun) so a surface never shadows itself, while contacts stay closed. The second UV
+    /// set's x carries the baked corner darkening (how much darker; 0, the attribute's default
+    /// when a mesh has none, is open).
     /// </summary>
     public const string LitVertex = MeshVertexHeader + """
+        in vec2 vertexTexCoord2;
+        out float fragOcclusion;
         uniform mat4 _ShadowMatrix0;
         uniform mat4 _ShadowMatrix1;
         uniform mat4 _ShadowMatrix2;
@@ -138,6 +142,7 @@ public static class BuiltinShaders
             fragNormal = n;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragOcclusion = 1.0 - clamp(vertexTexCoord2.x, 0.0, 1.0);
             if (_ShadowParams.x > 0.5)
             {
                 float grazing = 1.0 - clamp(dot(n, -_LightDir), 0.0, 1.0);
@@ -240,6 +245,7 @@ public static class BuiltinShaders
         """;
 
     public const string LitFragment = MeshFragmentHeader + """
+        in float fragOcclusion;
         uniform vec4 _MainTex_ST;
         uniform float _Glossiness;
         uniform vec4 _EmissionColor;
@@ -255,9 +261,11 @@ public static class BuiltinShaders
             vec3 l = -_LightDir;
             float ndl = max(dot(n, l), 0.0);
             float sun = ndl > 0.0 ? sunShadow() : 1.0;
-            // Soft sky-ground ambient: surfaces facing up get a little more of it.
-            vec3 ambient = ambientAt(_Ambient) * (0.8 + 0.2 * n.y);
-            vec3 c = albedo.rgb * (ambient + _LightColor * ndl * sun + pointLights(n));
+            // Soft sky-ground ambient: surfaces facing up get a little more of it. Corners hide
+            // most of the sky (all of the ambient is dimmed there), a little of the sun and lamps.
+            vec3 ambient = ambientAt(_Ambient) * (0.8 + 0.2 * n.y) * fragOcclusion;
+            vec3 direct = _LightColor * ndl * sun * mix(1.0, fragOcclusion, 0.3) + pointLights(n) * mix(1.0, fragOcclusion, 0.6);
+            vec3 c = albedo.rgb * (ambient + direct);
             if (_Glossiness > 0.0)
             {
                 vec3 v = normalize(_WorldSpaceCameraPos - fragWorld);

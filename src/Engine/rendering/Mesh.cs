@@ -12,6 +12,16 @@ public sealed class Mesh
     public Vector3[] normals = Array.Empty<Vector3>();
     public Vector2[] uv = Array.Empty<Vector2>();
     public Color[] colors = Array.Empty<Color>();
+    /// <summary>
+    /// Baked corner darkening per vertex (1 open, toward 0 in a corner; see <see cref="VertexOcclusion"/>),
+    /// or empty for none. The lit shader dims ambient light by it, and direct light a little.
+    /// </summary>
+    public float[] occlusion = Array.Empty<float>();
+    /// <summary>
+    /// A mesh of the same surface with fewer vertices that the shadow pass draws instead (the
+    /// uncut original of a mesh cut up for baked corner darkening), or null for this one.
+    /// </summary>
+    public Mesh? shadowProxy;
     public int[] triangles = Array.Empty<int>();
     /// <summary>For skinned meshes: the bone each vertex follows (one bone a vertex).</summary>
     public int[] boneIndices = Array.Empty<int>();

@@ -12,6 +12,8 @@ public sealed class MeshBuilder
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
     private readonly List<Color> colors = new();
+    private readonly List<float> occlusion = new();
+    private bool anyOcclusion;
     private readonly List<int> triangles = new();
 
     /// <summary>Colour given to vertices added from now on.</summary>
@@ -26,6 +28,7 @@ public sealed class MeshBuilder
         normals.Add(normal);
         uvs.Add(uv);
         colors.Add(color);
+        occlusion.Add(1f);
         return vertices.Count - 1;
     }
 
@@ -76,7 +79,9 @@ public sealed class MeshBuilder
             normals.Add(i < mesh.normals.Length ? Mathf.Normalize(Vector3.TransformNormal(mesh.normals[i], transform)) : Vector3.UnitY);
             uvs.Add(i < mesh.uv.Length ? mesh.uv[i] : Vector2.Zero);
             colors.Add(i < mesh.colors.Length ? mesh.colors[i] * color : color);
+            occlusion.Add(mesh.occlusion.Length == mesh.vertices.Length ? mesh.occlusion[i] : 1f);
         }
+        anyOcclusion |= mesh.occlusion.Length == mesh.vertices.Length;
         foreach (int t in mesh.triangles) triangles.Add(start + t);
     }
 
@@ -88,5 +93,6 @@ public sealed class MeshBuilder
         uv = uvs.ToArray(),
         colors = colors.ToArray(),
         triangles = triangles.ToArray(),
+        occlusion = anyOcclusion ? occlusion.ToArray() : Array.Empty<float>(),
     };
 }

@@ -56,7 +56,7 @@ public sealed partial class RenderSystem
             if (!r.castShadows || mesh == null || mesh.vertexCount == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.sharedMaterial.renderQueue >= 2500) continue;
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            Cast(mesh, in model, in lightViewProj);
+            Cast(mesh.shadowProxy ?? mesh, in model, in lightViewProj);
         }
         for (int i = 0; i < skinnedRenderers.Count; i++)
         {

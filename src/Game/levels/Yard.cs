@@ -58,6 +58,8 @@ public static class Yard
         YardStatus.Build(scene, range);
         YardLights.Build(scene);
         yield return 0.95f;
+        // Corners darkened into the static meshes once, now that every solid piece is placed.
+        foreach (var _ in new VertexOcclusion().BakeSteps(scene)) yield return 0.95f;
         // The enemies' walkable surface, baked behind the loading bar once every solid piece is
         // placed, rather than by the first agent on the level's first frame. It bakes on the main
         // thread, a few milliseconds a frame, so a load takes the same frames every run (replays).
