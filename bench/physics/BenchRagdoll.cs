@@ -47,4 +47,33 @@ public static class BenchRagdoll
         Joint(arm, chest, new Vector3(0, 0.2f, 0), 70f, 20f);
         return bodies;
     }
+
+    /// <summary>
+    /// A living enemy's skeleton: four kinematic bones in a chain under <paramref name="root"/>,
+    /// joined like a ragdoll, their colliders off (the enemy's own capsule takes the hits).
+    /// </summary>
+    public static List<Rigidbody> BuildSkeleton(Transform root)
+    {
+        var bones = new List<Rigidbody>();
+        Transform parent = root;
+        for (int i = 0; i < 4; i++)
+        {
+            var go = new GameObject("Bone");
+            go.transform.SetParent(parent, false);
+            go.transform.localPosition = new Vector3(0f, i == 0 ? 0.3f : 0.25f, 0f);
+            go.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
+            go.GetComponent<BoxCollider>()!.enabled = false;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            if (bones.Count > 0)
+            {
+                var j = go.AddComponent<CharacterJoint>();
+                j.connectedBody = bones[^1];
+                j.anchor = new Vector3(0f, -0.12f, 0f);
+            }
+            bones.Add(rb);
+            parent = go.transform;
+        }
+        return bones;
+    }
 }

@@ -168,6 +168,36 @@ public sealed class PhysicsBench : IBenchSuite
         int stillAwake = dolls.Count(d => !d.IsSleeping());
         double restingStep = TimeSteps(stepSystem, 200);
 
+        // 800 living enemies walking: each root moves every step, carrying four kinematic bones
+        // (colliders off) that the simulation need not follow. Timed with the frame's own sync.
+        var walkers = new List<Transform>();
+        var bones = new List<Rigidbody>();
+        for (int i = 0; i < 800; i++)
+        {
+            var e = new GameObject("Walker");
+            e.transform.position = new Vector3(i % 40 * 2f - 40f, 0f, i / 40 * 2f - 20f);
+            walkers.Add(e.transform);
+            bones.AddRange(BenchRagdoll.BuildSkeleton(e.transform));
+        }
+        stepSystem.FixedStep(0.02f); // joints are built at the first step
+        double WalkSteps(int steps)
+        {
+            long start = Stopwatch.GetTimestamp(); // no Stopwatch object inside the counted bytes
+            for (int s = 0; s < steps; s++)
+            {
+                for (int i = 0; i < walkers.Count; i++) walkers[i].position += new Vector3(0.01f, 0f, 0f);
+                stepSystem.BeginFrame();
+                stepSystem.FixedStep(0.02f);
+                stepSystem.AfterFixedStep();
+            }
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds / steps;
+        }
+        WalkSteps(60);
+        long walkBefore = GC.GetAllocatedBytesForCurrentThread();
+        double walkingStep = WalkSteps(200);
+        double walkBytes = (GC.GetAllocatedBytesForCurrentThread() - walkBefore) / 200.0;
+        int bonesAwake = bones.Count(b => !b.IsSleeping());
+
         Console.WriteLine($"physics: {boxes} static boxes, {Samples} query samples, {batches} batches of {PerBatch:N0} queries (median per query)");
         Console.WriteLine();
         Console.WriteLine($"| query | engine µs | raw Jitter2 µs | ratio | engine bytes/query |");
@@ -179,6 +209,7 @@ public sealed class PhysicsBench : IBenchSuite
         Console.WriteLine($"physics step (0.02 s, 4 substeps, single thread): {idleStep:F0} µs idle, {ragdollStep:F0} µs with 20 falling ragdolls ({dolls.Count} bodies, {awake} still awake after 1 s)");
         Console.WriteLine($"  raw Jitter2 step of the same world: {rawRagdollStep:F0} µs; engine / raw {ragdollStep / rawRagdollStep:F2}x (target <= 2x)");
         Console.WriteLine($"  at rest 5 s later: {restingStep:F0} µs ({stillAwake} of {dolls.Count} bodies awake; idle {idleStep:F0} µs)");
+        Console.WriteLine($"800 walking enemies' skeletons (3,200 kinematic bones, colliders off): {walkingStep:F0} µs per step with the frame's sync ({bonesAwake} bones awake, {walkBytes:F1} bytes per step; the 20 resting ragdolls and the idle world included)");
         Console.WriteLine();
         Console.WriteLine($"targets: ratio <= 1.30x, 0 bytes per query   (checksum {sink})");
     }

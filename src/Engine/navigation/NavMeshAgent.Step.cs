@@ -122,7 +122,8 @@ public sealed partial class NavMeshAgent
         // Passing through others out of a jam, but never through an obstacle.
         if (!isPassingThrough)
         {
-            foreach (int i in crowd.Near(position))
+            float clear = radius + crowd.widestRadius + 0.05f;
+            foreach (int i in crowd.Along(position, position + dir * (clear + LookAhead), clear))
             {
                 if (i == crowdIndex || crowd.passing[i]) continue;
                 Vector3 rel = crowd.position[i] - position;

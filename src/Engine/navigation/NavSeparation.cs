@@ -15,7 +15,7 @@ internal static class NavSeparation
         for (int i = 0; i < count; i++)
         {
             if (!crowd.present[i] || crowd.passing[i]) continue;
-            foreach (int j in crowd.Near(crowd.position[i]))
+            foreach (int j in crowd.Near(crowd.position[i], crowd.radius[i] + crowd.widestRadius))
             {
                 if (j > i && !crowd.passing[j]) Push(crowd, i, j);
             }

@@ -75,7 +75,8 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>Before each physics step: follows changes of the connected body and the limits, and connects once both bodies exist.</summary>
     internal void Refresh()
     {
-        var own = GetComponent<Rigidbody>();
+        // The body found last time while it is still in the world: no search on every step.
+        var own = ownBody != null && ownBody.body != null ? ownBody : GetComponent<Rigidbody>();
         if (own == null)
         {
             if (!GameRuntime.Current.Faults.WasReported(this, "Refresh"))

@@ -274,7 +274,9 @@ public sealed class Rigidbody : Behaviour
 
     internal void BeforeStep(float step)
     {
-        if (body == null) return;
+        // Parked, it waits for its switch to simulation (or a collider, or a simulated partner);
+        // the other settings are taken then.
+        if (body == null || (builtKinematic && IsParked())) return;
         ApplySettings(force: false);
         if (!IsParked()) SyncFromTransformIfMoved(checkShapes: false);
         if (pendingAcceleration != Vector3.Zero)
@@ -306,7 +308,7 @@ public sealed class Rigidbody : Behaviour
     internal void AfterStep()
     {
         wakePending = false;
-        if (body == null || body.MotionType != MotionType.Dynamic || !body.IsActive) return;
+        if (body == null || builtKinematic || !body.IsActive) return;
         var t = transform;
         Vector3 p = body.Position;
         Quaternion r = body.Orientation;

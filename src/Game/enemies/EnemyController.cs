@@ -47,7 +47,7 @@ public class EnemyController : Behaviour, IDamageable
 
     private CapsuleCollider? bodyCollider;
     private WaitForSeconds? attackWait;
-    private AttackLoopRoutine? attackLoop;
+    private readonly AttackLoopRoutine attackLoop;
     private TaskHandle? attackTask;
     private bool inert;
 
@@ -56,6 +56,8 @@ public class EnemyController : Behaviour, IDamageable
 
     /// <summary>Whether the enemy was hurt and is chasing (read by tests and the health bar's look).</summary>
     public bool isAngry => angry;
+
+    public EnemyController() => attackLoop = new AttackLoopRoutine(this);
 
     protected override void OnCreate()
     {
@@ -97,6 +99,7 @@ public class EnemyController : Behaviour, IDamageable
         SetHealthFromSize(s);
         FitAgentToSize(s);
         attackWait = new WaitForSeconds(AttackTime);
+        PrimeAttackLoop();
         ReportMissingParts();
     }
 
@@ -167,7 +170,6 @@ public class EnemyController : Behaviour, IDamageable
             {
                 attacking = true;
                 Debug.Log("AttackNow");
-                attackLoop ??= new AttackLoopRoutine(this);
                 attackLoop.Rewind();
                 attackTask = RestartTask(attackTask, attackLoop);
                 attackStarted = true;
@@ -208,6 +210,14 @@ public class EnemyController : Behaviour, IDamageable
         destinationSet = false;
     }
 
+    // Run once at start: every attack loop of the enemy's life reruns the one routine in this
+    // task, the first fight's included, so fighting allocates nothing. The task ends at once, unseen.
+    private void PrimeAttackLoop()
+    {
+        attackLoop.Finish();
+        attackTask = StartTask(attackLoop);
+    }
+
     // The test is made when the loop starts and after each attack, never during the wait: a wait
     // that has begun always ends in an attack, even if the player left or the enemy died meanwhile.
     private bool KeepAttacking() => agent != null && agent.isStopped && attacking;
@@ -240,6 +250,9 @@ public class EnemyController : Behaviour, IDamageable
         public object? Current => step == 1 ? enemy.attackWait : null;
 
         public void Rewind() => step = 0;
+
+        /// <summary>Puts the routine past its end: run now, it ends without a word.</summary>
+        public void Finish() => step = 2;
 
         public bool MoveNext()
         {

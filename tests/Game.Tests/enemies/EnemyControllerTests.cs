@@ -147,6 +147,27 @@ public class EnemyControllerTests
     }
 
     [Fact]
+    public void Attack_loop_after_attack_loop_allocates_nothing()
+    {
+        // Heard from far away (no sounds recorded), and the log's lines go nowhere: only the enemy's own work is counted.
+        using var a = new EnemyArena(cameraAt: new Vector3(0f, 0f, 500f));
+        a.game.Runtime.Log.RemoveSink(a.game.Log);
+        a.Step(2);
+        a.controller.TakeDamage(1);
+        void InAndOut()
+        {
+            a.PlacePlayer(new Vector3(0f, 0f, 2f));
+            a.Seconds(1.3f);
+            a.PlacePlayer(new Vector3(0f, 0f, 25f));
+            a.Seconds(1.5f);
+        }
+        InAndOut();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) InAndOut();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_death_during_the_wait_still_attacks_once_then_walks_again()
     {
         using var a = new EnemyArena(realPlayer: true, playerAt: new Vector3(0f, 0f, 3f));
