@@ -8,7 +8,7 @@ namespace Flushpoint.Bench.Enemies;
 /// chasing the player, up to 20 ragdolls lying at rest, then up to 20 more falling. Reports the
 /// whole frame, the part the enemies add over the empty yard, the navigation agents' own step
 /// (planning, steering, separation, writing the roots' transforms), the render slot's part and
-/// bytes per frame.
+/// bytes per frame; then the same yard with the player running round, so the chasers replan.
 /// Options: [frames] (default 600) [enemy counts...] (default 8 80 800; the empty yard is always measured).
 /// </summary>
 public sealed class EnemiesBench : IBenchSuite
@@ -38,10 +38,51 @@ public sealed class EnemiesBench : IBenchSuite
             Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.renderUs:F0} | {r.fallingUs:F0} | {r.falling} |");
         }
         Console.WriteLine();
+        Console.WriteLine("then the player runs a 6 m circle at 5 m/s, so the chasers replan as it moves (most plans a frame are capped):");
+        Console.WriteLine();
+        Console.WriteLine("| enemies | frame µs | agents' step µs | paths planned per frame | most in one frame |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        foreach (var (n, r) in rows)
+            Console.WriteLine($"| {n} | {r.running.frameUs:F0} | {r.running.agentsUs:F0} | {r.running.plans:F1} | {r.running.mostPlans} |");
+        Console.WriteLine();
         Console.WriteLine("targets: 8 enemies within 1 ms a frame, 800 within 10 ms, close to linear growth, 0 bytes per frame");
     }
 
-    private sealed record Result(double steadyUs, double agentsUs, double bytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep);
+    private sealed record Result(double steadyUs, double agentsUs, double bytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep, Running running);
+
+    private sealed record Running(double frameUs, double agentsUs, double plans, int mostPlans);
+
+    // The player teleported round a circle each frame, as fast as it runs.
+    private static Running RunAround(HeadlessGame game, int frames)
+    {
+        var player = GameObject.FindWithTag("Player")?.transform;
+        var navigation = NavigationSystem.Get();
+        if (player == null) return new Running(0, 0, 0, 0);
+        Vector3 centre = player.position;
+        const float Radius = 6f, Speed = 5f;
+        long navBefore = navigation.stepTicks;
+        int plansBefore = Plans(navigation), most = 0;
+        long ticks = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            float angle = f * FrameTime * Speed / Radius;
+            player.position = centre + new Vector3(MathF.Cos(angle) * Radius - Radius, 0f, MathF.Sin(angle) * Radius);
+            int before = Plans(navigation);
+            long t0 = Stopwatch.GetTimestamp();
+            game.Step(1);
+            ticks += Stopwatch.GetTimestamp() - t0;
+            most = Math.Max(most, Plans(navigation) - before);
+        }
+        double us = 1e6 / Stopwatch.Frequency / frames;
+        return new Running(ticks * us, (navigation.stepTicks - navBefore) * us, (Plans(navigation) - plansBefore) / (double)frames, most);
+    }
+
+    private static int Plans(NavigationSystem navigation)
+    {
+        int n = 0;
+        foreach (var a in navigation.Agents) n += a.planCount;
+        return n;
+    }
 
     private static Result RunYard(int n, int frames)
     {
@@ -87,12 +128,14 @@ public sealed class EnemiesBench : IBenchSuite
         }
         double renderUs = renderTicks * 1e6 / Stopwatch.Frequency / frames;
 
+        var running = RunAround(game, frames);
+
         // Twenty more die at once and fall for a second.
         for (int i = 0; i < ragdolls; i++) enemies[quarter + ragdolls + i].TakeDamage(100_000);
         clock.Restart();
         game.Step(60);
         double falling = clock.Elapsed.TotalMicroseconds / 60;
         int asleep = enemies.Take(quarter + ragdolls).Skip(quarter).Count(e => e.animator!.GetComponentInChildren<Rigidbody>()!.IsSleeping());
-        return new Result(steady, agents, bytes, renderUs, falling, quarter, ragdolls, ragdolls, asleep);
+        return new Result(steady, agents, bytes, renderUs, falling, quarter, ragdolls, ragdolls, asleep, running);
     }
 }

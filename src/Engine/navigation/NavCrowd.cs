@@ -13,12 +13,15 @@ internal sealed class NavCrowd
     private float bucketSize = 1f;
     // Buckets no smaller than this: with tiny agents the boxes would span many buckets each.
     private const float SmallestBucket = 1f;
-    private const int TableMask = 4095;
-    private readonly int[] head = new int[TableMask + 1];
-    private int[] next = new int[64];
+    // At most this many buckets (a crowd spread over a few square kilometres gets wider ones).
+    private const int MaxCells = 1 << 16;
+    private float gridMinX, gridMinZ;
+    private int gridWidth, gridDepth;
+    // Bucket c holds sorted[cellStart[c]] .. sorted[cellStart[c + 1] - 1].
+    private int[] cellStart = new int[64];
+    private int[] sorted = new int[64];
+    private int[] bucketOf = new int[64];
     private int[] found = new int[64];
-    // Buckets as wide as the widest agent: the strip ahead of an agent touches at most 7 x 7 of them.
-    private int[] visited = new int[64];
 
     // Agent i of the list handed to Build, as it stood when the crowd was built.
     internal int agentCount;
@@ -60,34 +63,73 @@ internal sealed class NavCrowd
         int count = list.Count;
         if (position.Length < count) GrowAgents(count * 2);
         agentCount = count;
-        Array.Fill(head, -1);
         float widest = 0f;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < count; i++)
         {
             var a = list[i];
             a.crowdIndex = i;
-            position[i] = a.position;
+            Vector3 p = a.position;
+            position[i] = p;
             radius[i] = a.radius;
             height[i] = a.height;
             mobility[i] = a.mobility;
             present[i] = a.surfaceNode >= 0;
             passing[i] = a.isPassingThrough;
             push[i] = Vector3.Zero;
-            if (present[i]) widest = MathF.Max(widest, a.radius);
+            if (!present[i]) continue;
+            widest = MathF.Max(widest, a.radius);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
         widestRadius = widest;
+        if (minX > maxX) { gridWidth = gridDepth = 0; return; }
+        Lay(minX, minZ, maxX, maxZ, widest);
+        Sort(count);
+    }
+
+    // The grid covers the agents' own bounds; a crowd spread very wide gets wider buckets, not a huge grid.
+    private void Lay(float minX, float minZ, float maxX, float maxZ, float widest)
+    {
         // A pair that touches spans at most two buckets either way.
         bucketSize = MathF.Max(SmallestBucket, 2f * widest);
+        float spanX = maxX - minX, spanZ = maxZ - minZ;
+        float cells = (spanX / bucketSize + 1f) * (spanZ / bucketSize + 1f);
+        // A few agents far apart need no fine grid: clearing it would cost more than it saves.
+        float most = Math.Min(MaxCells, Math.Max(1024, 8 * agentCount));
+        if (cells > most) bucketSize *= MathF.Sqrt(cells / most) * 1.01f;
+        gridMinX = minX;
+        gridMinZ = minZ;
+        gridWidth = (int)(spanX / bucketSize) + 1;
+        gridDepth = (int)(spanZ / bucketSize) + 1;
+        int n = gridWidth * gridDepth + 1;
+        if (cellStart.Length < n) cellStart = new int[Math.Max(n, cellStart.Length * 2)];
+    }
+
+    // Counting sort by bucket: the agents of one row of buckets lie side by side in sorted.
+    private void Sort(int count)
+    {
+        int cells = gridWidth * gridDepth;
+        Array.Clear(cellStart, 0, cells + 1);
         for (int i = 0; i < count; i++)
         {
             if (!present[i]) continue;
-            int slot = Slot(Bucket(position[i].X), Bucket(position[i].Z));
-            next[i] = head[slot];
-            head[slot] = i;
+            bucketOf[i] = CellX(position[i].X) + CellZ(position[i].Z) * gridWidth;
+            cellStart[bucketOf[i] + 1]++;
         }
+        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        for (int i = 0; i < count; i++)
+        {
+            if (!present[i]) continue;
+            // cellStart[c] counts up while filling and ends at the start of cell c + 1...
+            sorted[cellStart[bucketOf[i]]++] = i;
+        }
+        // ...so shifting by one cell puts every start back.
+        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
+        cellStart[0] = 0;
     }
 
-    /// <summary>Indices of the agents in the buckets around <paramref name="p"/> that may lie within <paramref name="reach"/> of it, each once.</summary>
+    /// <summary>Indices of the agents in the buckets around <paramref name="p"/> that may lie within <paramref name="reach"/> of it.</summary>
     public ReadOnlySpan<int> Near(Vector3 p, float reach) => Within(p.X - reach, p.Z - reach, p.X + reach, p.Z + reach);
 
     /// <summary>
@@ -97,34 +139,33 @@ internal sealed class NavCrowd
     public ReadOnlySpan<int> Along(Vector3 p, Vector3 ahead, float clear) =>
         Within(MathF.Min(p.X, ahead.X) - clear, MathF.Min(p.Z, ahead.Z) - clear, MathF.Max(p.X, ahead.X) + clear, MathF.Max(p.Z, ahead.Z) + clear);
 
-    /// <summary>The agents in the buckets a box touches, each once.</summary>
+    /// <summary>The agents in the buckets a box touches, each once: one run of the sorted list per row of buckets.</summary>
     private ReadOnlySpan<int> Within(float minX, float minZ, float maxX, float maxZ)
     {
-        int x0 = Bucket(minX), x1 = Bucket(maxX), z0 = Bucket(minZ), z1 = Bucket(maxZ);
-        int buckets = (x1 - x0 + 1) * (z1 - z0 + 1);
-        if (visited.Length < buckets) visited = new int[buckets * 2];
-        int slots = 0, count = 0;
-        for (int bz = z0; bz <= z1; bz++)
+        if (gridWidth == 0) return ReadOnlySpan<int>.Empty;
+        int x0 = Math.Max(0, CellX(minX)), x1 = Math.Min(gridWidth - 1, CellX(maxX));
+        int z0 = Math.Max(0, CellZ(minZ)), z1 = Math.Min(gridDepth - 1, CellZ(maxZ));
+        int count = 0;
+        for (int z = z0; z <= z1; z++)
         {
-            for (int bx = x0; bx <= x1; bx++)
-            {
-                int slot = Slot(bx, bz);
-                // Two buckets may share a slot of the table: read each slot once.
-                if (visited.AsSpan(0, slots).Contains(slot)) continue;
-                visited[slots++] = slot;
-                for (int i = head[slot]; i != -1; i = next[i])
-                {
-                    if (count == found.Length) Array.Resize(ref found, count * 2);
-                    found[count++] = i;
-                }
-            }
+            int from = cellStart[x0 + z * gridWidth], to = cellStart[x1 + 1 + z * gridWidth];
+            int n = to - from;
+            if (n <= 0) continue;
+            if (count + n > found.Length) Array.Resize(ref found, Math.Max(found.Length * 2, count + n));
+            sorted.AsSpan(from, n).CopyTo(found.AsSpan(count));
+            count += n;
         }
         return found.AsSpan(0, count);
     }
 
+    // Floor, clamped far outside so a stray box never overflows.
+    private int CellX(float x) => (int)MathF.Floor(Math.Clamp((x - gridMinX) / bucketSize, -1f, gridWidth));
+    private int CellZ(float z) => (int)MathF.Floor(Math.Clamp((z - gridMinZ) / bucketSize, -1f, gridDepth));
+
     private void GrowAgents(int size)
     {
-        Array.Resize(ref next, size);
+        Array.Resize(ref sorted, size);
+        Array.Resize(ref bucketOf, size);
         Array.Resize(ref position, size);
         Array.Resize(ref radius, size);
         Array.Resize(ref height, size);
@@ -141,7 +182,4 @@ internal sealed class NavCrowd
         Array.Resize(ref obstacleHeight, size);
     }
 
-    private int Bucket(float v) => (int)MathF.Floor(v / bucketSize);
-
-    private static int Slot(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & TableMask;
 }

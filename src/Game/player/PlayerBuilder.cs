@@ -48,11 +48,12 @@ public static class PlayerBuilder
         return go;
     }
 
-    // Enemies walk round the player and stop at it instead of walking through it.
+    // Enemies walk round the player and stop at it instead of walking through it. The skin is
+    // part of the player's reach: a body inside it would shove the player aside.
     private static void AddNavObstacle(GameObject go, PlayerSettings s)
     {
         var obstacle = go.AddComponent<NavObstacle>();
-        obstacle.radius = s.radius;
+        obstacle.radius = s.radius + s.skinWidth;
         obstacle.height = s.height;
         obstacle.baseOffset = StandingOffset(s);
     }
