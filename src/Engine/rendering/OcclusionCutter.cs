@@ -32,7 +32,7 @@ internal static class OcclusionCutter
     public delegate float OcclusionAt(Vector3 point, Vector3 normal, out bool covered);
 
     /// <summary>How far (in occlusion) a merged block may stray from the sampled grid.</summary>
-    public const float MergeTolerance = 0.03f;
+    public const float MergeTolerance = 0.05f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Cut(Mesh source, Matrix4x4 model, float cellSize, int maxCells, float maxCellSize, FaceTest needsGrid, OcclusionAt occlusionAt)

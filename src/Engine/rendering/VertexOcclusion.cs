@@ -13,10 +13,11 @@ namespace Flushpoint.Engine;
 /// an exact distance function. From each vertex a few short rays (along the normal and four
 /// tilted round it) step out to <see cref="radius"/>; each step closer to a box than its own
 /// length counts as blocked (distance-field occlusion). The receiver's own box is left out: a
-/// convex shape never darkens itself. Quad faces of meshes near an occluder are first cut into
-/// cells of about <see cref="cellSize"/> so the gradient has vertices to live on; an edge's cut
-/// count follows from its length alone, so the faces of a box still meet without cracks. Faces
-/// that would need cells coarser than <see cref="maxCellSize"/> keep their corners only.
+/// convex shape never darkens itself. Quad faces that something stands in front of are sampled
+/// on cells of about <see cref="cellSize"/> and merged back wherever the shade is bilinear (see
+/// <see cref="OcclusionCutter"/>), so the gradient has vertices only where it bends, and faces
+/// still meet without cracks. Meshes whose cells would be coarser than <see cref="maxCellSize"/>,
+/// and meshes not made of quads, keep their own vertices.
 ///
 /// Static means: the renderer's object and its parents carry only renderers, colliders, lights,
 /// ambient zones and walkable marks (no script, no rigid body, nothing that could move or hide it).
@@ -44,16 +45,16 @@ public sealed class VertexOcclusion
     private readonly List<MeshRenderer> receivers = new();
     private readonly List<int> near = new();
     private readonly List<int> local = new();
+    private readonly Dictionary<Mesh, bool> boxMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly OcclusionCutter.FaceTest faceTest;
-
     private readonly OcclusionCutter.OcclusionAt openness;
+    private Report last;
 
     public VertexOcclusion()
     {
         faceTest = FaceCanDarken;
         openness = Openness;
     }
-    private readonly Dictionary<Mesh, bool> boxMeshes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Bakes every lit static mesh renderer of the scene at once.</summary>
     public static Report Bake(Scene scene)
@@ -62,8 +63,6 @@ public sealed class VertexOcclusion
         foreach (var _ in bake.BakeSteps(scene)) { }
         return bake.last;
     }
-
-    private Report last;
 
     /// <summary>
     /// Bakes a scene about <paramref name="verticesPerStep"/> vertices a step, so a loading screen
