@@ -99,6 +99,20 @@ public abstract class Collider : Behaviour
         meshShapes = null;
     }
 
+    /// <summary>
+    /// A static collider seen moving becomes a kinematic body in the simulation: moved, a static
+    /// body only pushes bodies that are awake, and walks straight through a sleeping crate or
+    /// ragdoll; a kinematic one wakes what it runs into. It stays at rest between our moves (no
+    /// velocity) and pushes nothing while it stands still. Triangle meshes stay static.
+    /// </summary>
+    internal void StartMoving()
+    {
+        if (staticBody == null || meshShapes != null || staticBody.MotionType != MotionType.Static) return;
+        staticBody.MotionType = MotionType.Kinematic;
+        staticBody.Velocity = JVector.Zero;
+        staticBody.AngularVelocity = JVector.Zero;
+    }
+
     /// <summary>Follows the transform: new pose, and new shapes when the scale or settings changed.</summary>
     internal void SyncStatic()
     {
@@ -122,11 +136,12 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>
-    /// Puts a static body at a new pose with one tree update instead of two. Each of Jitter's pose
-    /// setters re-inserts the body's shapes in the broad-phase tree (about 2 µs each, the bulk of
-    /// a walking enemy's physics cost); the rotation is written first without one, then the
-    /// position setter refits the bounds for both and wakes what touches the body. A static
-    /// body's inertia is zero, so the rotation needs nothing else.
+    /// Puts a collider's own body (static, or kinematic once it moves) at a new pose with one tree
+    /// update instead of two. Each of Jitter's pose setters re-inserts the body's shapes in the
+    /// broad-phase tree (about 2 µs each, the bulk of a walking enemy's physics cost); the rotation
+    /// is written first without one, then the position setter refits the bounds for both and wakes
+    /// the body and what touches it. These bodies' inverse inertia is zero, so the rotation needs
+    /// nothing else.
     /// </summary>
     internal static void PlaceStatic(RigidBody body, Vector3 pos, Quaternion rot)
     {

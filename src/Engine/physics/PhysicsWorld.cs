@@ -15,7 +15,8 @@ namespace Flushpoint.Engine;
 /// once per frame, at its start (or when <see cref="Physics.SyncTransforms"/> is called), about
 /// 10 µs for 2,300 colliders. Colliders enabled since the last query are re-read first, so a size
 /// or position set right after AddComponent counts. A static collider seen moving joins the
-/// "moving" list for good; the moving list, the capsule movers and the rigid bodies are checked
+/// "moving" list for good and becomes kinematic in the simulation (so it wakes the sleeping
+/// bodies it runs into); the moving list, the capsule movers and the rigid bodies are checked
 /// before every query, so their moves are seen at once. A resting collider's very first move is therefore picked up at the next frame.
 /// Shape settings (size, radius, centre, mesh) are re-read when a collider is enabled (at the next
 /// query), when it moves, and, for moving colliders and body parts, once per frame and physics step.
@@ -313,6 +314,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
             RemoveResting(i);
             span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(resting);
             moving.Add(c);
+            c.StartMoving();
             c.SyncStatic();
             Watch(c.transform);
         }

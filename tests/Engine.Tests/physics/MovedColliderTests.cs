@@ -62,6 +62,29 @@ public class MovedColliderTests
         Assert.Same(plank, hit.collider);
     }
 
+    [Theory]
+    [InlineData(0.01f)] // creeping: many frames within the broad phase's margin
+    [InlineData(0.06f)] // walking pace
+    public void A_moving_collider_walked_into_a_sleeping_crate_wakes_it_and_shoves_it_along(float stepPerFrame)
+    {
+        using var game = new HeadlessGame(frameTime: 0.02f);
+        Floor(top: 0f);
+        // Some neighbours, so the broad phase's tree has more than one leaf to prune by.
+        for (int i = 0; i < 16; i++) Box(new Vector3(i % 4 * 10f - 15f, -3f, i / 4 * 10f - 15f), Vector3.One);
+        var crate = Crate(new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var pusher = Box(new Vector3(-3f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f), name: "Pusher");
+        game.StepSeconds(3f);
+        Assert.True(crate.IsSleeping());
+        Vector3 before = crate.transform.position;
+        // The pusher walks along x until it is well past where the crate lay.
+        while (pusher.transform.position.X < 1.5f)
+        {
+            pusher.transform.position += new Vector3(stepPerFrame, 0f, 0f);
+            game.Step();
+        }
+        Assert.True(crate.transform.position.X > before.X + 0.5f, $"the crate stayed at {crate.transform.position}");
+    }
+
     [Fact]
     public void Layers_set_apart_pass_through_each_other_and_queries_still_see_both()
     {
