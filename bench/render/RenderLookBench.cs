@@ -89,6 +89,15 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         using var bare = new BareLoop(render, world);
         if (shots != null) DrawingShots(render, bare, shots);
         var draw = Alternate(blocks, frames, () => EngineDraw(render), bare.Frame);
+        // What the baked corner darkening costs a frame: the cut meshes against the originals they were cut from.
+        var baked = render.meshRenderers.ToArray().Where(r => r.mesh?.shadowProxy != null).Select(r => (r, cut: r.mesh!, plain: r.mesh!.shadowProxy!)).ToArray();
+        var darkening = Alternate(blocks, frames,
+            () => { foreach (var (r, cut, _) in baked) r.mesh = cut; return EngineDraw(render); },
+            () => { foreach (var (r, _, plain) in baked) r.mesh = plain; return EngineDraw(render); });
+        foreach (var (r, cut, _) in baked) r.mesh = cut;
+        int cutVertices = baked.Sum(b => b.cut.vertexCount), plainVertices = baked.Sum(b => b.plain.vertexCount);
+        Console.WriteLine(FormattableString.Invariant(
+            $"corner darkening: yard drawing {darkening.a:F2} ms with the baked meshes, {darkening.b:F2} ms with the originals ({100 * (darkening.a / darkening.b - 1):F0}%); {baked.Length} meshes, {plainVertices} vertices cut to {cutVertices}"));
         Console.WriteLine(FormattableString.Invariant(
             $"yard drawing: engine {draw.a:F2} ms ({render.drawCount} draws, {render.culledCount} culled), bare Raylib loop {draw.b:F2} ms ({bare.count} draws): engine at {draw.a / draw.b:F2}x the bare loop's time (last engine frame: {submitMs:F2} ms submitting)"));
     }

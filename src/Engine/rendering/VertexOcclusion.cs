@@ -28,14 +28,17 @@ public sealed class VertexOcclusion
     /// <summary>Darkening in a fully closed corner (0: none, 1: black ambient).</summary>
     public float strength = 0.75f;
     /// <summary>Target size of the cells faces are cut into (metres).</summary>
-    public float cellSize = 0.75f;
+    public float cellSize = 1f;
     /// <summary>Cells per face edge at most; a longer edge gets longer cells.</summary>
-    public int maxCellsPerEdge = 40;
+    public int maxCellsPerEdge = 48;
     /// <summary>Faces whose cells would be longer than this keep their corners only.</summary>
     public float maxCellSize = 2f;
 
     /// <summary>What a bake did: meshes given occlusion, vertices before and after cutting, occluder boxes.</summary>
     public readonly record struct Report(int receivers, int verticesBefore, int verticesAfter, int occluders);
+
+    /// <summary>Faces narrower than this (metres) get no darkening of their own.</summary>
+    private const float SliverWidth = 0.06f;
 
     private readonly List<OccluderBox> boxes = new();
     private readonly List<MeshRenderer> receivers = new();
@@ -43,7 +46,13 @@ public sealed class VertexOcclusion
     private readonly List<int> local = new();
     private readonly OcclusionCutter.FaceTest faceTest;
 
-    public VertexOcclusion() => faceTest = FaceCanDarken;
+    private readonly OcclusionCutter.OcclusionAt openness;
+
+    public VertexOcclusion()
+    {
+        faceTest = FaceCanDarken;
+        openness = Openness;
+    }
     private readonly Dictionary<Mesh, bool> boxMeshes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Bakes every lit static mesh renderer of the scene at once.</summary>
@@ -151,25 +160,22 @@ public sealed class VertexOcclusion
         }
         if (near.Count == 0) return null;
         var source = r.mesh!;
-        var mesh = OcclusionCutter.Cut(source, model, cellSize, maxCellsPerEdge, maxCellSize, faceTest);
-        var occlusion = new float[mesh.vertexCount];
-        for (int v = 0; v < occlusion.Length; v++)
-        {
-            Vector3 p = Vector3.Transform(mesh.vertices[v], model);
-            Vector3 n = v < mesh.normals.Length ? Mathf.Normalize(Vector3.TransformNormal(mesh.normals[v], model)) : Vector3.UnitY;
-            occlusion[v] = n == Vector3.Zero ? 1f : Openness(p, n);
-        }
-        mesh.occlusion = occlusion;
+        var mesh = OcclusionCutter.Cut(source, model, cellSize, maxCellsPerEdge, maxCellSize, faceTest, openness);
         // The shadow pass sees only the outline: the uncut mesh draws the same shadow with fewer vertices.
         if (mesh.vertexCount > source.vertexCount) mesh.shadowProxy = source.shadowProxy ?? source;
         mesh.MarkChanged();
         return mesh;
     }
 
-    // A face needs a grid when some occluder near the receiver stands in front of it within reach.
+    // A face needs a grid when some occluder near the receiver stands in front of it within reach,
+    // unless the face is a sliver (the edge of a paint slab) or lies flat against another box (a
+    // slab's underside on the floor): neither is seen, and their edges follow their neighbours.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool FaceCanDarken(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
     {
+        if (MathF.Min(Vector3.Distance(a, b), Vector3.Distance(a, d)) < SliverWidth) return false;
+        Vector3 probe = (a + b + c + d) * 0.25f + normal * 0.02f;
+        for (int i = 0; i < near.Count; i++) if (boxes[near[i]].DistanceSquared(probe) <= 0f) return false;
         Vector3 lo = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)) - new Vector3(radius);
         Vector3 hi = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)) + new Vector3(radius);
         float plane = Vector3.Dot(a, normal);
@@ -186,8 +192,9 @@ public sealed class VertexOcclusion
 
     // Distance-field occlusion along five rays: the normal and four tilted 45° round it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float Openness(Vector3 p, Vector3 n)
+    private float Openness(Vector3 p, Vector3 n, out bool covered)
     {
+        covered = false;
         Vector3 t1 = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         Vector3 t2 = Vector3.Cross(n, t1);
         Span<Vector3> dirs = stackalloc Vector3[5]
@@ -200,8 +207,11 @@ public sealed class VertexOcclusion
         Vector3 start = p + n * 0.01f;
         // Only the boxes within reach of this vertex take part (most vertices have none or a few).
         local.Clear();
-        for (int i = 0; i < near.Count; i++) if (boxes[near[i]].world.OutsideBy(start) < radius) local.Add(near[i]);
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes);
+        float reach = radius * radius;
+        for (int i = 0; i < near.Count; i++) if (all[near[i]].world.OutsideBySquared(start) < reach) local.Add(near[i]);
         if (local.Count == 0) return 1f;
+        for (int i = 0; i < local.Count && !covered; i++) covered = all[local[i]].DistanceSquared(p + n * 0.02f) <= 0f;
         float blocked = 0f;
         for (int d = 0; d < dirs.Length; d++)
         {
@@ -221,15 +231,16 @@ public sealed class VertexOcclusion
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Distance(Vector3 q, float cap)
     {
-        float best = cap;
+        // Squared distances until the end: one root per sample, not one per box.
+        float best = cap * cap;
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes);
         for (int i = 0; i < local.Count; i++)
         {
             ref readonly var b = ref all[local[i]];
-            if (b.world.OutsideBy(q) >= best) continue;
-            best = MathF.Min(best, b.Distance(q));
+            if (b.world.OutsideBySquared(q) >= best) continue;
+            best = MathF.Min(best, b.DistanceSquared(q));
         }
-        return best;
+        return MathF.Sqrt(best);
     }
 
     /// <summary>A static box in the world: centre, unit axes, half sizes, and its world-aligned bounds.</summary>
@@ -258,11 +269,11 @@ public sealed class VertexOcclusion
 
         // The exact distance to the box (zero inside).
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public float Distance(Vector3 p)
+        public float DistanceSquared(Vector3 p)
         {
             Vector3 d = p - center;
             var q = new Vector3(MathF.Abs(Vector3.Dot(d, x)), MathF.Abs(Vector3.Dot(d, y)), MathF.Abs(Vector3.Dot(d, z))) - half;
-            return Vector3.Max(q, Vector3.Zero).Length();
+            return Vector3.Max(q, Vector3.Zero).LengthSquared();
         }
     }
 
@@ -277,6 +288,6 @@ public sealed class VertexOcclusion
 
         // How far the point lies outside the box (a lower bound of its distance to anything inside).
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public float OutsideBy(Vector3 p) => Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero).Length();
+        public float OutsideBySquared(Vector3 p) => Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero).LengthSquared();
     }
 }
