@@ -198,6 +198,43 @@ public sealed class PhysicsBench : IBenchSuite
         double walkBytes = (GC.GetAllocatedBytesForCurrentThread() - walkBefore) / 200.0;
         int bonesAwake = bones.Count(b => !b.IsSleeping());
 
+        // The same 800 with their capsules on, as living enemies have: queries look only at what
+        // moved since the last one, so the first ray after a frame's moves pays for all 800 and
+        // every further ray costs what it costs in a still level.
+        foreach (var t in walkers)
+        {
+            var cap = t.gameObject.AddComponent<CapsuleCollider>();
+            cap.radius = 0.3f;
+            cap.height = 1.2f;
+            cap.center = new Vector3(0f, 0.6f, 0f);
+        }
+        WalkSteps(2);
+        WalkSteps(2); // the capsules' first move puts them on the moving list
+        double firstRay = 0, laterRays = 0;
+        const int rayFrames = 100, raysPerFrame = 64;
+        for (int f = 0; f < rayFrames; f++)
+        {
+            for (int i = 0; i < walkers.Count; i++) walkers[i].position += new Vector3(0.01f, 0f, 0f);
+            long t0 = Stopwatch.GetTimestamp();
+            if (global::Flushpoint.Engine.Physics.Raycast(origins[f], dirs[f], out var h0, 30f)) sink += (int)h0.distance;
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 1; i < raysPerFrame; i++)
+                if (global::Flushpoint.Engine.Physics.Raycast(origins[(f * raysPerFrame + i) & (Samples - 1)], dirs[(f * raysPerFrame + i) & (Samples - 1)], out var h, 30f)) sink += (int)h.distance;
+            long t2 = Stopwatch.GetTimestamp();
+            firstRay += Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
+            laterRays += Stopwatch.GetElapsedTime(t1, t2).TotalMicroseconds;
+            stepSystem.BeginFrame();
+            stepSystem.FixedStep(0.02f);
+            stepSystem.AfterFixedStep();
+        }
+        firstRay /= rayFrames;
+        laterRays /= rayFrames * (raysPerFrame - 1);
+        // The same rays with the crowd standing still: what the capsules in the way cost by themselves.
+        long still = Stopwatch.GetTimestamp();
+        for (int i = 0; i < rayFrames * raysPerFrame; i++)
+            if (global::Flushpoint.Engine.Physics.Raycast(origins[i & (Samples - 1)], dirs[i & (Samples - 1)], out var h, 30f)) sink += (int)h.distance;
+        double stillRays = Stopwatch.GetElapsedTime(still).TotalMicroseconds / (rayFrames * raysPerFrame);
+
         Console.WriteLine($"physics: {boxes} static boxes, {Samples} query samples, {batches} batches of {PerBatch:N0} queries (median per query)");
         Console.WriteLine();
         Console.WriteLine($"| query | engine µs | raw Jitter2 µs | ratio | engine bytes/query |");
@@ -210,6 +247,7 @@ public sealed class PhysicsBench : IBenchSuite
         Console.WriteLine($"  raw Jitter2 step of the same world: {rawRagdollStep:F0} µs; engine / raw {ragdollStep / rawRagdollStep:F2}x (target <= 2x)");
         Console.WriteLine($"  at rest 5 s later: {restingStep:F0} µs ({stillAwake} of {dolls.Count} bodies awake; idle {idleStep:F0} µs)");
         Console.WriteLine($"800 walking enemies' skeletons (3,200 kinematic bones, colliders off): {walkingStep:F0} µs per step with the frame's sync ({bonesAwake} bones awake, {walkBytes:F1} bytes per step; the 20 resting ragdolls and the idle world included)");
+        Console.WriteLine($"Raycast 30 m with those 800 walking, capsules on: {firstRay:F0} µs for the frame's first (it syncs the 800 moves), {laterRays:F2} µs each after it ({stillRays:F2} µs with the crowd standing still)");
         Console.WriteLine();
         Console.WriteLine($"targets: ratio <= 1.30x, 0 bytes per query   (checksum {sink})");
     }

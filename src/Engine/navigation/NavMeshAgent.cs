@@ -3,8 +3,10 @@ namespace Flushpoint.Engine;
 /// <summary>
 /// Walks its object over the nav surface: set <see cref="destination"/> and it plans a path and
 /// follows the corners at <see cref="speed"/>, keeping its feet on the surface, turning toward
-/// where it goes (yaw only) and keeping clear of other agents. It moves after every OnUpdate
-/// (see <see cref="NavigationSystem"/>). Moving the object by hand (a respawn) counts as a warp.
+/// where it goes (yaw only), keeping clear of other agents and walking round obstacles
+/// (<see cref="NavObstacle"/>; it stops at the edge of one standing on its destination). It
+/// moves after every OnUpdate (see <see cref="NavigationSystem"/>). Moving the object by hand
+/// (a respawn) counts as a warp.
 /// An agent placed off the surface snaps to the nearest point within <see cref="snapDistance"/>;
 /// with none it stays put and says so once in the log. Disable it to hand the object to
 /// something else (a ragdoll); on enabling it starts again from where the object is.
