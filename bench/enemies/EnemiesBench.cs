@@ -8,7 +8,7 @@ namespace Flushpoint.Bench.Enemies;
 /// chasing the player, up to 20 ragdolls lying at rest, then up to 20 more falling. Reports the
 /// whole frame, the part the enemies add over the empty yard, the navigation agents' own step
 /// (planning, steering, separation, writing the roots' transforms), the render slot's part and
-/// bytes per frame; then the same yard with the player running round, so the chasers replan.
+/// bytes per frame (and, in the frames that time the render slot, its bytes and the rest's); then the same yard with the player running round, so the chasers replan.
 /// Options: [frames] (default 600) [enemy counts...] (default 8 80 800; the empty yard is always measured).
 /// </summary>
 public sealed class EnemiesBench : IBenchSuite
@@ -29,13 +29,13 @@ public sealed class EnemiesBench : IBenchSuite
         double empty = rows[0].r.steadyUs;
         Console.WriteLine($"enemies: yard frames at 1/60 s, {frames} frames timed per row (mean), player standing in the arena");
         Console.WriteLine();
-        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | agents' step µs | bytes/frame | render µs | frame µs, 20 falling | falling ragdolls |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | agents' step µs | bytes/frame | bytes/frame: render, rest | render µs | frame µs, 20 falling | falling ragdolls |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (n, r) in rows)
         {
             double share = r.steadyUs - empty;
             string per = n == 0 ? "-" : (share / n).ToString("F2");
-            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.renderUs:F0} | {r.fallingUs:F0} | {r.falling} |");
+            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.renderBytes:F1}, {r.otherBytes:F1} | {r.renderUs:F0} | {r.fallingUs:F0} | {r.falling} |");
         }
         Console.WriteLine();
         Console.WriteLine("then the player runs a 6 m circle at 5 m/s, so the chasers replan as it moves (most plans a frame are capped):");
@@ -48,7 +48,7 @@ public sealed class EnemiesBench : IBenchSuite
         Console.WriteLine("targets: 8 enemies within 1 ms a frame, 800 within 10 ms, close to linear growth, 0 bytes per frame");
     }
 
-    private sealed record Result(double steadyUs, double agentsUs, double bytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep, Running running);
+    private sealed record Result(double steadyUs, double agentsUs, double bytes, double renderBytes, double otherBytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep, Running running);
 
     private sealed record Running(double frameUs, double agentsUs, double plans, int mostPlans);
 
@@ -116,16 +116,21 @@ public sealed class EnemiesBench : IBenchSuite
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         // The render slot's part (culling, skinning, recording draws), timed alone at the end of each frame.
         var render = RenderSystem.Of(game.Runtime);
-        long renderTicks = 0;
+        long renderTicks = 0, renderBytes = 0, otherBytes = 0;
         for (int f = 0; f < frames; f++)
         {
             render.enabled = false;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             game.Step(1);
             render.enabled = true;
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             render.Render();
             renderTicks += Stopwatch.GetTimestamp() - t0;
+            renderBytes += GC.GetAllocatedBytesForCurrentThread() - b1;
+            otherBytes += b1 - b0;
         }
+
         double renderUs = renderTicks * 1e6 / Stopwatch.Frequency / frames;
 
         var running = RunAround(game, frames);
@@ -136,6 +141,6 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(60);
         double falling = clock.Elapsed.TotalMicroseconds / 60;
         int asleep = enemies.Take(quarter + ragdolls).Skip(quarter).Count(e => e.animator!.GetComponentInChildren<Rigidbody>()!.IsSleeping());
-        return new Result(steady, agents, bytes, renderUs, falling, quarter, ragdolls, ragdolls, asleep, running);
+        return new Result(steady, agents, bytes, renderBytes / (double)frames, otherBytes / (double)frames, renderUs, falling, quarter, ragdolls, ragdolls, asleep, running);
     }
 }

@@ -160,7 +160,9 @@ public abstract class Collider : Behaviour
     private void RebuildStaticShapes()
     {
         var body = staticBody!;
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One shape (all but meshes) is taken off by itself: clearing builds a list every time.
+        if (body.Shapes.Count == 1) body.RemoveShape(body.Shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
         builtScale = AbsScale(transform);
         meshShapes = BuildMeshShapes(builtScale);
         if (meshShapes != null)

@@ -20,13 +20,23 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         public DrawLighting lighting;
     }
 
+    // Draws are sorted through small keys (the draw's index beside its sort values) rather than
+    // by moving the big PendingDraw structs about: with 800 enemies' pieces that halves the slot.
+    // The comparisons read the same values as before, so the order comes out the same.
+    private struct DrawKey
+    {
+        public float distance;
+        public int queue;
+        public int index;
+    }
+
     // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped in a new delegate per sort).
-    private static readonly Comparison<PendingDraw> farToNear = (a, b) => b.distance.CompareTo(a.distance);
+    private static readonly Comparison<DrawKey> farToNear = (a, b) => b.distance.CompareTo(a.distance);
     // Opaque draws go near to far, so the depth test rejects hidden pixels before they are shaded
     // (the software rasteriser pays for every shaded pixel); the queue order comes first. Their
     // key is the distance to the far side of the bounds (see OpaqueKey), so floors and long walls,
     // which lie behind what stands on them, come after it.
-    private static readonly Comparison<PendingDraw> queueThenNearToFar = (a, b) =>
+    private static readonly Comparison<DrawKey> queueThenNearToFar = (a, b) =>
         a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
 
     private readonly GameRuntime runtime;
@@ -35,6 +45,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     private int transparentCount;
     private PendingDraw[] opaque = new PendingDraw[256];
     private int opaqueCount;
+    private DrawKey[] keys = new DrawKey[256];
+    private int opaqueOffered, transparentOffered;
     private readonly List<IImageEffect> effects = new();
 
     public IRenderDevice device { get; }
@@ -201,6 +213,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         int mask = view.cullingMask;
         transparentCount = 0;
         opaqueCount = 0;
+        transparentOffered = 0;
+        opaqueOffered = 0;
 
         for (int i = 0; i < meshRenderers.Count; i++)
         {
@@ -219,6 +233,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             {
                 var mesh = r.Part(p, frustumCulling, in viewProj, out var model);
                 if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
+                else Offer(r.sharedMaterial.renderQueue < 2500);
             }
         }
         for (int i = 0; i < lines.Count; i++)
@@ -249,35 +264,38 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             var mesh = q.BuildMesh();
             if (mesh != null) Submit(mesh, q.material, owner.localToWorldMatrix, in viewProj, eye, null, in view);
         }
-        if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(queueThenNearToFar);
-        DrawAll(opaque, ref opaqueCount);
-        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farToNear);
-        DrawAll(transparent, ref transparentCount);
+        DrawAll(opaque, ref opaqueCount, queueThenNearToFar);
+        DrawAll(transparent, ref transparentCount, farToNear);
     }
 
-    private void DrawAll(PendingDraw[] list, ref int count)
+    private void DrawAll(PendingDraw[] list, ref int count, Comparison<DrawKey> order)
     {
-        for (int i = 0; i < count; i++)
+        var span = keys.AsSpan(0, count);
+        for (int i = 0; i < span.Length; i++) span[i] = new DrawKey { distance = list[i].distance, queue = list[i].queue, index = i };
+        if (count > 1) span.Sort(order);
+        for (int i = 0; i < span.Length; i++)
         {
-            ref var d = ref list[i];
+            ref readonly var d = ref list[span[i].index];
             device.DrawMesh(d.mesh, d.material, in d.model, in d.lighting);
             drawCount++;
-            d = default;
         }
+        // Let go of the meshes and materials drawn (the lists outlive scenes).
+        Array.Clear(list, 0, count);
         count = 0;
     }
 
     // Renderers are culled against the view and lit; lines and particles (no renderer) are neither.
     private void Submit(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, Vector3 eye, Renderer? renderer, in ViewState view)
     {
+        int queue = material.renderQueue;
+        bool opaqueQueue = queue < 2500;
+        Offer(opaqueQueue);
         Bounds world = RenderMath.TransformBounds(mesh.bounds, model);
         if (renderer != null && frustumCulling && !RenderMath.BoxInFrustum(in world, in viewProj))
         {
             culledCount++;
             return;
         }
-        int queue = material.renderQueue;
-        bool opaqueQueue = queue < 2500;
         var draw = new PendingDraw
         {
             mesh = mesh,
@@ -287,16 +305,22 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             queue = queue,
         };
         if (renderer != null) LightDraw(renderer, in world, in view, ref draw.lighting);
-        if (opaqueQueue)
-        {
-            if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
-            opaque[opaqueCount++] = draw;
-        }
-        else
-        {
-            if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-            transparent[transparentCount++] = draw;
-        }
+        if (opaqueQueue) opaque[opaqueCount++] = draw;
+        else transparent[transparentCount++] = draw;
+    }
+
+    // Room for every draw offered, culled or not: what is in view changes as the camera turns,
+    // what is offered hardly ever, so the lists grow once and then stay.
+    private void Offer(bool opaqueQueue)
+    {
+        if (opaqueQueue) { if (++opaqueOffered > opaque.Length) Grow(ref opaque, opaqueOffered); }
+        else if (++transparentOffered > transparent.Length) Grow(ref transparent, transparentOffered);
+    }
+
+    private void Grow(ref PendingDraw[] list, int needed)
+    {
+        Array.Resize(ref list, Math.Max(list.Length * 2, needed));
+        if (keys.Length < list.Length) keys = new DrawKey[list.Length];
     }
 
     /// <summary>
