@@ -90,6 +90,7 @@ internal static class OcclusionCutter
         public static int Index(Vector3 p, Vector3 q, int k, int n) => Before(q, p) ? n - k : k;
 
         /// <summary>Whether point (i, j) of a face's grid, which lies on its rim, is kept on the edge there.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Kept(in Face f, int i, int j)
         {
             if (j == 0 && Of(f.a, f.b, f.nu)[Index(f.a, f.b, i, f.nu)]) return true;
@@ -98,6 +99,7 @@ internal static class OcclusionCutter
             return i == f.nu && Of(f.b, f.c, f.nv)[Index(f.b, f.c, j, f.nv)];
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Mark(in Face f, Sampled? s)
         {
             var top = Of(f.a, f.b, f.nu);
@@ -182,6 +184,7 @@ internal static class OcclusionCutter
         }
 
         /// <summary>Adds the vertex at <paramref name="p"/>, which lies <paramref name="fu"/> across (a to b) and <paramref name="fv"/> down (a to d).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Add(MeshBuilder builder, Vector3 p, float fu, float fv)
         {
             Color saved = builder.color;
@@ -213,6 +216,7 @@ internal static class OcclusionCutter
         private readonly bool[] covered;
         public readonly List<(int i0, int j0, int i1, int j1)> blocks = new();
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Sampled(in Face f, OcclusionAt at)
         {
             nu = f.nu;
@@ -243,6 +247,7 @@ internal static class OcclusionCutter
 
         // Splits a block until the darkening over it is bilinear from its corners: across only
         // where it bends across (a long wall's foot keeps long strips), in both ways where it bends both ways.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Split(int i0, int j0, int su, int sv)
         {
             if (i0 >= nu || j0 >= nv) return;
@@ -264,6 +269,7 @@ internal static class OcclusionCutter
         }
 
         // Whether every row (alongU) or every column of the block is linear between its two ends.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool Linear(int i0, int j0, int i1, int j1, bool alongU)
         {
             int lines0 = alongU ? j0 : i0, lines1 = alongU ? j1 : i1, from = alongU ? i0 : j0, to = alongU ? i1 : j1;
@@ -281,6 +287,7 @@ internal static class OcclusionCutter
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool Bilinear(int i0, int j0, int i1, int j1)
         {
             float o00 = occlusion[At(i0, j0)], o10 = occlusion[At(i1, j0)], o01 = occlusion[At(i0, j1)], o11 = occlusion[At(i1, j1)];
@@ -372,6 +379,7 @@ internal static class OcclusionCutter
     }
 
     // Point k of n along an edge, computed from its ends in a fixed order whichever way the face runs.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 EdgePoint(Vector3 p, Vector3 q, int k, int n)
     {
         if (k == 0) return p;
