@@ -29,9 +29,10 @@ internal sealed class AnimatorBindings
         public readonly int[] scale = { -1, -1, -1 };
         public bool hasPosition, hasEuler, hasScale, partialEuler;
         // Euler angles as last written: reading them back from the quaternion would wrap and drift,
-        // so they are only re-read when something else has turned the transform since.
+        // so they are only re-read when something else has set the transform's local values since
+        // (a parent moving, as a walking enemy's root does every frame, leaves them as they were).
         public Vector3 eulerCache;
-        public int writtenVersion = int.MinValue;
+        public int writtenLocalVersion = int.MinValue;
     }
 
     private sealed class ColorGroup
@@ -197,15 +198,16 @@ internal sealed class AnimatorBindings
     private static void WriteTransform(TransformGroup g, float[] values)
     {
         var t = g.transform;
+        bool touched = t.localVersion != g.writtenLocalVersion;
         if (g.hasPosition) t.localPosition = Replace(t.localPosition, g.position, values);
         if (g.hasEuler)
         {
-            if (g.partialEuler && t.version != g.writtenVersion) g.eulerCache = t.localEulerAngles;
+            if (g.partialEuler && touched) g.eulerCache = t.localEulerAngles;
             g.eulerCache = Replace(g.eulerCache, g.euler, values);
             t.localEulerAngles = g.eulerCache;
         }
         if (g.hasScale) t.localScale = Replace(t.localScale, g.scale, values);
-        g.writtenVersion = t.version;
+        g.writtenLocalVersion = t.localVersion;
     }
 
     private static Vector3 Replace(Vector3 v, int[] channels, float[] values)

@@ -20,6 +20,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform's world placement; colliders and renderers compare it.</summary>
     public int version { get; private set; }
 
+    /// <summary>Bumped when this transform's own local values are set (not when a parent moves); the animator compares it.</summary>
+    internal int localVersion { get; private set; }
+
     public GameObject gameObject { get; }
 
     /// <summary>Told of the first change after it last looked (the physics world keeps its moved colliders and bodies so).</summary>
@@ -92,19 +95,19 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set { localPos = value; localVersion++; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRot = Quaternion.Normalize(value); localVersion++; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set { localScl = value; localVersion++; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (each in [0, 360)).</summary>
