@@ -15,6 +15,7 @@ public sealed class RenderList<T> : IReadOnlyList<T> where T : class, IRenderLis
 {
     private T[] items = new T[16];
     private int count;
+    private int reserved;
 
     public int Count => count;
     public T this[int index] => items[index];
@@ -25,6 +26,16 @@ public sealed class RenderList<T> : IReadOnlyList<T> where T : class, IRenderLis
         if (count == items.Length) Array.Resize(ref items, count * 2);
         item.renderIndex = count;
         items[count++] = item;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="more"/> items beyond those reserved so far (a negative count
+    /// gives room back), so adding the reserved items later never grows the list.
+    /// </summary>
+    public void Reserve(int more)
+    {
+        reserved = Math.Max(reserved + more, 0);
+        if (reserved > items.Length) Array.Resize(ref items, Math.Max(reserved, items.Length * 2));
     }
 
     public void Remove(T item)

@@ -14,7 +14,6 @@ public sealed class WorldSpaceQuads : IRenderListItem
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector2[] uvs = Array.Empty<Vector2>();
     private Color[] colors = Array.Empty<Color>();
-    private int[] triangles = Array.Empty<int>();
     private int count, builtCount = -1;
     private bool changed;
 
@@ -25,7 +24,32 @@ public sealed class WorldSpaceQuads : IRenderListItem
     /// <summary>What the rectangles draw with (the "UI" shader: texture × colour × vertex colour, alpha blended).</summary>
     public Material material;
 
-    public WorldSpaceQuads(Material material) => this.material = material;
+    // Exact-size vertex arrays (a mesh's vertex count is its arrays' length) kept per quad count,
+    // so a picture that goes between counts (a bar whose fill empties) stops allocating.
+    private readonly List<MeshArrays> sized = new();
+
+    private sealed class MeshArrays
+    {
+        public required Vector3[] vertices, normals;
+        public required Vector2[] uv;
+        public required Color[] colors;
+        public required int[] triangles;
+    }
+
+    public WorldSpaceQuads(Material material)
+    {
+        this.material = material;
+        // Room for a few rectangles from the start: made with the canvas, not in its first frame in view.
+        Grow();
+    }
+
+    /// <summary>Room for up to <paramref name="quads"/> rectangles, and their meshes, made now rather than when first drawn.</summary>
+    public void Reserve(int quads)
+    {
+        quads = Math.Min(quads, 4);
+        while (vertices.Length < quads * 4) Grow();
+        for (int n = 1; n <= quads; n++) ArraysFor(n);
+    }
 
     /// <summary>Rectangles since the last <see cref="Clear"/>.</summary>
     public int quadCount => count;
@@ -69,20 +93,12 @@ public sealed class WorldSpaceQuads : IRenderListItem
         if (!changed && builtCount == count) return mesh;
         if (builtCount != count)
         {
-            // Exact-size arrays: the mesh's vertex count is the array length.
-            mesh.vertices = new Vector3[count * 4];
-            mesh.uv = new Vector2[count * 4];
-            mesh.colors = new Color[count * 4];
-            mesh.normals = new Vector3[count * 4];
-            if (triangles.Length != count * 6) triangles = new int[count * 6];
-            for (int q = 0; q < count; q++)
-            {
-                int v = q * 4, t = q * 6;
-                triangles[t] = v; triangles[t + 1] = v + 2; triangles[t + 2] = v + 1;
-                triangles[t + 3] = v; triangles[t + 4] = v + 3; triangles[t + 5] = v + 2;
-            }
-            mesh.triangles = triangles;
-            Array.Fill(mesh.normals, -Vector3.UnitZ);
+            var a = ArraysFor(count);
+            mesh.vertices = a.vertices;
+            mesh.uv = a.uv;
+            mesh.colors = a.colors;
+            mesh.normals = a.normals;
+            mesh.triangles = a.triangles;
             builtCount = count;
         }
         Array.Copy(vertices, mesh.vertices, count * 4);
@@ -91,5 +107,29 @@ public sealed class WorldSpaceQuads : IRenderListItem
         mesh.MarkChanged();
         changed = false;
         return mesh;
+    }
+
+    private MeshArrays ArraysFor(int quads)
+    {
+        for (int i = 0; i < sized.Count; i++) if (sized[i].vertices.Length == quads * 4) return sized[i];
+        var a = new MeshArrays
+        {
+            vertices = new Vector3[quads * 4],
+            uv = new Vector2[quads * 4],
+            colors = new Color[quads * 4],
+            normals = new Vector3[quads * 4],
+            triangles = new int[quads * 6],
+        };
+        for (int q = 0; q < quads; q++)
+        {
+            int v = q * 4, t = q * 6;
+            a.triangles[t] = v; a.triangles[t + 1] = v + 2; a.triangles[t + 2] = v + 1;
+            a.triangles[t + 3] = v; a.triangles[t + 4] = v + 3; a.triangles[t + 5] = v + 2;
+        }
+        Array.Fill(a.normals, -Vector3.UnitZ);
+        // A picture whose count keeps changing (a long list) keeps only the last few sizes.
+        if (sized.Count == 4) sized.RemoveAt(0);
+        sized.Add(a);
+        return a;
     }
 }

@@ -197,9 +197,29 @@ public sealed partial class UiSystem : IEngineSystem
         var a = Project(ref ctx, new Vector2(local.x, local.y));
         var b = Project(ref ctx, new Vector2(local.xMax, local.y));
         if (a.Z <= 0f || b.Z <= 0f) return;
+        if (camera != null && OutsideView(ref ctx, local, a, b)) return;
         ctx.scale = MathF.Max(Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) / MathF.Max(local.width, 1e-6f), 1e-4f);
         canvas.scaleFactor = ctx.scale;
         VisitChildrenAndSelf(canvas.transform, local, ref ctx, 1f, true, default, isRoot: true);
+    }
+
+    /// <summary>
+    /// Whether a world canvas in front of the camera lies wholly beyond one side of the view, with
+    /// a margin of its own width for text that runs past its rectangle: then it draws nothing and
+    /// needs no layout (800 enemies' health bars, most of them out of sight).
+    /// </summary>
+    private bool OutsideView(ref LayoutContext ctx, Rect local, Vector3 a, Vector3 b)
+    {
+        var c = Project(ref ctx, new Vector2(local.xMax, local.yMax));
+        var d = Project(ref ctx, new Vector2(local.x, local.yMax));
+        if (!(c.Z > 0f) || !(d.Z > 0f)) return false;
+        float margin = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        if (!float.IsFinite(margin)) return false;
+        float w = ctx.pixelSize.X, h = ctx.pixelSize.Y;
+        return MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < -margin
+            || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > w + margin
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < -margin
+            || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > h + margin;
     }
 
     private struct LayoutContext

@@ -13,8 +13,17 @@ internal sealed class WorldCanvasPictures : IUiPainter
     private readonly Canvas canvas;
     private readonly List<(Texture2D texture, WorldSpaceQuads quads)> batches = new();
     private RenderSystem? render;
+    private RenderSystem? reservedIn;
+    private int reservedCount;
 
-    public WorldCanvasPictures(Canvas canvas) => this.canvas = canvas;
+    public WorldCanvasPictures(Canvas canvas)
+    {
+        this.canvas = canvas;
+        // The plain-colour batch, with room for the canvas's images, is made with the canvas
+        // (laid out first on its creation, wherever it stands), not in its first frame in view.
+        int images = canvas.GetComponentsInChildren<Image>(true).Length;
+        if (images > 0) Batch(Texture2D.whiteTexture).Reserve(images);
+    }
 
     /// <summary>Batches (one per texture) made so far; those with no quads after a layout draw nothing.</summary>
     public int batchCount => batches.Count;
@@ -24,6 +33,13 @@ internal sealed class WorldCanvasPictures : IUiPainter
     {
         if (!ReferenceEquals(render, renderer)) Release();
         render = renderer;
+        if (renderer != null && reservedIn == null)
+        {
+            // Room in the renderer's list for every batch of every world canvas, in view or not.
+            reservedIn = renderer;
+            reservedCount = batches.Count;
+            renderer.worldQuads.Reserve(reservedCount);
+        }
         for (int i = 0; i < batches.Count; i++) batches[i].quads.Clear();
     }
 
@@ -43,6 +59,8 @@ internal sealed class WorldCanvasPictures : IUiPainter
     /// <summary>Takes every batch off the renderer (the canvas was disabled or left world space).</summary>
     public void Release()
     {
+        reservedIn?.worldQuads.Reserve(-reservedCount);
+        reservedIn = null;
         if (render == null) return;
         for (int i = 0; i < batches.Count; i++) render.worldQuads.Remove(batches[i].quads);
     }
