@@ -15,7 +15,8 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost rayPost = null!;
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    // Room from the start for a crowd round the query (a capsule among hundreds of enemies), so it settles at once.
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
     private readonly List<Collider> overlapScratch = new();
 
     /// <summary>Beyond this a distance counts as unbounded: the query searches the whole ray.</summary>
