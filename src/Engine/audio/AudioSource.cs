@@ -12,7 +12,8 @@ public sealed class AudioSource : Behaviour, IRenderListItem
 
     private struct OneShot { public int voice; public float scale; }
 
-    private readonly List<OneShot> oneShots = new();
+    // Room for a few overlapping sounds from the start, so a source's first sound allocates nothing.
+    private readonly List<OneShot> oneShots = new(4);
     private int mainVoice;
     private float volumeValue = 1f, pitchValue = 1f, panStereoValue, spatialBlendValue;
     private float pan;

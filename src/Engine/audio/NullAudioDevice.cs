@@ -14,7 +14,7 @@ public sealed class NullAudioDevice : IAudioDevice
 
     private struct Voice { public int id; public float remaining; public bool loop; public float pan; }
 
-    private readonly List<Voice> voices = new();
+    private readonly List<Voice> voices = new(64);
     // The record's room is taken up front, so a game that plays sounds all along never allocates for it.
     private readonly List<AudioPlay> plays = new(MaxRecorded);
     private int nextVoice;

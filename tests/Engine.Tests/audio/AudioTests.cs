@@ -56,6 +56,26 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_crowd_of_new_sources_plays_its_first_sounds_without_allocating()
+    {
+        var game = new HeadlessGame(frameTime: 0.1f);
+        var sources = new List<AudioSource>();
+        game.Load(_ =>
+        {
+            for (int i = 0; i < 40; i++) sources.Add(new GameObject("Speaker " + i).AddComponent<AudioSource>());
+        });
+        using (game)
+        {
+            var shot = Tone(0.5f);
+            sources[0].PlayOneShot(shot); // the first play of all warms the code path up
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < sources.Count; i++) sources[i].PlayOneShot(shot);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(sources.Count, ((NullAudioDevice)AudioSystem.Get().device).activeVoices);
+        }
+    }
+
+    [Fact]
     public void Play_restarts_the_clip_loops_until_stopped_and_disabling_the_source_silences_it()
     {
         var (game, source, device) = Game();
