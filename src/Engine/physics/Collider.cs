@@ -113,15 +113,20 @@ public abstract class Collider : Behaviour
         staticBody.AngularVelocity = JVector.Zero;
     }
 
-    /// <summary>Follows the transform: new pose, and new shapes when the scale or settings changed.</summary>
-    internal void SyncStatic()
+    /// <summary>
+    /// Follows the transform: new pose, and new shapes when the scale or settings changed. With
+    /// <paramref name="inBatch"/>, a moving collider's body is placed within the room the
+    /// broad-phase tree gave it (see <see cref="PhysicsWorld.PlaceInTree"/>); the world settles
+    /// the tree once the batch is done.
+    /// </summary>
+    internal void SyncStatic(bool inBatch = false)
     {
         if (staticBody == null) return;
         if (AbsScale(transform) != builtScale || ShapeChanged()) RebuildStaticShapes();
-        PlaceStaticBody();
+        PlaceStaticBody(inBatch);
     }
 
-    private void PlaceStaticBody()
+    private void PlaceStaticBody(bool inBatch = false)
     {
         var t = transform;
         Vector3 pos = t.TransformPoint(LocalCenter);
@@ -132,7 +137,9 @@ public abstract class Collider : Behaviour
             world?.LogOnce($"{GetType().Name} on {gameObject.path} has a non-finite transform; it stays where it was");
             return;
         }
-        PlaceStatic(staticBody!, pos, rot);
+        if (inBatch && world != null && meshShapes == null && shape != null && staticBody!.MotionType == MotionType.Kinematic)
+            world.PlaceInTree(staticBody, shape, pos, rot);
+        else PlaceStatic(staticBody!, pos, rot);
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -341,14 +343,57 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         SettleFresh();
         SyncMoved();
         for (int i = 0; i < movers.Count; i++) movers[i].SyncFromTransform();
-        if (!checkShapes) return;
-        CheckTriggerFlags();
-        for (int i = 0; i < moving.Count; i++)
+        if (checkShapes)
         {
-            var c = moving[i];
-            if (c.transform.version != c.syncedVersion || c.ShapeChanged()) c.SyncStatic();
+            CheckTriggerFlags();
+            for (int i = 0; i < moving.Count; i++)
+            {
+                var c = moving[i];
+                if (c.transform.version != c.syncedVersion || c.ShapeChanged()) c.SyncStatic(inBatch: true);
+            }
+            for (int i = 0; i < bodies.Count; i++) bodies[i].SyncForQuery(true);
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncForQuery(true);
+        SettleTree();
+    }
+
+    // Moving colliders placed in this batch that left the room the tree gave them.
+    private bool treeUnsettled;
+
+    /// <summary>
+    /// Puts a moving collider's kinematic body at a new pose. Setting Jitter's pose takes the
+    /// shape out of the broad-phase tree and puts it back at once, with its exact box, about 2.5 µs
+    /// a body: most of the frame's physics cost with hundreds of enemies walking. Here the pose
+    /// and the shape's box are written directly; while the box stays inside the one the tree
+    /// keeps for the shape, the tree is still right for every query and pair search (they test
+    /// the shape's own box at the leaves). A shape that left its room is marked for the tree's
+    /// own update, which re-inserts it near its old place with room to move (Jitter's margin) and
+    /// finds its new pairs; <see cref="SettleTree"/> runs it once for the whole batch. The body
+    /// is woken and its cached contacts dropped, as a pose set through Jitter does.
+    /// </summary>
+    internal void PlaceInTree(RigidBody body, RigidBodyShape shape, Vector3 pos, Quaternion rot)
+    {
+        JVector p = pos;
+        JQuaternion r = rot;
+        if (body.Position == p && body.Orientation == r) return;
+        body.Data.Position = p;
+        body.Data.Orientation = r;
+        shape.UpdateWorldBoundingBox();
+        body.ClearContactCache();
+        body.SetActivationState(true);
+        var tree = Jitter.DynamicTree;
+        int node = ((IDynamicTreeProxy)shape).NodePtr;
+        if (tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        // An inactive shape is not scanned by the tree's update; activating it marks it for re-insertion.
+        if (!tree.IsActive(shape)) tree.ActivateProxy(shape);
+        treeUnsettled = true;
+    }
+
+    /// <summary>Re-inserts the shapes placed in this batch that left their room in the tree (see <see cref="PlaceInTree"/>).</summary>
+    private void SettleTree()
+    {
+        if (!treeUnsettled) return;
+        treeUnsettled = false;
+        Jitter.DynamicTree.Update(false, 0f);
     }
 
     private void Watch(Transform t)
@@ -383,7 +428,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
                         break;
                     case CapsuleMover: break;
                     case Collider c when c.world == this && c.staticBody != null && c.restingIndex < 0:
-                        if (c.transform.version != c.syncedVersion) c.SyncStatic();
+                        if (c.transform.version != c.syncedVersion) c.SyncStatic(inBatch: true);
                         watched = true;
                         break;
                 }

@@ -85,6 +85,46 @@ public class MovedColliderTests
         Assert.True(crate.transform.position.X > before.X + 0.5f, $"the crate stayed at {crate.transform.position}");
     }
 
+    [Theory]
+    [InlineData(0.01f)] // creeping: most moves stay inside the room the broad phase keeps round each shape
+    [InlineData(0.07f)] // walking pace: a shape leaves its room every few frames
+    [InlineData(3f)] // teleports: every move leaves it
+    public void A_crowd_of_moving_colliders_is_found_where_it_went_and_not_where_it_was(float stepPerFrame)
+    {
+        using var game = new HeadlessGame();
+        const int Count = 60;
+        var posts = new BoxCollider[Count];
+        for (int i = 0; i < Count; i++) posts[i] = Box(new Vector3(i * 4f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f), name: $"Post {i}");
+        var hits = new Collider[4];
+        game.Step(2);
+        for (int i = 0; i < Count; i++) posts[i].transform.position += new Vector3(0f, 0f, 0.001f);
+        game.Step(); // moving colliders now
+        // Long enough still for their bodies to fall asleep in the simulation.
+        game.StepSeconds(2f);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            var old = new Vector3[Count];
+            for (int i = 0; i < Count; i++)
+            {
+                old[i] = posts[i].transform.position;
+                // Half walk along z, half turn and walk along x, so the boxes move and turn.
+                if (i % 2 == 0) posts[i].transform.position += new Vector3(0f, 0f, stepPerFrame);
+                else posts[i].transform.SetPositionAndRotation(old[i] + new Vector3(stepPerFrame, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.3f));
+            }
+            for (int i = 0; i < Count; i++)
+            {
+                var now = posts[i].transform.position;
+                Assert.True(Physics.Raycast(now + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f), $"post {i} not found at {now}, frame {frame}");
+                Assert.Same(posts[i], hit.collider);
+                Assert.Equal(1, Physics.OverlapSphere(now, 0.1f, hits));
+                Assert.Same(posts[i], hits[0]);
+                if (stepPerFrame >= 1f)
+                    Assert.False(Physics.Raycast(old[i] + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f), $"post {i} still found at {old[i]}");
+            }
+            game.Step();
+        }
+    }
+
     [Fact]
     public void Layers_set_apart_pass_through_each_other_and_queries_still_see_both()
     {
