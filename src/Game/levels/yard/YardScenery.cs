@@ -171,7 +171,10 @@ internal sealed partial class YardScenery
                 part.transform.SetParent(cloud.transform, false);
                 part.transform.localPosition = new Vector3((k - 1) * 3.2f, (k == 1 ? 0.8f : 0f), (k % 2) * 1.2f);
                 part.transform.localScale = new Vector3(4f - (k % 2), 1.6f, 3f);
-                YardDress.AddMesh(part, puff, white);
+                // Sky, not scenery: their shadows would fall far out on the distant ground as dark puddles.
+                var r = YardDress.AddMesh(part, puff, white);
+                r.castShadows = false;
+                r.receiveShadows = false;
             }
         }
     }
