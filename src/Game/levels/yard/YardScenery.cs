@@ -227,8 +227,8 @@ internal sealed partial class YardScenery
     private void Paint(string name, Material material, Vector3 center, Vector2 size, float top)
     {
         var go = new GameObject(name);
-        go.transform.position = new Vector3(center.X, top * 0.5f, center.Z);
-        YardDress.AddMesh(go, meshes.Box(new Vector3(size.X, top, size.Y)), material);
+        go.transform.position = new Vector3(center.X, top, center.Z);
+        YardDress.AddMesh(go, meshes.Patch(size), material);
     }
 
     private void Trim(string name, Vector3 center, Vector3 size, Material material)
