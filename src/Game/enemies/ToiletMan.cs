@@ -14,12 +14,14 @@ public class ToiletMan : Behaviour
 
     private PlayerController? playerController;
     private HealthManager? playerHealth;
+    private PlayerRespawn? playerRespawn;
     public SkinnedMeshRenderer? ToiletFaceMesh;
 
     protected override void OnStart()
     {
         playerController = GameObject.FindFirstOfType<PlayerController>();
         playerHealth = playerController?.GetComponent<HealthManager>();
+        playerRespawn = playerController?.GetComponent<PlayerRespawn>();
         if (playerHealth == null) Debug.LogError($"ToiletMan on {gameObject.path}: no player with a health pool; its hits do nothing");
         Dress();
     }
@@ -47,6 +49,13 @@ public class ToiletMan : Behaviour
         if (face != null) ToiletFaceMesh.material = face;
     }
 
-    /// <summary>The enemy's hit: 10 from the player's pool, wherever the player is (nothing once it is dead).</summary>
-    public void Attack() => playerHealth?.Damage(HitDamage);
+    /// <summary>
+    /// The enemy's hit: 10 from the player's pool, wherever the player is (nothing once it is dead,
+    /// nor just after a respawn, while the lunges aimed at the last life play out).
+    /// </summary>
+    public void Attack()
+    {
+        if (playerRespawn != null && playerRespawn.shieldedFromHits) return;
+        playerHealth?.Damage(HitDamage);
+    }
 }

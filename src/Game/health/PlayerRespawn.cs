@@ -12,6 +12,17 @@ public class PlayerRespawn : Behaviour
     public Transform? respawnPosition;
     private PlayerController? playerController;
     private bool reportedNoPoint;
+    private float respawnedAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// Seconds after a respawn in which enemy hits miss. Enemies that were lunging at the last life
+    /// finish their lunge after the player is back (at most a wait and a swing, 1.65 s in the yard);
+    /// without the grace those hits would land across the map and kill the player again.
+    /// </summary>
+    public float hitGraceTime = 2f;
+
+    /// <summary>True within <see cref="hitGraceTime"/> of the last respawn: enemy hits do not land.</summary>
+    public bool shieldedFromHits => Time.time - respawnedAt < hitGraceTime;
 
     protected override void OnCreate()
     {
@@ -31,6 +42,7 @@ public class PlayerRespawn : Behaviour
         else ReportNoPoint();
         if (capsuleMover != null) capsuleMover.enabled = true;
         healthManager?.RestoreHealth();
+        respawnedAt = Time.time;
         if (playerController == null) return;
         if (playerController.defaultMovement != null) playerController.defaultMovement.mechanicEnabled = true;
         if (playerController.jumping != null) playerController.jumping.mechanicEnabled = true;

@@ -150,4 +150,25 @@ public class ToiletManTests
         Assert.Equal(max - 10, a.playerHealth.CurrentHealth);
         Assert.NotEqual("Attack", a.animator.currentStateName);
     }
+
+    [Fact]
+    public void Lunges_aimed_at_the_last_life_miss_the_respawned_player_and_later_hits_land_again()
+    {
+        using var a = new EnemyArena(realPlayer: true, playerAt: new Vector3(0f, 0f, 3f));
+        a.Step();
+        int max = a.playerHealth.maxHealth;
+        a.controller.TakeDamage(1);
+        a.Until(() => a.playerHealth.CurrentHealth < max, 5f, "the first hit");
+
+        a.playerHealth.Damage(max);
+        a.Seconds(0.5f);
+        a.player.GetComponent<PlayerRespawn>()!.Respawn();
+        Assert.Equal(max, a.playerHealth.CurrentHealth);
+        // The player is back beside the enemy: its loop goes on lunging, but not yet landing.
+        int attacks = a.Lines("Attack");
+        a.Seconds(1.9f);
+        Assert.True(a.Lines("Attack") > attacks, "the enemy went on attacking");
+        Assert.Equal(max, a.playerHealth.CurrentHealth);
+        a.Until(() => a.playerHealth.CurrentHealth == max - ToiletMan.HitDamage, 3f, "a hit after the grace");
+    }
 }

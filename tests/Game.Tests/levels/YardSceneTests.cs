@@ -142,4 +142,16 @@ public class YardSceneTests
         }
         finally { GameOptions.startAt = null; }
     }
+
+    [Fact]
+    public void The_sky_casts_no_shadows_while_the_buildings_do()
+    {
+        using var game = new HeadlessGame();
+        new YardFixture(game);
+        // Clouds hang far out over the distant ground: a shadow of theirs reads as a dark puddle on the horizon.
+        var high = YardFixture.All(go => go.GetComponent<MeshRenderer>() is { mesh: not null } r && r.bounds.min.Y > 20f);
+        Assert.NotEmpty(high);
+        Assert.All(high, go => Assert.False(go.GetComponent<MeshRenderer>()!.castShadows, go.path));
+        Assert.Contains(YardFixture.All(go => go.name == "Yard Wall N"), go => go.GetComponentInChildren<MeshRenderer>()!.castShadows);
+    }
 }

@@ -8,6 +8,7 @@ namespace Flushpoint.Game;
 internal sealed class YardMeshes
 {
     private readonly Dictionary<Vector3, Mesh> boxes = new();
+    private readonly Dictionary<Vector2, Mesh> patches = new();
     private Mesh? quad;
 
     /// <summary>A box centred on the origin, each face's UVs spanning its size in metres.</summary>
@@ -18,6 +19,23 @@ internal sealed class YardMeshes
         AddBox(b, Vector3.Zero, size);
         mesh = b.ToMesh("Box");
         boxes[size] = mesh;
+        return mesh;
+    }
+
+    /// <summary>
+    /// A flat face looking up, centred on the origin, <paramref name="size"/> along x and z, UVs
+    /// in metres as on a box's top. Paint on the ground has no sides: sides a centimetre tall
+    /// would only show as broken dark lines along the edges from afar.
+    /// </summary>
+    public Mesh Patch(Vector2 size)
+    {
+        if (patches.TryGetValue(size, out var mesh)) return mesh;
+        var b = new MeshBuilder();
+        float hx = size.X * 0.5f, hz = size.Y * 0.5f;
+        b.AddFlatQuad(new Vector3(-hx, 0f, hz), new Vector3(hx, 0f, hz), new Vector3(hx, 0f, -hz), new Vector3(-hx, 0f, -hz),
+            new Vector2(0, size.Y), new Vector2(size.X, size.Y), new Vector2(size.X, 0), new Vector2(0, 0));
+        mesh = b.ToMesh("Patch");
+        patches[size] = mesh;
         return mesh;
     }
 

@@ -171,7 +171,10 @@ internal sealed partial class YardScenery
                 part.transform.SetParent(cloud.transform, false);
                 part.transform.localPosition = new Vector3((k - 1) * 3.2f, (k == 1 ? 0.8f : 0f), (k % 2) * 1.2f);
                 part.transform.localScale = new Vector3(4f - (k % 2), 1.6f, 3f);
-                YardDress.AddMesh(part, puff, white);
+                // Sky, not scenery: their shadows would fall far out on the distant ground as dark puddles.
+                var r = YardDress.AddMesh(part, puff, white);
+                r.castShadows = false;
+                r.receiveShadows = false;
             }
         }
     }
@@ -224,8 +227,8 @@ internal sealed partial class YardScenery
     private void Paint(string name, Material material, Vector3 center, Vector2 size, float top)
     {
         var go = new GameObject(name);
-        go.transform.position = new Vector3(center.X, top * 0.5f, center.Z);
-        YardDress.AddMesh(go, meshes.Box(new Vector3(size.X, top, size.Y)), material);
+        go.transform.position = new Vector3(center.X, top, center.Z);
+        YardDress.AddMesh(go, meshes.Patch(size), material);
     }
 
     private void Trim(string name, Vector3 center, Vector3 size, Material material)
