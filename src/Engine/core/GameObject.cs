@@ -16,6 +16,8 @@ public sealed class GameObject
     public Scene? scene { get; private set; }
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;
+    /// <summary>The UI's layout pass that last found an enabled canvas here (see <c>UiSystem.IsNested</c>).</summary>
+    internal int canvasMark;
 
     public GameObject(string name = "GameObject")
     {

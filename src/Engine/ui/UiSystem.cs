@@ -24,6 +24,10 @@ public sealed partial class UiSystem : IEngineSystem
     // The main camera, looked up once per layout and only when a world-space canvas needs it.
     private Camera? layoutMainCamera;
     private bool layoutMainCameraFound;
+    // The renderer world-space canvases draw their pictures into, looked up once per layout.
+    private RenderSystem? layoutRender;
+    // Bumped by every layout's MarkCanvases; objects carrying this layout's number hold an enabled canvas.
+    private int canvasMarks;
 
     /// <summary>Layout passes run so far (the frame's, and any asked for directly).</summary>
     public int layoutCount { get; private set; }
@@ -128,6 +132,8 @@ public sealed partial class UiSystem : IEngineSystem
         layoutMainCamera = null;
         int w = Math.Max(layoutWidth, 1), h = Math.Max(layoutHeight, 1);
         int frame = layoutFrame;
+        layoutRender = runtime.GetSystem<RenderSystem>();
+        MarkCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -167,7 +173,7 @@ public sealed partial class UiSystem : IEngineSystem
     private void LayoutWorldCanvas(Canvas canvas, int frame)
     {
         var pictures = canvas.worldPictures ??= new WorldCanvasPictures(canvas);
-        pictures.Begin(runtime.GetSystem<RenderSystem>());
+        pictures.Begin(layoutRender);
         try { LayoutWorldCanvas(canvas, frame, pictures); }
         finally { pictures.End(); }
     }
@@ -390,10 +396,30 @@ public sealed partial class UiSystem : IEngineSystem
         if (MathF.Abs(current.X - p.X) > 1e-3f || MathF.Abs(current.Y - p.Y) > 1e-3f) t.position = new Vector3(p.X, p.Y, current.Z);
     }
 
-    private static bool IsNested(Canvas canvas)
+    /// <summary>
+    /// Marks the objects whose first canvas is enabled, once per layout, so finding whether a
+    /// canvas lies inside another is a walk up its parents comparing a number, not a search of
+    /// each parent's components (800 enemies' health bars each sit four objects deep).
+    /// </summary>
+    private void MarkCanvases()
     {
+        int mark = ++canvasMarks;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.enabled || c.gameObject.isDestroyed) continue;
+            var go = c.gameObject;
+            if (go.canvasMark != mark && ReferenceEquals(go.GetComponent<Canvas>(), c)) go.canvasMark = mark;
+        }
+    }
+
+    // Any parent whose first canvas is enabled (every enabled canvas is registered here, so
+    // the marks of this layout's MarkCanvases find them all).
+    private bool IsNested(Canvas canvas)
+    {
+        int mark = canvasMarks;
         for (var p = canvas.transform.parent; p != null; p = p.parent)
-            if (p.gameObject.GetComponent<Canvas>() is { enabled: true }) return true;
+            if (p.gameObject.canvasMark == mark) return true;
         return false;
     }
 

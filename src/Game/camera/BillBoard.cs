@@ -18,10 +18,26 @@ public class BillBoard : Behaviour
         if (cameraTransform == null) Debug.LogError($"BillBoard on {gameObject.path}: no main camera; the object keeps its facing");
     }
 
+    // What the last turn was made from; while the view's direction, the parent's turn and the
+    // object's own turn stay as they were, it already faces the right way.
+    private Vector3 facedForward;
+    private Quaternion facedParent, facedLocal;
+    private bool faced;
+
     // Parallel to the view, not toward the camera's position: every billboard shows the same face.
+    // A crowd of health bars on enemies walking straight under a still camera turns none.
     protected override void OnLateUpdate()
     {
         if (cameraTransform == null) return;
-        transform.LookAt(transform.position + cameraTransform.forward, Vector3.UnitY);
+        Vector3 forward = cameraTransform.forward;
+        if (Mathf.IsZero(forward)) return;
+        var t = transform;
+        Quaternion parent = t.parent?.rotation ?? Quaternion.Identity;
+        if (faced && forward == facedForward && parent == facedParent && t.localRotation == facedLocal) return;
+        t.rotation = Mathf.LookRotation(forward, Vector3.UnitY);
+        facedForward = forward;
+        facedParent = parent;
+        facedLocal = t.localRotation;
+        faced = true;
     }
 }

@@ -29,6 +29,44 @@ public class WidgetDrawTests
         Assert.Equal(new[] { Color.red, Color.green, Color.black, Color.black, Color.blue }, ui.Painter.Draws.Select(d => d.color));
     }
 
+    // A canvas inside an enabled canvas is part of it and draws once, with it; one whose outer
+    // canvases are all disabled, or that sits beside them, draws on its own.
+    [Fact]
+    public void A_canvas_inside_an_enabled_canvas_draws_once_as_part_of_it_and_on_its_own_once_the_outer_one_is_off()
+    {
+        Canvas middle = null!, inner = null!;
+        using var ui = new UiFixture(build: f =>
+        {
+            var mid = f.Widget("Middle", 0f, 0f, 100f, 100f);
+            middle = mid.AddComponent<Canvas>();
+            var deep = UiFixture.Widget("Inner", UiFixture.Widget("Between", mid.transform, 0f, 0f, 50f, 50f).transform, 0f, 0f, 10f, 10f);
+            inner = deep.AddComponent<Canvas>();
+            deep.AddComponent<Image>().color = Color.green;
+            new GameObject("Beside").AddComponent<Canvas>().gameObject.AddComponent<Image>().color = Color.blue;
+        });
+        int Greens() => ui.Painter.Draws.Count(d => d.color == Color.green);
+        ui.Game.Step();
+        Assert.Equal(1, Greens());
+        Assert.Equal(1, ui.Painter.Draws.Count(d => d.color == Color.blue));
+
+        ui.Canvas.enabled = false; // the middle canvas still holds it
+        ui.Game.Step();
+        Assert.Equal(1, Greens());
+
+        middle.enabled = false; // no outer canvas left: it draws by itself
+        ui.Game.Step();
+        Assert.Equal(1, Greens());
+
+        inner.enabled = false;
+        ui.Game.Step();
+        Assert.Equal(0, Greens());
+
+        inner.enabled = true;
+        ui.Canvas.enabled = true; // inside again
+        ui.Game.Step();
+        Assert.Equal(1, Greens());
+    }
+
     [Fact]
     public void Canvas_group_alpha_multiplies_through_nested_groups_and_a_sprite_draws_its_part_of_the_texture()
     {

@@ -41,6 +41,43 @@ public class BillBoardTests
         Assert.Equal(0, game.Log.Count(LogLevel.Error));
     }
 
+    // A still camera: the board turns again only when something else turned it.
+    [Fact]
+    public void UnderAStillCameraABoardTurnedByItsParentOrByHandFacesTheViewAgainThatFrame()
+    {
+        using var game = new HeadlessGame();
+        Transform cam = null!, carrier = null!, board = null!;
+        game.Load(_ =>
+        {
+            cam = MakeCamera();
+            cam.rotation = Mathf.Euler(15f, 30f, 0f);
+            carrier = new GameObject("Carrier").transform;
+            carrier.position = new Vector3(0f, 0f, 8f);
+            var b = new GameObject("Board");
+            b.transform.SetParent(carrier, false);
+            b.transform.localPosition = new Vector3(0f, 2f, 0f);
+            b.AddComponent<BillBoard>();
+            board = b.transform;
+        });
+        game.Step(2);
+        var turns = new Action[]
+        {
+            () => { }, // nothing moved
+            () => carrier.rotation = Mathf.Euler(0f, 120f, 0f), // the enemy carrying the bar turns
+            () => carrier.position += new Vector3(3f, 0f, 1f), // it walks on without turning
+            () => board.localRotation = Mathf.Euler(0f, -50f, 10f), // something else turns the board
+            () => carrier.rotation = Mathf.Euler(30f, 0f, 0f), // the carrier tips over
+            () => cam.rotation = Mathf.Euler(-5f, 250f, 0f), // the view turns
+        };
+        foreach (var turn in turns)
+        {
+            turn();
+            game.Step();
+            Assert.True(Vector3.Distance(cam.forward, board.forward) < 1e-4f, $"{board.forward} vs {cam.forward}");
+            Assert.Equal(0f, board.right.Y, 4);
+        }
+    }
+
     private static Transform MakeCamera()
     {
         var go = new GameObject("MainCamera") { tag = "MainCamera" };
