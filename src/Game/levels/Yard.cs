@@ -106,6 +106,12 @@ public static class Yard
     public static (Vector3 position, float yaw) DepotSpawn(RangePlaces places) =>
         (new Vector3(-5.6f, places.spawn.Y, -2.6f), 165f);
 
+    /// <summary>
+    /// Where a dead player comes back: the open middle of the depot floor. A respawn keeps the
+    /// facing the player died with, so the point stands clear of everything on every side.
+    /// </summary>
+    public static Vector3 DepotRespawn(RangePlaces places) => new(-1.5f, places.spawn.Y, -4f);
+
     private static void SetLook()
     {
         RenderSettings.Reset();

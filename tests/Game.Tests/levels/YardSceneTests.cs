@@ -154,4 +154,26 @@ public class YardSceneTests
         Assert.All(high, go => Assert.False(go.GetComponent<MeshRenderer>()!.castShadows, go.path));
         Assert.Contains(YardFixture.All(go => go.name == "Yard Wall N"), go => go.GetComponentInChildren<MeshRenderer>()!.castShadows);
     }
+
+    [Fact]
+    public void A_dead_player_comes_back_in_the_open_middle_of_the_depot_whatever_way_it_faces()
+    {
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(2);
+        var health = yard.player.GetComponent<HealthManager>()!;
+        health.Damage(health.maxHealth);
+        game.Step(2);
+        yard.player.GetComponent<PlayerRespawn>()!.Respawn();
+        game.Step(2);
+        Vector3 at = yard.player.transform.position;
+        Assert.Equal(health.maxHealth, health.CurrentHealth);
+        Assert.InRange(at.X, YardScenery.HallX.X, YardScenery.HallX.Y);
+        Assert.InRange(at.Z, YardScenery.HallZ.X, YardScenery.HallZ.Y);
+        // Nothing but the player within 1.5 m of the eyes: no crate or wall fills the first view.
+        var near = new Collider[16];
+        int n = Physics.OverlapSphere(at + new Vector3(0f, 0.6f, 0f), 1.5f, near, ~0);
+        var others = near.Take(n).Where(c => !c.transform.IsChildOf(yard.player.transform)).Select(c => c.gameObject.path).ToArray();
+        Assert.True(others.Length == 0, string.Join(", ", others));
+    }
 }

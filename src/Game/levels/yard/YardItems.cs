@@ -32,7 +32,7 @@ internal static class YardItems
         var items = new Items();
         var inventory = items.CreatePlayerInventory();
         var things = new YardThings(items, inventory);
-        range.respawnPoint.position = Yard.DepotSpawn(range.places).position;
+        range.respawnPoint.position = Yard.DepotRespawn(range.places);
         float top = YardScenery.TableTop;
         var table = YardScenery.TableCentre;
         var cabinet = Cabinet(things);
