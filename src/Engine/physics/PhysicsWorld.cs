@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     private readonly List<Collider> flipped = new();
     private readonly List<CapsuleMover> movers = new();
     private readonly List<Rigidbody> bodies = new();
+    // The bodies in the world with colliders: the only ones queries can hit and trigger flags
+    // can change on. A living enemy's four bones have none, so the per-query and per-step
+    // checks do not walk past 3,200 of them.
+    private readonly List<Rigidbody> hitBodies = new();
     private readonly List<Collider> triggers = new();
     private readonly List<CharacterJoint> joints = new();
     private bool bodiesSorted = true;
@@ -226,9 +230,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     {
         for (int i = 0; i < moving.Count; i++) if (moving[i].isTrigger) flipped.Add(moving[i]);
         for (int i = 0; i < triggers.Count; i++) if (!triggers[i].isTrigger) flipped.Add(triggers[i]);
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < hitBodies.Count; i++)
         {
-            var list = bodies[i].colliders;
+            var list = hitBodies[i].colliders;
             for (int k = 0; k < list.Count; k++) if (list[k].isTrigger) flipped.Add(list[k]);
         }
         Reregister();
@@ -279,9 +283,37 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     {
         bodies.Add(rb);
         bodiesSorted = false;
+        NoteColliders(rb);
     }
 
-    internal void RemoveBody(Rigidbody rb) => bodies.Remove(rb);
+    internal void RemoveBody(Rigidbody rb)
+    {
+        bodies.Remove(rb);
+        DropHitBody(rb);
+    }
+
+    /// <summary>A body in the world gained or lost colliders: it joins or leaves the bodies queries can hit.</summary>
+    internal void NoteColliders(Rigidbody rb)
+    {
+        if (rb.colliders.Count == 0 || rb.body == null || rb.world != this) { DropHitBody(rb); return; }
+        if (rb.hitIndex >= 0) return;
+        rb.hitIndex = hitBodies.Count;
+        hitBodies.Add(rb);
+    }
+
+    private void DropHitBody(Rigidbody rb)
+    {
+        int i = rb.hitIndex;
+        if (i < 0 || i >= hitBodies.Count || hitBodies[i] != rb) return;
+        int last = hitBodies.Count - 1;
+        if (i != last)
+        {
+            hitBodies[i] = hitBodies[last];
+            hitBodies[i].hitIndex = i;
+        }
+        hitBodies.RemoveAt(last);
+        rb.hitIndex = -1;
+    }
 
     internal void AddJoint(CharacterJoint j)
     {
@@ -351,7 +383,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
                 var c = moving[i];
                 if (c.transform.version != c.syncedVersion || c.ShapeChanged()) c.SyncStatic(inBatch: true);
             }
-            for (int i = 0; i < bodies.Count; i++) bodies[i].SyncForQuery(true);
+            for (int i = 0; i < hitBodies.Count; i++) hitBodies[i].SyncForQuery(true);
         }
         SettleTree();
     }

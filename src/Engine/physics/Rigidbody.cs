@@ -38,6 +38,8 @@ public sealed class Rigidbody : Behaviour
     internal RigidBody? body;
     internal PhysicsWorld? world;
     internal int depth;
+    /// <summary>This body's place in the world's list of bodies with colliders (-1: not in it).</summary>
+    internal int hitIndex = -1;
     internal readonly List<Collider> colliders = new();
     internal readonly List<CharacterJoint> joints = new();
     private int syncedVersion;
@@ -149,6 +151,7 @@ public sealed class Rigidbody : Behaviour
     {
         c.attachedBody = this;
         colliders.Add(c);
+        if (body != null) world?.NoteColliders(this);
         if (body != null)
         {
             // Queries skip bodies without colliders, so the pose may be behind the transform.
@@ -161,6 +164,7 @@ public sealed class Rigidbody : Behaviour
     internal void Detach(Collider c)
     {
         colliders.Remove(c);
+        world?.NoteColliders(this);
         if (body != null && c.shape != null && world != null && !world.IsDisposed)
         {
             body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);

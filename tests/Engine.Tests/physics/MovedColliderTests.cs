@@ -125,6 +125,41 @@ public class MovedColliderTests
         }
     }
 
+    // Queries and trigger flags look only at the bodies that have colliders; a body gaining,
+    // losing or getting back its collider, or switched off and on, must be seen each time.
+    [Fact]
+    public void A_body_is_found_by_queries_exactly_while_it_is_on_and_has_a_collider_that_is_no_trigger()
+    {
+        using var game = new HeadlessGame();
+        var crate = Crate(new Vector3(0f, 1f, 0f), Vector3.One);
+        crate.isKinematic = true;
+        var box = crate.GetComponent<BoxCollider>()!;
+        // Bodies without colliders beside it, as a living enemy's bones are.
+        for (int i = 0; i < 8; i++) new GameObject($"Bone {i}").AddComponent<Rigidbody>().isKinematic = true;
+        game.Step(2);
+        var steps = new (string what, Action change, bool found)[]
+        {
+            ("standing", () => { }, true),
+            ("moved", () => crate.transform.position = new Vector3(0f, 2f, 0f), true),
+            ("its collider off", () => box.enabled = false, false),
+            ("moved with its collider off", () => crate.transform.position = new Vector3(0f, 1f, 0f), false),
+            ("its collider on again", () => box.enabled = true, true),
+            ("its collider a trigger", () => box.isTrigger = true, false),
+            ("its collider solid again", () => box.isTrigger = false, true),
+            ("the body off", () => crate.enabled = false, false), // its collider goes with it
+            ("the body on again and moved", () => { crate.enabled = true; crate.transform.position = new Vector3(0f, 3f, 0f); }, true),
+        };
+        foreach (var (what, change, found) in steps)
+        {
+            change();
+            game.Step();
+            float top = crate.transform.position.Y + 0.5f;
+            bool hit = Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var h, 20f);
+            Assert.True(hit == found, $"{what}: {(hit ? "found" : "not found")}");
+            if (found) Assert.Equal(top, h.point.Y, 3);
+        }
+    }
+
     [Fact]
     public void Layers_set_apart_pass_through_each_other_and_queries_still_see_both()
     {
