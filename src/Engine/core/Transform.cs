@@ -6,7 +6,11 @@ namespace Flushpoint.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // The children in order, in an array of our own rather than a list: marking a moved model's
+    // whole tree out of date walks every child, and the list's own array would be one more
+    // object to fetch per transform.
+    private Transform[] children = Array.Empty<Transform>();
+    private int childTotal;
     private Transform? parentTransform;
     private Vector3 localPos;
     private Quaternion localRot = Quaternion.Identity;
@@ -47,11 +51,11 @@ public sealed class Transform
         }
     }
 
-    public int childCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public int childCount => childTotal;
+    public Transform GetChild(int index) => (uint)index < (uint)childTotal ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>This transform's position among its parent's children.</summary>
-    public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? gameObject.scene?.RootIndexOf(gameObject) ?? 0;
+    public int GetSiblingIndex() => parentTransform?.IndexOfChild(this) ?? gameObject.scene?.RootIndexOf(gameObject) ?? 0;
 
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (null: a root of the scene).
@@ -69,12 +73,12 @@ public sealed class Transform
         Vector3 scl = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
 
-        if (parentTransform != null) parentTransform.children.Remove(this);
+        if (parentTransform != null) parentTransform.RemoveChild(this);
         else gameObject.scene?.RemoveRoot(gameObject);
         parentTransform = newParent;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            newParent.AddChild(this);
             gameObject.MoveToScene(newParent.gameObject.scene);
         }
         else gameObject.scene?.AddRoot(gameObject);
@@ -222,7 +226,7 @@ public sealed class Transform
         {
             if (t == null) return null;
             Transform? next = null;
-            for (int i = 0; i < t.children.Count; i++)
+            for (int i = 0; i < t.childTotal; i++)
             {
                 if (t.children[i].gameObject.name == part) { next = t.children[i]; break; }
             }
@@ -237,7 +241,24 @@ public sealed class Transform
         return false;
     }
 
-    internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child) => RemoveChild(child);
+
+    private int IndexOfChild(Transform child) => Array.IndexOf(children, child, 0, childTotal);
+
+    private void AddChild(Transform child)
+    {
+        if (childTotal == children.Length) Array.Resize(ref children, Math.Max(4, childTotal * 2));
+        children[childTotal++] = child;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        int i = IndexOfChild(child);
+        if (i < 0) return;
+        childTotal--;
+        if (i < childTotal) Array.Copy(children, i + 1, children, i, childTotal - i);
+        children[childTotal] = null!;
+    }
 
     private void MarkDirty()
     {
@@ -255,7 +276,8 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        var list = children;
+        for (int i = 0, n = childTotal; i < n; i++) list[i].MarkDirty();
     }
 
     private void UpdateWorld()
