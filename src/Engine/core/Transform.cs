@@ -280,10 +280,28 @@ public sealed class Transform
         for (int i = 0, n = childTotal; i < n; i++) list[i].MarkDirty();
     }
 
+    /// <summary>
+    /// Scale, then rotation, then translation, written straight into one matrix: the rotation's
+    /// rows scaled, the position below them. The same numbers as multiplying the three matrices
+    /// (but for the sign of a zero), without the two products; a position that is not finite
+    /// takes the products, so it spoils the whole matrix as it always did.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
+    }
+
     private void UpdateWorld()
     {
         if (!worldDirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        Matrix4x4 local = LocalMatrix(localScl, localRot, localPos);
         if (parentTransform == null)
         {
             localToWorld = local;

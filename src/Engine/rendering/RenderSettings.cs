@@ -58,26 +58,41 @@ public static class RenderMath
     }
 
     /// <summary>Whether a box may be visible through <paramref name="viewProjection"/> (plane test; conservative).</summary>
-    public static bool BoxInFrustum(in Bounds box, in Matrix4x4 viewProjection)
+    public static bool BoxInFrustum(in Bounds box, in Matrix4x4 viewProjection) => new FrustumPlanes(in viewProjection).MayContain(in box);
+}
+
+/// <summary>
+/// The six clip planes of a view-projection, worked out once and then tested against many boxes
+/// (a frame offers thousands of pieces to one view).
+/// </summary>
+public readonly struct FrustumPlanes
+{
+    private readonly Vector4 left, right, bottom, top, near, far;
+
+    public FrustumPlanes(in Matrix4x4 viewProjection)
     {
         ref readonly Matrix4x4 m = ref viewProjection;
         // Column vectors of the row-vector matrix give the clip-space planes: w ± x, w ± y, w ± z.
-        Span<Vector4> planes = stackalloc Vector4[6];
         var cx = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var cz = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = cw + cx; planes[1] = cw - cx;
-        planes[2] = cw + cy; planes[3] = cw - cy;
-        planes[4] = cw + cz; planes[5] = cw - cz;
+        left = cw + cx; right = cw - cx;
+        bottom = cw + cy; top = cw - cy;
+        near = cw + cz; far = cw - cz;
+    }
+
+    /// <summary>Whether a box may be visible (conservative: false only when it lies wholly outside one plane).</summary>
+    public bool MayContain(in Bounds box)
+    {
         Vector3 c = box.center, e = box.extents;
-        for (int i = 0; i < 6; i++)
-        {
-            Vector4 p = planes[i];
-            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
-            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
-            if (d + r < 0f) return false;
-        }
-        return true;
+        return Inside(left, c, e) && Inside(right, c, e) && Inside(bottom, c, e) && Inside(top, c, e) && Inside(near, c, e) && Inside(far, c, e);
+    }
+
+    private static bool Inside(Vector4 p, Vector3 c, Vector3 e)
+    {
+        float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+        float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+        return !(d + r < 0f);
     }
 }

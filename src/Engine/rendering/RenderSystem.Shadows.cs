@@ -49,6 +49,7 @@ public sealed partial class RenderSystem
 
     private void DrawCasters(int mask, in Matrix4x4 lightViewProj)
     {
+        var frustum = new FrustumPlanes(in lightViewProj);
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
@@ -56,7 +57,7 @@ public sealed partial class RenderSystem
             if (!r.castShadows || mesh == null || mesh.vertexCount == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.sharedMaterial.renderQueue >= 2500) continue;
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            Cast(mesh.shadowProxy ?? mesh, in model, in lightViewProj);
+            Cast(mesh.shadowProxy ?? mesh, in model, in frustum);
         }
         for (int i = 0; i < skinnedRenderers.Count; i++)
         {
@@ -64,16 +65,16 @@ public sealed partial class RenderSystem
             if (!r.castShadows || (mask & (1 << r.gameObject.layer)) == 0 || r.sharedMaterial.renderQueue >= 2500) continue;
             for (int p = 0, parts = r.Prepare(); p < parts; p++)
             {
-                var mesh = r.Part(p, true, in lightViewProj, out var model);
-                if (mesh != null) Cast(mesh, in model, in lightViewProj);
+                var mesh = r.Part(p, true, in frustum, out var model);
+                if (mesh != null) Cast(mesh, in model, in frustum);
             }
         }
     }
 
-    private void Cast(Mesh mesh, in Matrix4x4 model, in Matrix4x4 lightViewProj)
+    private void Cast(Mesh mesh, in Matrix4x4 model, in FrustumPlanes frustum)
     {
         Bounds world = RenderMath.TransformBounds(mesh.bounds, model);
-        if (!RenderMath.BoxInFrustum(in world, in lightViewProj)) return;
+        if (!frustum.MayContain(in world)) return;
         device.DrawShadowCaster(mesh, in model);
         shadowCasterCount++;
     }

@@ -209,6 +209,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     private void DrawScene(in ViewState view)
     {
         Matrix4x4 viewProj = view.view * view.projection;
+        var frustum = new FrustumPlanes(in viewProj);
         Vector3 eye = view.eye;
         int mask = view.cullingMask;
         transparentCount = 0;
@@ -222,7 +223,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             var mesh = r.mesh;
             if (mesh == null || mesh.vertexCount == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
+            Submit(mesh, r.sharedMaterial, model, in frustum, eye, r, in view);
         }
         for (int i = 0; i < skinnedRenderers.Count; i++)
         {
@@ -231,8 +232,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             // Its rigid pieces, and the triangles across its joints only when they are in view.
             for (int p = 0, parts = r.Prepare(); p < parts; p++)
             {
-                var mesh = r.Part(p, frustumCulling, in viewProj, out var model);
-                if (mesh != null) Submit(mesh, r.sharedMaterial, model, in viewProj, eye, r, in view);
+                var mesh = r.Part(p, frustumCulling, in frustum, out var model);
+                if (mesh != null) Submit(mesh, r.sharedMaterial, model, in frustum, eye, r, in view);
                 else Offer(r.sharedMaterial.renderQueue < 2500);
             }
         }
@@ -241,7 +242,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             var line = lines[i];
             if ((mask & (1 << line.gameObject.layer)) == 0) continue;
             var mesh = line.BuildRibbon(eye);
-            if (mesh != null) Submit(mesh, line.sharedMaterial ?? RenderDefaults.LineMaterial, Matrix4x4.Identity, in viewProj, eye, null, in view);
+            if (mesh != null) Submit(mesh, line.sharedMaterial ?? RenderDefaults.LineMaterial, Matrix4x4.Identity, in frustum, eye, null, in view);
         }
         if (particles.Count > 0)
         {
@@ -253,7 +254,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
                 var p = particles[i];
                 if ((mask & (1 << p.gameObject.layer)) == 0) continue;
                 var mesh = p.BuildQuads(right, up);
-                if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in viewProj, eye, null, in view);
+                if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in frustum, eye, null, in view);
             }
         }
         for (int i = 0; i < worldQuads.Count; i++)
@@ -262,7 +263,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             var owner = q.owner;
             if (owner == null || (mask & (1 << owner.gameObject.layer)) == 0) continue;
             var mesh = q.BuildMesh();
-            if (mesh != null) Submit(mesh, q.material, owner.localToWorldMatrix, in viewProj, eye, null, in view);
+            if (mesh != null) Submit(mesh, q.material, owner.localToWorldMatrix, in frustum, eye, null, in view);
         }
         DrawAll(opaque, ref opaqueCount, queueThenNearToFar);
         DrawAll(transparent, ref transparentCount, farToNear);
@@ -285,13 +286,13 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     }
 
     // Renderers are culled against the view and lit; lines and particles (no renderer) are neither.
-    private void Submit(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, Vector3 eye, Renderer? renderer, in ViewState view)
+    private void Submit(Mesh mesh, Material material, in Matrix4x4 model, in FrustumPlanes frustum, Vector3 eye, Renderer? renderer, in ViewState view)
     {
         int queue = material.renderQueue;
         bool opaqueQueue = queue < 2500;
         Offer(opaqueQueue);
         Bounds world = RenderMath.TransformBounds(mesh.bounds, model);
-        if (renderer != null && frustumCulling && !RenderMath.BoxInFrustum(in world, in viewProj))
+        if (renderer != null && frustumCulling && !frustum.MayContain(in world))
         {
             culledCount++;
             return;

@@ -110,10 +110,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>
     /// Part <paramref name="index"/> of the last <see cref="Prepare"/>: a rigid piece with its
     /// bone's model matrix, or the straddling triangles skinned into world space (identity).
-    /// Those are skinned only when they pass <paramref name="viewProjection"/> (with
+    /// Those are skinned only when they pass <paramref name="frustum"/> (with
     /// <paramref name="cull"/>), once a pose; null when culled.
     /// </summary>
-    internal Mesh? Part(int index, bool cull, in Matrix4x4 viewProjection, out Matrix4x4 model)
+    internal Mesh? Part(int index, bool cull, in FrustumPlanes frustum, out Matrix4x4 model)
     {
         if (drawnRigidly)
         {
@@ -127,7 +127,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             return s.pieces[index];
         }
         model = Matrix4x4.Identity;
-        if (cull && !RenderMath.BoxInFrustum(in straddleBounds, in viewProjection)) return null;
+        if (cull && !frustum.MayContain(in straddleBounds)) return null;
         if (straddleStamp != poseStamp)
         {
             straddleStamp = poseStamp;

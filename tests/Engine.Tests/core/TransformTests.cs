@@ -73,6 +73,34 @@ public class TransformTests
         Assert.Equal(0f, Mathf.SignedDegrees(t.eulerAngles.Y), 3);
     }
 
+    // The local matrix is written straight from scale, rotation and position; it must hold the
+    // very numbers the three matrices multiplied give, odd scales and turns included.
+    [Fact]
+    public void A_local_matrix_holds_exactly_the_numbers_of_scale_times_rotation_times_translation()
+    {
+        var random = new System.Random(5);
+        float R(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+        var cases = new List<(Vector3 s, Quaternion q, Vector3 p)>
+        {
+            (Vector3.One, Quaternion.Identity, Vector3.Zero),
+            (new Vector3(-1f, 2f, 0f), Mathf.Euler(0f, 90f, 0f), new Vector3(1e6f, -3f, 0.001f)),
+            (new Vector3(1e-7f, 1e7f, -3f), Mathf.Euler(33f, -170f, 12f), new Vector3(-0f, 0f, 5f)),
+        };
+        for (int i = 0; i < 200; i++)
+            cases.Add((new Vector3(R(5f), R(5f), R(5f)), Quaternion.Normalize(new Quaternion(R(1f), R(1f), R(1f), R(1f))), new Vector3(R(1000f), R(1000f), R(1000f))));
+        foreach (var (scale, rotation, position) in cases)
+        {
+            var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            var actual = Transform.LocalMatrix(scale, rotation, position);
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Assert.True(expected[r, c] == actual[r, c], $"[{r},{c}] {actual[r, c]} instead of {expected[r, c]} for {scale} {rotation} {position}");
+        }
+        // A position that is not finite spoils the whole matrix, as the product does.
+        var spoiled = Transform.LocalMatrix(Vector3.One, Quaternion.Identity, new Vector3(float.NaN, 0f, 0f));
+        Assert.True(float.IsNaN(spoiled.M11));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
