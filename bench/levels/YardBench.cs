@@ -39,13 +39,40 @@ public sealed class YardBench : IBenchSuite
         Tap(game, KeyCode.Tab);
         var random = MeasureRandom(game, frames);
 
+        var door = MeasureDoorUses(game);
+
         int errors = game.Log.Count(LogLevel.Error);
         Report("playing", play);
         Report("idle", idle);
         Report("paused", paused);
         Report("inventory open", inventory);
         Report("random input", random);
+        Console.WriteLine($"depot door opened and shut {door.uses} times: worst frame {door.worstUs:F0} µs, {door.bytes / 1024.0:F0} KB per use (the enemies' way through it is rebaked)");
         Console.WriteLine($"errors logged                {errors,8}");
+    }
+
+    // Each use swings the depot door and, once it settles, rebakes the nav surface for the enemies.
+    private static (int uses, double worstUs, double bytes) MeasureDoorUses(HeadlessGame game)
+    {
+        Door? door = null;
+        foreach (var d in GameObject.FindAllOfType<Door>()) if (d.gameObject.path.Contains("Depot")) door = d;
+        if (door == null) return (0, 0, 0);
+        const int Uses = 6;
+        double worst = 0;
+        long bytes = 0;
+        for (int i = 0; i < Uses; i++)
+        {
+            door.Interact();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 180; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                game.Step(1);
+                worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+        return (Uses, worst, bytes / (double)Uses);
     }
 
     private static void Report(string what, (double ns, double bytes) cost) =>

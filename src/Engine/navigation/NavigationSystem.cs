@@ -27,6 +27,7 @@ public sealed class NavigationSystem : IEngineSystem
     private Scene? bakedFor;
     private bool fixedSurface;
     private int bakes;
+    private IEnumerator<int>? rebake;
 
     /// <summary>Settings used by every bake that is not given its own.</summary>
     public NavBakeSettings settings { get; set; } = new();
@@ -110,6 +111,28 @@ public sealed class NavigationSystem : IEngineSystem
         fixedSurface = false;
     }
 
+    /// <summary>
+    /// Rebakes the active scene over the coming frames, one bounded step a frame in the animation
+    /// slot, so a door that settles does not stall the frame it settles in. Agents keep the old
+    /// surface until the new one is done, then find it on their next step and replan. A request
+    /// while one runs starts it over, so the surface ends up matching the scene as it is last.
+    /// </summary>
+    public void RebakeOverFrames()
+    {
+        rebake?.Dispose();
+        rebake = BakeSteps().GetEnumerator();
+    }
+
+    /// <summary>True while a <see cref="RebakeOverFrames"/> is under way.</summary>
+    public bool isRebaking => rebake != null;
+
+    private void AdvanceRebake()
+    {
+        if (rebake == null || rebake.MoveNext()) return;
+        rebake.Dispose();
+        rebake = null;
+    }
+
     /// <summary>Uses a surface baked elsewhere (tools, tests) until the next scene switch or bake.</summary>
     public void SetSurface(NavSurface value)
     {
@@ -140,7 +163,11 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Time spent stepping the agents, in stopwatch ticks since the game started (benchmarks read it).</summary>
     internal long stepTicks;
 
-    void IEngineSystem.Animate(float deltaTime) => Step(deltaTime);
+    void IEngineSystem.Animate(float deltaTime)
+    {
+        AdvanceRebake();
+        Step(deltaTime);
+    }
 
     /// <summary>Moves every enabled agent one frame: plan, steer, separate, write transforms.</summary>
     internal void Step(float deltaTime)
@@ -195,6 +222,9 @@ public sealed class NavigationSystem : IEngineSystem
 
     void IEngineSystem.SceneUnloaded(Scene scene)
     {
+        // A rebake under way belongs to the scene that was active when it began.
+        rebake?.Dispose();
+        rebake = null;
         if (bakedFor != scene) return;
         baked = null;
         bakedFor = null;

@@ -5,8 +5,8 @@ namespace Flushpoint.Game;
 /// collider is off while the panel moves and comes back only once it is at rest and clear of
 /// the player's capsule, so a door closing on the player never pushes them into a wall and
 /// someone standing in a doorway walks out of it freely. With <see cref="reshapesNavigation"/>,
-/// a panel that settles solid or passable again has the nav surface rebaked, so a shut door is
-/// an obstacle for the enemies and an open one a way.
+/// a panel that settles solid or passable again has the nav surface rebaked over the next frames,
+/// so a shut door is an obstacle for the enemies and an open one a way.
 /// </summary>
 public class PanelClearance : Behaviour
 {
@@ -51,7 +51,7 @@ public class PanelClearance : Behaviour
     private void Settle()
     {
         solidSettled = box!.enabled;
-        if (reshapesNavigation && solidSettled && NavigationSystem.Get().Agents.Count > 0) NavigationSystem.Get().Bake();
+        if (reshapesNavigation && solidSettled && NavigationSystem.Get().Agents.Count > 0) NavigationSystem.Get().RebakeOverFrames();
     }
 
     /// <summary>Whether the player's capsule (grown by <see cref="Margin"/>) reaches into the panel's box.</summary>

@@ -126,6 +126,50 @@ public class NavBakeStepsTests
         AssertSame(before, system.surface);
     }
 
+    // The frames of a running game: a rebake asked for by a door takes a step a frame, the old
+    // surface serving until the new one is whole; asked again meanwhile, it starts over from the
+    // scene as it is then.
+    [Fact]
+    public void A_rebake_over_frames_keeps_the_old_surface_until_it_ends_and_follows_the_latest_request()
+    {
+        using var game = new HeadlessGame();
+        GameObject wall = null!;
+        game.Load(scene =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.localPosition = new Vector3(20, -0.5f, 20);
+            floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            floor.AddComponent<NavWalkable>();
+            wall = new GameObject("Wall");
+            wall.transform.localPosition = new Vector3(20, 1.5f, 20);
+            wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 3, 40);
+        });
+        var system = NavigationSystem.Get();
+        var path = new NavPath();
+        NavPathStatus Across() => system.surface.FindPath(new Vector3(5, 0, 20), new Vector3(35, 0, 20), path);
+        Assert.Equal(NavPathStatus.Partial, Across());
+
+        wall.SetActive(false);
+        var walled = system.surface;
+        system.RebakeOverFrames();
+        game.Step(1);
+        Assert.True(system.isRebaking, "the rebake should take more than one frame");
+        Assert.Same(walled, system.surface);
+        // The wall comes back before the rebake ends: the request made then is the one that counts.
+        wall.SetActive(true);
+        system.RebakeOverFrames();
+        int frames = 0;
+        while (system.isRebaking && frames < 600) { Assert.Same(walled, system.surface); game.Step(1); frames++; }
+        Assert.False(system.isRebaking);
+        Assert.NotSame(walled, system.surface);
+        Assert.Equal(NavPathStatus.Partial, Across());
+
+        wall.SetActive(false);
+        system.RebakeOverFrames();
+        Assert.True(game.StepUntil(() => !system.isRebaking, 600));
+        Assert.Equal(NavPathStatus.Complete, Across());
+    }
+
     [Fact]
     public void A_bake_started_during_a_stepped_bake_wins()
     {

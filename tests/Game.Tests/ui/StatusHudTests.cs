@@ -109,12 +109,16 @@ public class StatusHudTests
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         Assert.False(s.deathScreen.activeSelf);
 
+        var inventoryTitle = YardFixture.All(go => go.GetComponent<Text>()?.text == "Inventory").Single();
         s.pool.Damage(500);
         game.Step();
         Assert.True(s.deathScreen.activeSelf);
         Assert.Equal("0", s.number.text);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
         Assert.True(Cursor.visible);
+        // The death screen's toggle opens the inventory behind the card, without its title hanging above it.
+        Assert.True(GameObject.FindFirstOfType<InventoryDisplay>()!.isOpen);
+        Assert.False(inventoryTitle.activeInHierarchy);
 
         // The respawn button, pressed with the mouse as a player would.
         var button = s.death.respawnButton!.GetComponent<RectTransform>()!;
@@ -126,6 +130,9 @@ public class StatusHudTests
         Assert.False(s.deathScreen.activeSelf);
         Assert.Equal(100, s.pool.CurrentHealth);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        s.hub.ToggleInventoryUI();
+        game.Step();
+        Assert.True(inventoryTitle.activeInHierarchy);
         Assert.True(s.errors().Length == 0, s.errors());
     }
 

@@ -117,6 +117,7 @@ internal static class YardHud
         title.rectTransform.anchorMin = title.rectTransform.anchorMax = new Vector2(0.5f, 1f);
         title.rectTransform.anchoredPosition = new Vector2(0f, -120f);
         title.rectTransform.sizeDelta = new Vector2(800f, 90f);
+        screen.AddComponent<HideWhilePlayerDead>().targets = new[] { title.gameObject };
         var grid = Child(panel, "Slots");
         float width = GridColumns * SlotSize.X + (GridColumns - 1) * 16f;
         Centre(grid, new Vector2(0f, -60f), new Vector2(width, 640f));
