@@ -29,13 +29,13 @@ public sealed class EnemiesBench : IBenchSuite
         double empty = rows[0].r.steadyUs;
         Console.WriteLine($"enemies: yard frames at 1/60 s, {frames} frames timed per row (mean), player standing in the arena");
         Console.WriteLine();
-        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | enemies' share µs | µs per enemy | agents' step µs | bytes/frame | bytes/frame: render, rest | render µs | frame µs, 20 falling | falling ragdolls |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| enemies | chasing | ragdolls at rest | frame µs | median frame µs | enemies' share µs | µs per enemy | agents' step µs | bytes/frame | bytes/frame: render, rest | render µs | frame µs, 20 falling | falling ragdolls |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (n, r) in rows)
         {
             double share = r.steadyUs - empty;
             string per = n == 0 ? "-" : (share / n).ToString("F2");
-            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.renderBytes:F1}, {r.otherBytes:F1} | {r.renderUs:F0} | {r.fallingUs:F0} | {r.falling} |");
+            Console.WriteLine($"| {n} | {r.chasing} | {r.resting} | {r.steadyUs:F0} | {r.medianUs:F0} | {share:F0} | {per} | {r.agentsUs:F0} | {r.bytes:F1} | {r.renderBytes:F1}, {r.otherBytes:F1} | {r.renderUs:F0} | {r.fallingUs:F0} | {r.falling} |");
         }
         Console.WriteLine();
         Console.WriteLine("then the player runs a 6 m circle at 5 m/s, so the chasers replan as it moves (most plans a frame are capped):");
@@ -48,7 +48,7 @@ public sealed class EnemiesBench : IBenchSuite
         Console.WriteLine("targets: 8 enemies within 1 ms a frame, 800 within 10 ms, close to linear growth, 0 bytes per frame");
     }
 
-    private sealed record Result(double steadyUs, double agentsUs, double bytes, double renderBytes, double otherBytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep, Running running);
+    private sealed record Result(double steadyUs, double medianUs, double agentsUs, double bytes, double renderBytes, double otherBytes, double renderUs, double fallingUs, int chasing, int resting, int falling, int asleep, Running running);
 
     private sealed record Running(double frameUs, double agentsUs, double plans, int mostPlans);
 
@@ -107,9 +107,19 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(60);
         var navigation = NavigationSystem.Get();
         long navBefore = navigation.stepTicks;
+        // Each frame timed on its own as well: the median shows the frame itself when the machine
+        // now and then takes the core away for a while (the mean takes those stalls in).
+        var each = new double[frames];
         var clock = Stopwatch.StartNew();
-        game.Step(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            game.Step(1);
+            each[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
         double steady = clock.Elapsed.TotalMicroseconds / frames;
+        Array.Sort(each);
+        double median = each[frames / 2];
         double agents = (navigation.stepTicks - navBefore) * 1e6 / Stopwatch.Frequency / frames;
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(frames);
@@ -141,6 +151,6 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(60);
         double falling = clock.Elapsed.TotalMicroseconds / 60;
         int asleep = enemies.Take(quarter + ragdolls).Skip(quarter).Count(e => e.animator!.GetComponentInChildren<Rigidbody>()!.IsSleeping());
-        return new Result(steady, agents, bytes, renderBytes / (double)frames, otherBytes / (double)frames, renderUs, falling, quarter, ragdolls, ragdolls, asleep, running);
+        return new Result(steady, median, agents, bytes, renderBytes / (double)frames, otherBytes / (double)frames, renderUs, falling, quarter, ragdolls, ragdolls, asleep, running);
     }
 }
