@@ -47,16 +47,18 @@ public sealed class YardBench : IBenchSuite
         Report("paused", paused);
         Report("inventory open", inventory);
         Report("random input", random);
-        Console.WriteLine($"depot door opened and shut {door.uses} times: worst frame {door.worstUs:F0} µs, {door.bytes / 1024.0:F0} KB per use (the enemies' way through it is rebaked)");
+        Console.WriteLine($"depot door opened and shut {door.uses} times: worst frame {door.worstUs:F0} µs, {door.bytes / 1024.0:F0} KB per use; the enemies' way through it is rebaked over {door.rebakeFrames:F0} frames");
         Console.WriteLine($"errors logged                {errors,8}");
     }
 
     // Each use swings the depot door and, once it settles, rebakes the nav surface for the enemies.
-    private static (int uses, double worstUs, double bytes) MeasureDoorUses(HeadlessGame game)
+    private static (int uses, double worstUs, double bytes, double rebakeFrames) MeasureDoorUses(HeadlessGame game)
     {
         Door? door = null;
         foreach (var d in GameObject.FindAllOfType<Door>()) if (d.gameObject.path.Contains("Depot")) door = d;
-        if (door == null) return (0, 0, 0);
+        if (door == null) return (0, 0, 0, 0);
+        var navigation = NavigationSystem.Get();
+        int rebaking = 0;
         const int Uses = 6;
         double worst = 0;
         long bytes = 0;
@@ -69,10 +71,11 @@ public sealed class YardBench : IBenchSuite
                 long t0 = Stopwatch.GetTimestamp();
                 game.Step(1);
                 worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                if (navigation.isRebaking) rebaking++;
             }
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        return (Uses, worst, bytes / (double)Uses);
+        return (Uses, worst, bytes / (double)Uses, rebaking / (double)Uses);
     }
 
     private static void Report(string what, (double ns, double bytes) cost) =>

@@ -28,6 +28,9 @@ public sealed class NavigationSystem : IEngineSystem
     private bool fixedSurface;
     private int bakes;
     private IEnumerator<int>? rebake;
+    // A rebake during play takes steps half the size of a load's behind the loading bar (two to
+    // three milliseconds in the yard, about 90 frames in all): the frame it shares is a game frame.
+    private const int RebakeStepBudget = NavSurface.StepBudget / 2;
 
     /// <summary>Settings used by every bake that is not given its own.</summary>
     public NavBakeSettings settings { get; set; } = new();
@@ -68,7 +71,9 @@ public sealed class NavigationSystem : IEngineSystem
     /// takes the same frames every run. The surface is in use once the sequence ends; a bake
     /// started meanwhile wins over this one.
     /// </summary>
-    public IEnumerable<int> BakeSteps(NavBakeSettings? bakeSettings = null)
+    public IEnumerable<int> BakeSteps(NavBakeSettings? bakeSettings = null) => BakeSteps(bakeSettings, NavSurface.StepBudget);
+
+    private IEnumerable<int> BakeSteps(NavBakeSettings? bakeSettings, int stepBudget)
     {
         if (bakeSettings != null) settings = bakeSettings;
         var scene = runtime.SceneForNewObjects;
@@ -87,7 +92,7 @@ public sealed class NavigationSystem : IEngineSystem
                 if (steps == null)
                 {
                     NavSceneGatherer.Gather(scene, input);
-                    steps = NavSurface.BakeSteps(input, settings).GetEnumerator();
+                    steps = NavSurface.BakeSteps(input, settings, stepBudget).GetEnumerator();
                 }
                 more = steps.MoveNext();
                 if (more) result = steps.Current;
@@ -120,7 +125,7 @@ public sealed class NavigationSystem : IEngineSystem
     public void RebakeOverFrames()
     {
         rebake?.Dispose();
-        rebake = BakeSteps().GetEnumerator();
+        rebake = BakeSteps(null, RebakeStepBudget).GetEnumerator();
     }
 
     /// <summary>True while a <see cref="RebakeOverFrames"/> is under way.</summary>
