@@ -102,8 +102,15 @@ internal sealed class NavCrowd
         gridMinZ = minZ;
         gridWidth = (int)(spanX / bucketSize) + 1;
         gridDepth = (int)(spanZ / bucketSize) + 1;
-        int n = gridWidth * gridDepth + 1;
-        if (cellStart.Length < n) cellStart = new int[Math.Max(n, cellStart.Length * 2)];
+        // A long thin spread loses rows only as the square root of the widening: widen until it fits.
+        while ((long)gridWidth * gridDepth > most)
+        {
+            bucketSize *= 1.25f;
+            gridWidth = (int)(spanX / bucketSize) + 1;
+            gridDepth = (int)(spanZ / bucketSize) + 1;
+        }
+        // Room for the most buckets a crowd of this size can lay, so one wandering wider never grows it.
+        if (cellStart.Length < (int)most + 1) cellStart = new int[(int)most + 1];
     }
 
     // Counting sort by bucket: the agents of one row of buckets lie side by side in sorted.

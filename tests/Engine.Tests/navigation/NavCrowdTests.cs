@@ -55,4 +55,23 @@ public class NavCrowdTests
         float t = Math.Clamp(Vector2.Dot(aq, ab) / ab.LengthSquared(), 0f, 1f);
         return (aq - ab * t).Length();
     }
+
+    [Fact]
+    public void A_crowd_spreading_ever_wider_sorts_its_buckets_without_allocating()
+    {
+        using var world = new AgentWorld(new NavLevel().Floor(0, 0, 60, 60));
+        var list = Enumerable.Range(0, 7).Select(i => world.Agent(new Vector3(29 + i * 0.3f, 0, 30), $"Agent {i}")).ToList();
+        world.Game.Step();
+        var crowd = new NavCrowd();
+        crowd.Build(list);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The group drifts apart step by step until it spans the floor, each step a wider grid.
+        for (int step = 1; step <= 60; step++)
+        {
+            for (int i = 0; i < list.Count; i++)
+                list[i].position = new Vector3(30 + (i - 3) * step * 0.45f, 0, 30 + (i % 2 == 0 ? step : -step) * 0.45f);
+            crowd.Build(list);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
