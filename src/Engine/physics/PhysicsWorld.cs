@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     // The bodies in the world with colliders: the only ones queries can hit and trigger flags
     // can change on. A living enemy's four bones have none, so the per-query and per-step
     // checks do not walk past 3,200 of them.
-    private readonly List<Rigidbody> hitBodies = new();
+    private readonly RenderList<Rigidbody> hitBodies = new();
     private readonly List<Collider> triggers = new();
     private readonly List<CharacterJoint> joints = new();
     private bool bodiesSorted = true;
@@ -289,30 +289,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     internal void RemoveBody(Rigidbody rb)
     {
         bodies.Remove(rb);
-        DropHitBody(rb);
+        hitBodies.Remove(rb);
     }
 
     /// <summary>A body in the world gained or lost colliders: it joins or leaves the bodies queries can hit.</summary>
     internal void NoteColliders(Rigidbody rb)
     {
-        if (rb.colliders.Count == 0 || rb.body == null || rb.world != this) { DropHitBody(rb); return; }
-        if (rb.hitIndex >= 0) return;
-        rb.hitIndex = hitBodies.Count;
-        hitBodies.Add(rb);
-    }
-
-    private void DropHitBody(Rigidbody rb)
-    {
-        int i = rb.hitIndex;
-        if (i < 0 || i >= hitBodies.Count || hitBodies[i] != rb) return;
-        int last = hitBodies.Count - 1;
-        if (i != last)
-        {
-            hitBodies[i] = hitBodies[last];
-            hitBodies[i].hitIndex = i;
-        }
-        hitBodies.RemoveAt(last);
-        rb.hitIndex = -1;
+        if (rb.colliders.Count == 0 || rb.body == null || rb.world != this) hitBodies.Remove(rb);
+        else hitBodies.Add(rb);
     }
 
     internal void AddJoint(CharacterJoint j)

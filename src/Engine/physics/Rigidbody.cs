@@ -21,7 +21,7 @@ public enum ForceMode
 /// shapes. A simulated body drives its transform after every physics step; a kinematic one
 /// follows its transform (animation, scripts) and pushes simulated bodies without being pushed.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IRenderListItem
 {
     public float mass = 1f;
     public bool isKinematic;
@@ -38,8 +38,8 @@ public sealed class Rigidbody : Behaviour
     internal RigidBody? body;
     internal PhysicsWorld? world;
     internal int depth;
-    /// <summary>This body's place in the world's list of bodies with colliders (-1: not in it).</summary>
-    internal int hitIndex = -1;
+    // Its slot among the bodies queries can hit (the world's list of bodies with colliders).
+    int IRenderListItem.renderIndex { get; set; } = -1;
     internal readonly List<Collider> colliders = new();
     internal readonly List<CharacterJoint> joints = new();
     private int syncedVersion;

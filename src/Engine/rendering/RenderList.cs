@@ -7,7 +7,8 @@ public interface IRenderListItem
 }
 
 /// <summary>
-/// The enabled cameras, renderers or lights of a kind. Adding and removing never searches:
+/// The enabled cameras, renderers or lights of a kind (and the sound sources and the bodies
+/// queries can hit, which need the same). Adding and removing never searches:
 /// removal moves the last item into the freed slot, so order is the order of enabling only
 /// until the first removal (cameras are sorted by depth when drawn anyway).
 /// </summary>
