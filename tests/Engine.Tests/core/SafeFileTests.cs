@@ -35,18 +35,24 @@ public class SafeFileTests : IDisposable
     [Theory]
     [InlineData("directory")]
     [InlineData("missing folder")]
-    [InlineData("full disk")]
+    [InlineData("file as folder")]
     public void A_write_that_cannot_land_says_why_instead_of_throwing(string kind)
     {
         string path = kind switch
         {
             "directory" => folder,
             "missing folder" => Path.Combine(folder, "nowhere", "c.txt"),
-            _ => "/dev/full",
+            _ => Path.Combine(FileIn(folder), "c.txt"),
         };
-        if (kind == "full disk" && !File.Exists(path)) return;
         string? failure = SafeFile.TryWrite(path, new byte[100_000]);
         Assert.NotNull(failure);
         Assert.Contains(path, failure);
+    }
+
+    private static string FileIn(string folder)
+    {
+        string file = Path.Combine(folder, "plain");
+        File.WriteAllText(file, "x");
+        return file;
     }
 }
