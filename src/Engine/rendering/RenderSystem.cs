@@ -63,6 +63,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     public readonly RenderList<AmbientZone> ambientZones = new();
     /// <summary>How the sun's shadow map is made; change it at any time.</summary>
     public readonly ShadowSettings shadows = new();
+    /// <summary>The graphics settings of the run (shadows, smoothing, render scale), read every frame.</summary>
+    public readonly RenderQuality quality = new();
     public RenderImagePool images { get; }
     /// <summary>Off: the render slot does nothing (headless runs that measure game logic alone).</summary>
     public bool enabled = true;
