@@ -122,6 +122,15 @@ public sealed class RaylibInput : IInputDevice
             var code = KeyCode.Mouse0 + b;
             if (Raylib.IsMouseButtonPressed((MouseButton)b)) pressedNow[(int)code] = 1;
         }
+        ReadWheel(Raylib.GetMouseWheelMove());
+    }
+
+    // Each notch of the wheel is a tap of its key; a fast spin gives several, one a frame.
+    private void ReadWheel(float move)
+    {
+        if (!float.IsFinite(move) || move == 0f) return;
+        int notches = Math.Clamp((int)MathF.Ceiling(MathF.Abs(move)), 1, KeyStates.MaxWaiting);
+        pressedNow[(int)(move > 0f ? KeyCode.WheelUp : KeyCode.WheelDown)] = notches;
     }
 
     public bool GetKey(KeyCode key) => keys.Held(key);

@@ -2,7 +2,7 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Desktop look and mouse actions: writes the hub's look vector from the mouse every frame,
-/// turns the fire, aim and inventory keys into hub operations, and locks the cursor while the
+/// turns the fire, aim and inventory keys into hub operations, cycles the carried items with the wheel, and locks the cursor while the
 /// game is played (it is freed whenever the inventory screen toggles open). Whether the cursor is
 /// locked is read from the device each time (<see cref="PlayCursor"/>), so a screen that frees or
 /// locks it is always seen here. A press that an overlay's widget took (the death screen's
@@ -13,6 +13,7 @@ public class MouseCameraInput : Behaviour
 {
     private InputManager? inputManager;
     private UiSystem? ui;
+    private ItemManager? itemManager;
     // Whether the cursor was locked when the last frame ended: a press this frame was made then,
     // before any screen acting on it (Respawn locks the cursor on its press) could lock it.
     private bool lockedBefore;
@@ -36,6 +37,7 @@ public class MouseCameraInput : Behaviour
     protected override void OnStart()
     {
         ui = UiSystem.Get();
+        itemManager = GameObject.FindWithTag("ItemManager")?.GetComponent<ItemManager>();
         PlayCursor.Lock();
         lockedBefore = true;
     }
@@ -62,6 +64,15 @@ public class MouseCameraInput : Behaviour
         ReadAimKey(hub);
         ReadFireKey(hub);
         ReadInventoryKey(hub);
+        ReadWheel();
+    }
+
+    // A notch toward the player brings out the next carried item, away from the player the one before.
+    private void ReadWheel()
+    {
+        if (itemManager == null || !PlayCursor.isLocked) return;
+        if (Input.GetKeyDown(KeyCode.WheelDown)) itemManager.SwitchToNextCarried(1);
+        if (Input.GetKeyDown(KeyCode.WheelUp)) itemManager.SwitchToNextCarried(-1);
     }
 
     // The hub's look vector is crossed on purpose: x drives the pitch, y the yaw.

@@ -38,7 +38,7 @@ public class GamepadInputTests
         game.Input.SetGamepad(Pad());
         game.Step();
         Assert.Equal(Vector2.Zero, f.hub.moveInput);
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetMoveKeys(1f);
         game.Step();
         Assert.Equal(new Vector2(0f, 1f), f.hub.moveInput);
     }

@@ -124,6 +124,34 @@ public class GunFireTests
         if (!rifle) Assert.False(range.marker.visible);
     }
 
+    // W walks and the rifle fires on the way; Shift with it runs, and a running player holds fire.
+    [Fact]
+    public void TheRifleFiresWhileWalkingForwardAndNotWhileRunning()
+    {
+        using var range = new WeaponRange(i => i.rifle, targetHealth: 0, extra: r =>
+        {
+            var keys = new GameObject("Keyboard");
+            keys.transform.SetParent(r.input.transform, false);
+            keys.AddComponent<KeyboardInput>();
+            new KeyBindings().ApplyTo(r.input, null);
+        });
+        var state = range.player.GetComponent<PlayerState>()!;
+        float z0 = range.player.transform.position.Z;
+        range.game.Input.Press(KeyCode.W);
+        range.HoldFire();
+        range.game.Step(30);
+        Assert.True(state.walking, "W alone walks");
+        Assert.True(range.player.transform.position.Z > z0 + 1f, $"walked from {z0} to {range.player.transform.position.Z}");
+        Assert.InRange(range.gun!.shotsFired, 4, 6);
+
+        range.game.Input.Press(KeyCode.LeftShift);
+        range.game.Step(2);
+        int shots = range.gun.shotsFired;
+        range.game.Step(30);
+        Assert.True(state.running, "Shift with W runs");
+        Assert.Equal(shots, range.gun.shotsFired);
+    }
+
     [Fact]
     public void NoShotWhileTheItemManagerSwitches()
     {
