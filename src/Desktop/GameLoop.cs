@@ -39,11 +39,12 @@ internal sealed class GameLoop
     private int RunGame()
     {
         using var runtime = new GameRuntime(seed);
-        runtime.Log.AddSink(new ConsoleLogSink());
+        RunLog.Attach(runtime);
         PlatformSetup.Install(runtime, options.touch);
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
         runtime.Scenes.SetBuildList(scenes);
+        TestCrash.At("load");
         runtime.Scenes.LoadNow(sceneIndex);
 
         var frameTimes = new List<double>(options.frames > 0 ? options.frames : 4096);
@@ -66,6 +67,7 @@ internal sealed class GameLoop
             if (tape != null && !tape.NextFrame(dt, out dt)) break;
             runtime.Frame(dt);
             frame++;
+            if (frame == 3) TestCrash.At("loop");
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
                 || (tape != null && (tape.over || tape.stopRequested));
@@ -102,7 +104,7 @@ internal sealed class GameLoop
     {
         if (window.SaveScreenshot(path, out string? failure))
         {
-            Console.WriteLine($"screenshot saved: {path}");
+            Debug.LogInfo($"screenshot saved: {path}");
             return true;
         }
         Console.Error.WriteLine($"Flushpoint: screenshot failed: {failure}");
