@@ -89,12 +89,12 @@ internal sealed class GameLoop
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
             ReportFps(frameTimes);
             if (frame > FpsWarmupFrames)
-                Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
+                Debug.LogInfo(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
         }
         if (tape != null)
         {
             var (line, tapeStatus) = tape.Summary();
-            Console.WriteLine(line);
+            Debug.LogInfo(line);
             if (status == 0) status = tapeStatus;
         }
         return status;
@@ -121,12 +121,12 @@ internal sealed class GameLoop
         for (int i = Math.Max(1, warmup); i < stamps.Count; i++) deltas.Add(stamps[i] - stamps[i - 1]);
         if (deltas.Count == 0)
         {
-            Console.WriteLine($"fps: not enough frames to measure: a report needs at least {OptionChecks.FpsFramesNeeded} frames (the first {FpsWarmupFrames} are warm-up), the game ran {stamps.Count}");
+            Debug.LogInfo($"fps: not enough frames to measure: a report needs at least {OptionChecks.FpsFramesNeeded} frames (the first {FpsWarmupFrames} are warm-up), the game ran {stamps.Count}");
             return;
         }
         deltas.Sort();
         double median = deltas[deltas.Count / 2];
         double p95 = deltas[Math.Min(deltas.Count - 1, (int)(deltas.Count * 0.95))];
-        Console.WriteLine(FormattableString.Invariant($"fps median {1.0 / median:F1} (frame {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms) over {deltas.Count} frames"));
+        Debug.LogInfo(FormattableString.Invariant($"fps median {1.0 / median:F1} (frame {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms) over {deltas.Count} frames"));
     }
 }

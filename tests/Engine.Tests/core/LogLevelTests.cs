@@ -20,6 +20,26 @@ public class LogLevelTests
     }
 
     [Fact]
+    public void An_enemy_s_chatter_is_kept_in_the_log_but_not_printed_by_the_console_sink()
+    {
+        var saved = Console.Out;
+        var printed = new StringWriter();
+        using var game = new HeadlessGame();
+        game.Runtime.Log.AddSink(new ConsoleLogSink());
+        game.Load(_ => { });
+        Console.SetOut(TextWriter.Synchronized(printed));
+        try
+        {
+            for (int frame = 0; frame < 3; frame++) Debug.Log("GetAngry");
+            Debug.LogWarning("Audio: no sound device");
+        }
+        finally { Console.SetOut(saved); }
+        Assert.Equal(3, game.Log.Count("GetAngry"));
+        Assert.DoesNotContain("GetAngry", printed.ToString());
+        Assert.Contains("Audio: no sound device", printed.ToString());
+    }
+
+    [Fact]
     public void Debug_Log_lines_are_kept_at_the_debug_level_and_the_others_at_theirs()
     {
         using var game = new HeadlessGame();
