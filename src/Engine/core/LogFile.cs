@@ -44,6 +44,12 @@ public sealed class LogFileSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            if (InUse(SafeFile.TemporaryPathOf(path)))
+            {
+                // Another copy of the game is playing and writing it: leave its log alone.
+                Fail($"another Flushpoint is writing {path}; this run keeps no log file");
+                return;
+            }
             KeepEarlierRuns(folder);
         }
         catch (Exception e) when (SafeFile.IsWriteFault(e))
@@ -70,6 +76,21 @@ public sealed class LogFileSink : ILogSink, IDisposable
         names[1] = log;
         for (int i = 1; i <= KeptRuns; i++) names[i + 1] = $"{log}.{i}";
         return names;
+    }
+
+    /// <summary>Whether a running game holds <paramref name="file"/> open (its write takes a lock that a sole open cannot get).</summary>
+    private static bool InUse(string file)
+    {
+        if (!File.Exists(file)) return false;
+        try
+        {
+            using var probe = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     private static void KeepEarlierRuns(string folder)

@@ -41,6 +41,24 @@ public class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_of_the_game_leaves_the_running_one_s_log_alone()
+    {
+        Run("run 1");
+        using var first = new LogFileSink(folder, "first copy");
+        var said = new List<string>();
+        using (var second = new LogFileSink(folder, "second copy", said.Add))
+        {
+            second.Write(new LogEntry(LogLevel.Error, "from the second", 1));
+            Assert.False(second.isOpen);
+        }
+        Assert.Contains("another Flushpoint", Assert.Single(said));
+        first.Write(new LogEntry(LogLevel.Info, "from the first", 1));
+        Assert.Null(first.Close());
+        Assert.Equal(new[] { "first copy", "from the first" }, File.ReadAllLines(Log()).Select(l => l[30..]));
+        Assert.EndsWith("run 1", FirstLine(Log(".1")));
+    }
+
+    [Fact]
     public void Every_line_has_its_time_and_level_and_reaches_the_file_before_the_close_when_it_matters()
     {
         using var sink = new LogFileSink(folder, "Flushpoint 1.2.3");
