@@ -10,7 +10,8 @@ namespace Flushpoint.Engine;
 /// line after half a second, at once for warnings and errors, and on <see cref="Flush"/>;
 /// the file is written through a temporary file (<see cref="SafeFile"/>) that
 /// <see cref="Close"/> renames into place, and a run that was killed leaves that temporary
-/// file, which the next run keeps as the last run's log. A place that cannot be written is
+/// file, which the next run keeps as the last run's log. A run's log holds at most
+/// <see cref="DefaultLimit"/> (a line repeated every frame for days must not fill the disk). A place that cannot be written is
 /// said once (<see cref="failure"/>, and to the given handler) and the sink does nothing after
 /// it. Safe to call from any thread.
 /// </summary>
@@ -20,12 +21,16 @@ public sealed class LogFileSink : ILogSink, IDisposable
     /// <summary>Earlier runs' logs kept beside the current one.</summary>
     public const int KeptRuns = 4;
     private const long FlushAfterTicks = TimeSpan.TicksPerSecond / 2;
+    /// <summary>The most a run's log holds by default: a line repeated every frame for hours must not fill the disk.</summary>
+    public const long DefaultLimit = 32L << 20;
 
     private readonly object gate = new();
     private SafeFileWriter? file;
     private StreamWriter? writer;
     private long lastFlush;
     private readonly Action<string>? sayFailure;
+    private readonly long limit;
+    private long written;
 
     /// <summary>The log file (once closed; its temporary file while the game runs).</summary>
     public string path { get; }
@@ -37,9 +42,10 @@ public sealed class LogFileSink : ILogSink, IDisposable
     /// Keeps the earlier logs in <paramref name="folder"/> and opens this run's, starting with
     /// <paramref name="firstLine"/>. The first failure, now or later, is handed to <paramref name="sayFailure"/>.
     /// </summary>
-    public LogFileSink(string folder, string firstLine, Action<string>? sayFailure = null)
+    public LogFileSink(string folder, string firstLine, Action<string>? sayFailure = null, long limit = DefaultLimit)
     {
         this.sayFailure = sayFailure;
+        this.limit = limit;
         path = Path.Combine(folder, FileName);
         try
         {
@@ -107,9 +113,17 @@ public sealed class LogFileSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            if (writer == null) return;
+            if (writer == null || written > limit) return;
             try
             {
+                // About the bytes of the line (exact for plain text); past the limit one last line says so.
+                written += entry.Message.Length + 31;
+                if (written > limit)
+                {
+                    writer.WriteLine($"the log reached {limit >> 20} MB; later lines are not kept");
+                    writer.Flush();
+                    return;
+                }
                 Span<char> stamp = stackalloc char[24];
                 DateTime.Now.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
                 writer.Write(stamp[..n]);

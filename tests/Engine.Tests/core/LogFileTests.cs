@@ -78,6 +78,18 @@ public class LogFileTests : IDisposable
         Assert.EndsWith("ERROR a door failed", lines[2]);
     }
 
+    [Fact]
+    public void A_log_stops_at_its_limit_with_a_line_saying_so()
+    {
+        using var sink = new LogFileSink(folder, "Flushpoint", limit: 1 << 20);
+        for (int i = 0; i < 100_000; i++) sink.Write(new LogEntry(LogLevel.Debug, "GetAngry", i));
+        Assert.Null(sink.Close());
+        var lines = File.ReadAllLines(Log());
+        Assert.InRange(new FileInfo(Log()).Length, 1 << 19, (1 << 20) + 200);
+        Assert.Equal("the log reached 1 MB; later lines are not kept", lines[^1]);
+        Assert.EndsWith("DEBUG GetAngry", lines[^2]);
+    }
+
     [Theory]
     [InlineData("file as folder")]
     [InlineData("directory as log")]
