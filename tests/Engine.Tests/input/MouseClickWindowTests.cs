@@ -4,7 +4,7 @@ using Raylib = Raylib_cs.Raylib;
 
 namespace Flushpoint.Engine.Tests.Input;
 
-/// <summary>Mouse clicks shorter than a frame in a real window, made by the X server's test input (skipped without a display or xdotool).</summary>
+/// <summary>Mouse clicks shorter than a frame and the wheel in a real window, made by the X server's test input (skipped without a display or xdotool).</summary>
 public class MouseClickWindowTests
 {
     // Four 70 ms clicks, each pressed and released between two frames (as at 14 frames a second):
@@ -30,14 +30,20 @@ public class MouseClickWindowTests
         {
             // Between the frames: the window sees the press and the release in one poll.
             Xdotool("mousedown 1 sleep 0.07 mouseup 1");
-            Thread.Sleep(30);
-            Poll(window, input);
-            if (input.GetKeyDown(KeyCode.Mouse0)) downs++;
+            if (PollUntil(window, input, () => input.GetKeyDown(KeyCode.Mouse0))) downs++;
             Poll(window, input);
             if (input.GetKeyUp(KeyCode.Mouse0)) ups++;
         }
         Assert.Equal((4, 4), (downs, ups));
         Assert.False(input.GetKey(KeyCode.Mouse0));
+
+        // A notch of the wheel each way (X's buttons 4 and 5) is a tap of its key.
+        Xdotool("click 5");
+        Assert.True(PollUntil(window, input, () => input.GetKeyDown(KeyCode.WheelDown)));
+        Assert.False(input.GetKeyDown(KeyCode.WheelUp));
+        Xdotool("click 4");
+        Assert.True(PollUntil(window, input, () => input.GetKeyDown(KeyCode.WheelUp)));
+        Assert.False(input.GetKey(KeyCode.WheelDown));
     }
 
     // One frame's events: Raylib polls them when the frame ends, the device reads them when the next begins.
@@ -46,6 +52,18 @@ public class MouseClickWindowTests
         window.BeginFrame();
         window.EndFrame();
         input.BeginFrame();
+    }
+
+    // The X server hands the events on when it will: a few frames' grace, 10 ms apart.
+    private static bool PollUntil(RaylibWindow window, RaylibInput input, Func<bool> seen)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            Poll(window, input);
+            if (seen()) return true;
+            Thread.Sleep(10);
+        }
+        return false;
     }
 
     private static void Xdotool(string args)
