@@ -41,7 +41,13 @@ internal sealed class ShaderVariant
     public int sceneStamp = -1;
     public Material? lastMaterial;
     public int lastMaterialVersion = -1, lastGlobalsVersion = -1;
+    /// <summary>The source has parts compiled in per draw (see <see cref="LightingFeatures"/>).</summary>
+    public bool hasLightingFeatures;
 }
+
+/// <summary>The lit program's parts a draw needs, each a #define of its variant.</summary>
+[Flags]
+internal enum LightingFeatures { None = 0, Shadows = 1, Lamps = 2, Zones = 4 }
 
 /// <summary>
 /// Compiles shader variants on first use and keeps them: keywords become #define lines, the
@@ -65,16 +71,16 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
     /// <summary>The texture unit the sun's shadow map is bound to (clear of the material's units).</summary>
     public const int ShadowUnit = 12;
 
-    private readonly Dictionary<(Flushpoint.Engine.Shader, string, int, int), ShaderVariant> variants = new();
+    private readonly Dictionary<(Flushpoint.Engine.Shader, string, int, int, LightingFeatures), ShaderVariant> variants = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public int Count => variants.Count;
 
-    public ShaderVariant Get(Flushpoint.Engine.Shader shader, string keywords, int pass)
+    public ShaderVariant Get(Flushpoint.Engine.Shader shader, string keywords, int pass, LightingFeatures features = LightingFeatures.None)
     {
-        var key = (shader, keywords, pass, shader.version);
+        var key = (shader, keywords, pass, shader.version, features);
         if (variants.TryGetValue(key, out var v)) return v;
-        v = Compile(shader, keywords, pass) ?? Fallback(shader, keywords, pass);
+        v = Compile(shader, keywords, pass, features) ?? Fallback(shader, keywords, pass);
         variants[key] = v;
         return v;
     }
@@ -87,10 +93,10 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         return Get(fallback, "", 0);
     }
 
-    private ShaderVariant? Compile(Flushpoint.Engine.Shader shader, string keywords, int pass)
+    private ShaderVariant? Compile(Flushpoint.Engine.Shader shader, string keywords, int pass, LightingFeatures features)
     {
-        string vs = Prepare(shader.vertexSource ?? BuiltinShaders.FullScreenVertex, keywords, pass);
-        string fs = Prepare(shader.fragmentSource, keywords, pass);
+        string vs = Prepare(shader.vertexSource ?? BuiltinShaders.FullScreenVertex, keywords, pass, features);
+        string fs = Prepare(shader.fragmentSource, keywords, pass, features);
         RlShader rl = Raylib.LoadShaderFromMemory(vs, fs);
         if (rl.Id == 0 || rl.Id == Rlgl.GetShaderIdDefault())
         {
@@ -99,6 +105,7 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
             return null;
         }
         var v = new ShaderVariant { shader = rl, source = shader, material = Raylib.LoadMaterialDefault() };
+        v.hasLightingFeatures = vs.Contains("#ifdef LIT_", StringComparison.Ordinal) || fs.Contains("#ifdef LIT_", StringComparison.Ordinal);
         v.material.Shader = rl;
         v.locLightDir = Loc(rl, "_LightDir");
         v.locLightColor = Loc(rl, "_LightColor");
@@ -182,10 +189,13 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
     };
 
     /// <summary>The source with its own #version line replaced by ours and the variant's defines after it.</summary>
-    internal static string Prepare(string source, string keywords, int pass)
+    internal static string Prepare(string source, string keywords, int pass, LightingFeatures features = LightingFeatures.None)
     {
         var sb = new StringBuilder();
         sb.Append("#version 330\n");
+        if ((features & LightingFeatures.Shadows) != 0) sb.Append("#define LIT_SHADOWS\n");
+        if ((features & LightingFeatures.Lamps) != 0) sb.Append("#define LIT_LAMPS\n");
+        if ((features & LightingFeatures.Zones) != 0) sb.Append("#define LIT_ZONES\n");
         if (keywords.Length > 0)
         {
             foreach (var k in keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries)) sb.Append("#define ").Append(k).Append('\n');

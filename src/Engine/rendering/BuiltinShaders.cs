@@ -11,6 +11,10 @@ namespace Flushpoint.Engine;
 /// _Glossiness (0 to 1, a soft highlight) and _EmissionColor (added unlit); "Unlit" and
 /// "Unlit/Transparent" _Color, _MainTex, _MainTex_ST; "Line", "Particle" and "UI" _Color and
 /// _MainTex. All multiply by the mesh's vertex colours.
+/// The lit program's costly parts are compiled in only where a draw needs them: the device
+/// defines LIT_SHADOWS (the view has a shadow map and the draw receives it), LIT_LAMPS (point
+/// lights reach it) and LIT_ZONES (an interior's ambient box touches it), so a fragment never
+/// pays for a loop or a branch that changes nothing.
 /// </summary>
 public static class BuiltinShaders
 {
@@ -39,7 +43,7 @@ public static class BuiltinShaders
             var unlitTransparent = Shader.Register("Unlit/Transparent", MeshVertex, UnlitFragment);
             unlitTransparent.usesLighting = true;
             unlitTransparent.blend = BlendMode.Alpha; unlitTransparent.zWrite = false; unlitTransparent.renderQueue = 3000;
-            var sky = Shader.Register("Sky", null, SkyFragment);
+            var sky = Shader.Register("Sky", SkyVertex, SkyFragment);
             sky.zWrite = false; sky.cullBackFaces = false;
             Shader.Register("Blit", null, BlitFragment).cullBackFaces = false;
             PostProcessingShader.Register();
@@ -123,6 +127,7 @@ public static class BuiltinShaders
     public const string LitVertex = MeshVertexHeader + """
         in vec2 vertexTexCoord2;
         out float fragOcclusion;
+        #ifdef LIT_SHADOWS
         uniform mat4 _ShadowMatrix0;
         uniform mat4 _ShadowMatrix1;
         uniform mat4 _ShadowMatrix2;
@@ -134,6 +139,7 @@ public static class BuiltinShaders
         out vec3 fragShadow1;
         out vec3 fragShadow2;
         out vec3 fragShadow3;
+        #endif
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -143,19 +149,14 @@ public static class BuiltinShaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragOcclusion = 1.0 - clamp(vertexTexCoord2.x, 0.0, 1.0);
-            if (_ShadowParams.x > 0.5)
-            {
-                float grazing = 1.0 - clamp(dot(n, -_LightDir), 0.0, 1.0);
-                vec3 off = n * (0.6 + 1.4 * grazing);
-                fragShadow0 = (_ShadowMatrix0 * vec4(world + off * _ShadowTexel.x, 1.0)).xyz;
-                fragShadow1 = (_ShadowMatrix1 * vec4(world + off * _ShadowTexel.y, 1.0)).xyz;
-                fragShadow2 = (_ShadowMatrix2 * vec4(world + off * _ShadowTexel.z, 1.0)).xyz;
-                fragShadow3 = (_ShadowMatrix3 * vec4(world + off * _ShadowTexel.w, 1.0)).xyz;
-            }
-            else
-            {
-                fragShadow0 = fragShadow1 = fragShadow2 = fragShadow3 = vec3(0.0);
-            }
+            #ifdef LIT_SHADOWS
+            float grazing = 1.0 - clamp(dot(n, -_LightDir), 0.0, 1.0);
+            vec3 off = n * (0.6 + 1.4 * grazing);
+            fragShadow0 = (_ShadowMatrix0 * vec4(world + off * _ShadowTexel.x, 1.0)).xyz;
+            fragShadow1 = (_ShadowMatrix1 * vec4(world + off * _ShadowTexel.y, 1.0)).xyz;
+            fragShadow2 = (_ShadowMatrix2 * vec4(world + off * _ShadowTexel.z, 1.0)).xyz;
+            fragShadow3 = (_ShadowMatrix3 * vec4(world + off * _ShadowTexel.w, 1.0)).xyz;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -165,6 +166,8 @@ public static class BuiltinShaders
     // distance. _ShadowParams: cascade count (0: none), distance, strength, draw receives (0/1).
     // _ShadowAtlas: one texel of the atlas in x and y, and the per-cascade depth bias scale.
     private const string ShadowFunction = """
+
+        #ifdef LIT_SHADOWS
         in vec3 fragShadow0;
         in vec3 fragShadow1;
         in vec3 fragShadow2;
@@ -202,19 +205,18 @@ public static class BuiltinShaders
             float fade = clamp((d - 0.85 * _ShadowParams.y) / (0.15 * _ShadowParams.y), 0.0, 1.0);
             return mix(1.0, mix(lit, 1.0, fade), _ShadowParams.z);
         }
+        #endif
         """;
 
     // Lamps and interiors. Point lights fall off smoothly to nothing at their range
     // (_PointLightPos.w); ambient zones replace the scene's ambient inside their box, fading in
     // over their blend distance (_ZoneMin.w) from the faces.
     private const string LocalLightFunction = """
+
+        #ifdef LIT_LAMPS
         uniform vec4 _PointLightPos[4];
         uniform vec4 _PointLightColor[4];
         uniform int _PointLightCount;
-        uniform vec4 _ZoneMin[4];
-        uniform vec4 _ZoneMax[4];
-        uniform vec4 _ZoneColor[4];
-        uniform int _ZoneCount;
         vec3 pointLights(vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -230,6 +232,12 @@ public static class BuiltinShaders
             }
             return sum;
         }
+        #endif
+        #ifdef LIT_ZONES
+        uniform vec4 _ZoneMin[4];
+        uniform vec4 _ZoneMax[4];
+        uniform vec4 _ZoneColor[4];
+        uniform int _ZoneCount;
         vec3 ambientAt(vec3 base)
         {
             vec3 a = base;
@@ -242,6 +250,7 @@ public static class BuiltinShaders
             }
             return a;
         }
+        #endif
         """;
 
     public const string LitFragment = MeshFragmentHeader + """
@@ -260,11 +269,22 @@ public static class BuiltinShaders
             vec3 n = normalize(fragNormal);
             vec3 l = -_LightDir;
             float ndl = max(dot(n, l), 0.0);
+            #ifdef LIT_SHADOWS
             float sun = ndl > 0.0 ? sunShadow() : 1.0;
+            #else
+            float sun = 1.0;
+            #endif
             // Soft sky-ground ambient: surfaces facing up get a little more of it. Corners hide
             // most of the sky (all of the ambient is dimmed there), a little of the sun and lamps.
+            #ifdef LIT_ZONES
             vec3 ambient = ambientAt(_Ambient) * (0.8 + 0.2 * n.y) * fragOcclusion;
-            vec3 direct = _LightColor * ndl * sun * mix(1.0, fragOcclusion, 0.3) + pointLights(n) * mix(1.0, fragOcclusion, 0.6);
+            #else
+            vec3 ambient = _Ambient * (0.8 + 0.2 * n.y) * fragOcclusion;
+            #endif
+            vec3 direct = _LightColor * ndl * sun * mix(1.0, fragOcclusion, 0.3);
+            #ifdef LIT_LAMPS
+            direct += pointLights(n) * mix(1.0, fragOcclusion, 0.6);
+            #endif
             vec3 c = albedo.rgb * (ambient + direct);
             if (_Glossiness > 0.0)
             {
@@ -371,6 +391,12 @@ public static class BuiltinShaders
             finalColor = texture(_MainTex, fragTexCoord) * _Color * fragColor;
         }
         """;
+
+    /// <summary>
+    /// The sky's full-screen triangle pair at the far plane: drawn after the opaque scene with the
+    /// depth test on, it shades only the pixels nothing covers.
+    /// </summary>
+    public static readonly string SkyVertex = FullScreenVertex.Replace("vec4(vertexPosition.xy, 0.0, 1.0)", "vec4(vertexPosition.xy, 1.0, 1.0)", StringComparison.Ordinal);
 
     public const string SkyFragment = """
         #version 330
