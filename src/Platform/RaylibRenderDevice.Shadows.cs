@@ -139,7 +139,8 @@ public sealed unsafe partial class RaylibRenderDevice
     private LightingFeatures Features(in DrawLighting d)
     {
         var f = LightingFeatures.None;
-        if (d.receiveShadows && view.shadows.cascadeCount > 0 && shadowFbo != 0) f |= LightingFeatures.Shadows;
+        if (d.receiveShadows && view.shadows.cascadeCount > 0 && shadowFbo != 0)
+            f |= view.shadows.cascadeCount > 2 ? LightingFeatures.Shadows | LightingFeatures.MoreCascades : LightingFeatures.Shadows;
         if (d.pointLightCount > 0 && lighting.pointLightCount > 0) f |= LightingFeatures.Lamps;
         if ((d.zoneMask & ZoneBits) != 0) f |= LightingFeatures.Zones;
         return f;

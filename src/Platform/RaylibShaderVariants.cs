@@ -47,7 +47,7 @@ internal sealed class ShaderVariant
 
 /// <summary>The lit program's parts a draw needs, each a #define of its variant.</summary>
 [Flags]
-internal enum LightingFeatures { None = 0, Shadows = 1, Lamps = 2, Zones = 4 }
+internal enum LightingFeatures { None = 0, Shadows = 1, Lamps = 2, Zones = 4, MoreCascades = 8 }
 
 /// <summary>
 /// Compiles shader variants on first use and keeps them: keywords become #define lines, the
@@ -196,6 +196,7 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         if ((features & LightingFeatures.Shadows) != 0) sb.Append("#define LIT_SHADOWS\n");
         if ((features & LightingFeatures.Lamps) != 0) sb.Append("#define LIT_LAMPS\n");
         if ((features & LightingFeatures.Zones) != 0) sb.Append("#define LIT_ZONES\n");
+        if ((features & LightingFeatures.MoreCascades) != 0) sb.Append("#define LIT_CASCADES_4\n");
         if (keywords.Length > 0)
         {
             foreach (var k in keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries)) sb.Append("#define ").Append(k).Append('\n');

@@ -12,7 +12,8 @@ namespace Flushpoint.Engine;
 /// "Unlit/Transparent" _Color, _MainTex, _MainTex_ST; "Line", "Particle" and "UI" _Color and
 /// _MainTex. All multiply by the mesh's vertex colours.
 /// The lit program's costly parts are compiled in only where a draw needs them: the device
-/// defines LIT_SHADOWS (the view has a shadow map and the draw receives it), LIT_LAMPS (point
+/// defines LIT_SHADOWS (the view has a shadow map and the draw receives it; LIT_CASCADES_4 when
+/// it has more than two cascades), LIT_LAMPS (point
 /// lights reach it) and LIT_ZONES (an interior's ambient box touches it), so a fragment never
 /// pays for a loop or a branch that changes nothing.
 /// </summary>
@@ -137,8 +138,10 @@ public static class BuiltinShaders
         uniform vec3 _LightDir;
         out vec3 fragShadow0;
         out vec3 fragShadow1;
+        #ifdef LIT_CASCADES_4
         out vec3 fragShadow2;
         out vec3 fragShadow3;
+        #endif
         #endif
         void main()
         {
@@ -154,8 +157,10 @@ public static class BuiltinShaders
             vec3 off = n * (0.6 + 1.4 * grazing);
             fragShadow0 = (_ShadowMatrix0 * vec4(world + off * _ShadowTexel.x, 1.0)).xyz;
             fragShadow1 = (_ShadowMatrix1 * vec4(world + off * _ShadowTexel.y, 1.0)).xyz;
+            #ifdef LIT_CASCADES_4
             fragShadow2 = (_ShadowMatrix2 * vec4(world + off * _ShadowTexel.z, 1.0)).xyz;
             fragShadow3 = (_ShadowMatrix3 * vec4(world + off * _ShadowTexel.w, 1.0)).xyz;
+            #endif
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -170,8 +175,10 @@ public static class BuiltinShaders
         #ifdef LIT_SHADOWS
         in vec3 fragShadow0;
         in vec3 fragShadow1;
+        #ifdef LIT_CASCADES_4
         in vec3 fragShadow2;
         in vec3 fragShadow3;
+        #endif
         uniform sampler2DShadow _ShadowMap;
         uniform vec4 _ShadowParams;
         uniform vec4 _ShadowAtlas;
@@ -197,11 +204,20 @@ public static class BuiltinShaders
             if (d > _ShadowParams.y) return 1.0;
             float n = _ShadowParams.x;
             float margin = _ShadowAtlas.x * 2.0;
-            float lit = 1.0;
-            if (inCascade(fragShadow0, 0.0, n, margin)) lit = pcf(fragShadow0, _ShadowBias.x);
-            else if (n > 1.5 && inCascade(fragShadow1, 1.0, n, margin)) lit = pcf(fragShadow1, _ShadowBias.y);
-            else if (n > 2.5 && inCascade(fragShadow2, 2.0, n, margin)) lit = pcf(fragShadow2, _ShadowBias.z);
-            else if (n > 3.5 && inCascade(fragShadow3, 3.0, n, margin)) lit = pcf(fragShadow3, _ShadowBias.w);
+            // The cascade is chosen first and sampled once: a software rasteriser runs both sides
+            // of a branch that differs between neighbouring pixels, so a filter call per cascade
+            // would cost every pixel the taps of all of them.
+            vec3 c = vec3(0.0);
+            float bias = 0.0;
+            bool found = true;
+            if (inCascade(fragShadow0, 0.0, n, margin)) { c = fragShadow0; bias = _ShadowBias.x; }
+            else if (n > 1.5 && inCascade(fragShadow1, 1.0, n, margin)) { c = fragShadow1; bias = _ShadowBias.y; }
+            #ifdef LIT_CASCADES_4
+            else if (n > 2.5 && inCascade(fragShadow2, 2.0, n, margin)) { c = fragShadow2; bias = _ShadowBias.z; }
+            else if (n > 3.5 && inCascade(fragShadow3, 3.0, n, margin)) { c = fragShadow3; bias = _ShadowBias.w; }
+            #endif
+            else found = false;
+            float lit = found ? pcf(c, bias) : 1.0;
             float fade = clamp((d - 0.85 * _ShadowParams.y) / (0.15 * _ShadowParams.y), 0.0, 1.0);
             return mix(1.0, mix(lit, 1.0, fade), _ShadowParams.z);
         }
