@@ -337,11 +337,16 @@ public static class BuiltinShaders
         void main()
         {
             vec2 t = _MainTex_TexelSize.xy;
-            vec3 m = texture(_MainTex, fragTexCoord).rgb;
-            float lNW = luma(texture(_MainTex, fragTexCoord + vec2(-1.0, -1.0) * t).rgb);
-            float lNE = luma(texture(_MainTex, fragTexCoord + vec2(1.0, -1.0) * t).rgb);
-            float lSW = luma(texture(_MainTex, fragTexCoord + vec2(-1.0, 1.0) * t).rgb);
-            float lSE = luma(texture(_MainTex, fragTexCoord + vec2(1.0, 1.0) * t).rgb);
+            // The pixel and its diagonal neighbours sit on texel centres: plain fetches (clamped
+            // at the border as the sampler would) read the same values for much less work on a
+            // software rasteriser than filtered samples.
+            ivec2 p = ivec2(fragTexCoord * _MainTex_TexelSize.zw);
+            ivec2 last = ivec2(_MainTex_TexelSize.zw) - 1;
+            vec3 m = texelFetch(_MainTex, p, 0).rgb;
+            float lNW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lNE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lSW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lSE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lM = luma(m);
             float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
