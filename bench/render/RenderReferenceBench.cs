@@ -15,8 +15,11 @@ namespace Flushpoint.Bench.Render;
 /// blocks taken in turn, and medians over the blocks are reported, so slow spells fall on all
 /// of them alike. The pass table turns one pass off at a time from the shipped look.
 /// Options: --place NAME (a start place of the yard, default ramp), --rounds N (default 6),
-/// --frames N (frames per block, default 12), --scale F (render scale of the shipped look),
-/// --table (also the pass-by-pass table), --quick (only the references, the shipped look and everything off).
+/// --frames N (frames per block, default 12), --scale F (render scale of the game's frames),
+/// --shot PATH (save one shipped frame first),
+/// --table (also the pass-by-pass table), --quick (only the references, the shipped look and everything off),
+/// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
+/// paced to 60 like the game: the scale it settles at and the frame rate it then holds).
 /// </summary>
 public sealed class RenderReferenceBench : IBenchSuite
 {
@@ -29,15 +32,20 @@ public sealed class RenderReferenceBench : IBenchSuite
     {
         int rounds = 6, frames = 12;
         string place = "ramp";
-        bool table = false, quick = false;
+        string? shot = null;
+        float scale = 1f;
+        bool table = false, quick = false, auto = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--table") table = true;
             if (args[i] == "--quick") quick = true;
+            if (args[i] == "--auto") auto = true;
             if (i + 1 >= args.Length) continue;
             if (args[i] == "--place") place = args[i + 1];
             if (args[i] == "--rounds") rounds = BenchKit.IntArg(args, i + 1, rounds);
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
+            if (args[i] == "--shot") shot = args[i + 1];
+            if (args[i] == "--scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f)) scale = f;
         }
         using var window = new RaylibWindow();
         if (!window.Open(1280, 720, "Flushpoint bench", false, vsync: false))
@@ -61,6 +69,22 @@ public sealed class RenderReferenceBench : IBenchSuite
         var lamps = render.lights.ToArray().Where(l => l.type == LightType.Point).ToArray();
         var zones = render.ambientZones.ToArray();
         var canvases = render.worldQuads.ToArray().Select(q => (q, owner: q.owner)).ToArray();
+        render.quality.renderScale = scale;
+        if (shot != null)
+        {
+            Raylib.BeginDrawing();
+            game.Step();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, shot);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            Console.WriteLine($"frame at render scale {scale} saved as {shot}");
+        }
+        if (auto)
+        {
+            AutoScale(game, render, device, frames * rounds * 8);
+            return;
+        }
         using var bare = new BareReference(render, world);
 
         // The shipped look with one thing changed; everything is put back before the next configuration.
@@ -121,6 +145,40 @@ public sealed class RenderReferenceBench : IBenchSuite
         double shipped = results[2].cpuMs, off = results[3].cpuMs, look = results[4].cpuMs, effectOnly = results[5].cpuMs;
         Console.WriteLine(FormattableString.Invariant(
             $"targets: shipped {shipped / refFull:F2}x bare+shadows+pass (at most 1.5x), everything off {off / refLit:F2}x bare lit (at most 1.3x), shadows+smoothing keep {100 * off / look:F0}% (at least 80%), screen effect keeps {100 * off / effectOnly:F0}% (at least 85%)"));
+    }
+
+    private static void AutoScale(HeadlessGame game, RenderSystem render, RaylibRenderDevice device, int frames)
+    {
+        double loadBefore = LoadAverage();
+        render.quality.autoRenderScale = true;
+        render.quality.autoTargetFrameRate = 60;
+        var pace = Stopwatch.StartNew();
+        double period = 1.0 / 60.0, next = 0;
+        void Paced()
+        {
+            WholeFrame(game);
+            next += period;
+            double now = pace.Elapsed.TotalSeconds;
+            if (now < next) Thread.Sleep(TimeSpan.FromSeconds(next - now));
+            else next = now;
+        }
+        for (int i = 0; i < frames; i++) Paced();
+        float settled = render.quality.drawnScale;
+        var times = new List<double>();
+        var scales = new HashSet<float>();
+        double last = pace.Elapsed.TotalSeconds;
+        for (int i = 0; i < frames; i++)
+        {
+            Paced();
+            double now = pace.Elapsed.TotalSeconds;
+            times.Add(now - last);
+            last = now;
+            scales.Add(render.quality.drawnScale);
+        }
+        times.Sort();
+        double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)];
+        Console.WriteLine(FormattableString.Invariant(
+            $"auto render scale, 60 fps target, {frames} frames to settle: settled at {settled:F1}, then {1 / median:F1} fps median ({1 / slow:F1} at the 95th percentile frame), scales seen {string.Join(" ", scales.Order().Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))}; GPU time of a frame {device.gpuFrameSeconds * 1000:F1} ms; load average {loadBefore:F2} before, {LoadAverage():F2} after"));
     }
 
     private static double LoadAverage()
