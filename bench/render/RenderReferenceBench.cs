@@ -18,6 +18,7 @@ namespace Flushpoint.Bench.Render;
 /// --frames N (frames per block, default 12), --scale F (render scale of the game's frames),
 /// --shot PATH (save one shipped frame first),
 /// --table (also the pass-by-pass table), --quick (only the references, the shipped look and everything off),
+/// --first (instead: the time of the first frames after the level's load, cold code and shaders),
 /// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
 /// paced to 60 like the game: the scale it settles at and the frame rate it then holds).
 /// </summary>
@@ -34,12 +35,13 @@ public sealed class RenderReferenceBench : IBenchSuite
         string place = "ramp";
         string? shot = null;
         float scale = 1f;
-        bool table = false, quick = false, auto = false;
+        bool table = false, quick = false, auto = false, first = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--table") table = true;
             if (args[i] == "--quick") quick = true;
             if (args[i] == "--auto") auto = true;
+            if (args[i] == "--first") first = true;
             if (i + 1 >= args.Length) continue;
             if (args[i] == "--place") place = args[i + 1];
             if (args[i] == "--rounds") rounds = BenchKit.IntArg(args, i + 1, rounds);
@@ -61,6 +63,17 @@ public sealed class RenderReferenceBench : IBenchSuite
         GameOptions.startAt = place;
         game.Load(GameScenes.YardIndex, GameScenes.BuildList());
         GameOptions.startAt = null;
+        if (first)
+        {
+            var firsts = new List<double>();
+            for (int i = 0; i < 3; i++) firsts.Add(WholeFrame(game));
+            var (shaderMs, meshMs) = device.warmUpMilliseconds;
+            var later = new List<double>();
+            for (int i = 0; i < 30; i++) later.Add(WholeFrame(game));
+            Console.WriteLine(FormattableString.Invariant(
+                $"first frames at {place}: {string.Join(", ", firsts.Select(t => t.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ms, later median {Median(later):F1} ms; {device.residentCounts.variants} shader variants compiled in {shaderMs:F0} ms, meshes uploaded in {meshMs:F0} ms"));
+            return;
+        }
         for (int i = 0; i < 40; i++) WholeFrame(game);
 
         var world = Camera.main!;

@@ -48,6 +48,9 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     /// <summary>Meshes, shader variants and render images held on the GPU.</summary>
     public (int meshes, int variants, int images, int textures) residentCounts => (meshes.Count, variants.Count, targets.Count, TextureCache.Count);
 
+    /// <summary>Milliseconds spent so far compiling shader variants and uploading meshes (what a cold first frame waits for).</summary>
+    public (double shaders, double meshes) warmUpMilliseconds => (variants.compileMilliseconds, meshes.uploadMilliseconds);
+
     public void BeginFrame(in SceneLighting lighting)
     {
         Rlgl.DrawRenderBatchActive();

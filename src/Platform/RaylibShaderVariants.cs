@@ -76,11 +76,17 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
 
     public int Count => variants.Count;
 
+    /// <summary>Milliseconds spent compiling variants so far (the driver's compile, cached or not).</summary>
+    public double compileMilliseconds { get; private set; }
+
     public ShaderVariant Get(Flushpoint.Engine.Shader shader, string keywords, int pass, LightingFeatures features = LightingFeatures.None)
     {
         var key = (shader, keywords, pass, shader.version, features);
         if (variants.TryGetValue(key, out var v)) return v;
-        v = Compile(shader, keywords, pass, features) ?? Fallback(shader, keywords, pass);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        v = Compile(shader, keywords, pass, features);
+        compileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        v ??= Fallback(shader, keywords, pass);
         variants[key] = v;
         return v;
     }
