@@ -141,9 +141,15 @@ public sealed unsafe partial class RaylibRenderDevice
         var f = LightingFeatures.None;
         if (d.receiveShadows && view.shadows.cascadeCount > 0 && shadowFbo != 0)
             f |= view.shadows.cascadeCount > 2 ? LightingFeatures.Shadows | LightingFeatures.MoreCascades : LightingFeatures.Shadows;
-        if (d.pointLightCount > 0 && lighting.pointLightCount > 0) f |= LightingFeatures.Lamps;
-        if ((d.zoneMask & ZoneBits) != 0) f |= LightingFeatures.Zones;
-        return f;
+        return f.WithLamps(ValidLamps(in d)).WithZones(System.Numerics.BitOperations.PopCount((uint)(d.zoneMask & ZoneBits)));
+    }
+
+    /// <summary>The draw's lamps that are lamps of this frame (the count the shader loops over).</summary>
+    private int ValidLamps(in DrawLighting d)
+    {
+        int n = Math.Min(d.pointLightCount, DrawLighting.MaxPointLights), valid = 0;
+        for (int i = 0; i < n; i++) if ((uint)d.Light(i) < (uint)lighting.pointLightCount) valid++;
+        return lighting.pointLights != null ? valid : 0;
     }
 
     private int ZoneBits => (1 << Math.Min(lighting.ambientZoneCount, RenderSystem.MaxAmbientZones)) - 1;
@@ -165,7 +171,7 @@ public sealed unsafe partial class RaylibRenderDevice
     /// <summary>The interiors whose bit is in <paramref name="mask"/>, packed to the front of the arrays.</summary>
     private void ApplyZones(ShaderVariant v, RlShader s, int mask)
     {
-        if (v.locZoneCount < 0) return;
+        if (v.locZoneMin < 0) return;
         int count = Math.Min(lighting.ambientZoneCount, RenderSystem.MaxAmbientZones);
         var zones = lighting.ambientZones;
         int n = 0;
@@ -178,7 +184,7 @@ public sealed unsafe partial class RaylibRenderDevice
             zoneColor[n] = new Vector4(z.ambient.r, z.ambient.g, z.ambient.b, 1f);
             n++;
         }
-        Raylib.SetShaderValue(s, v.locZoneCount, &n, ShaderUniformDataType.Int);
+        if (v.locZoneCount >= 0) Raylib.SetShaderValue(s, v.locZoneCount, &n, ShaderUniformDataType.Int);
         if (n == 0) return;
         fixed (Vector4* p = zoneMin) if (v.locZoneMin >= 0) Raylib.SetShaderValueV(s, v.locZoneMin, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* p = zoneMax) if (v.locZoneMax >= 0) Raylib.SetShaderValueV(s, v.locZoneMax, p, ShaderUniformDataType.Vec4, n);
@@ -188,7 +194,7 @@ public sealed unsafe partial class RaylibRenderDevice
     /// <summary>One draw's shadow flag and lamps; set only when they differ from the variant's last draw.</summary>
     private void ApplyDrawLighting(ShaderVariant v, in DrawLighting d)
     {
-        if (v.locPointCount < 0 && v.locShadowParams < 0 && v.locZoneCount < 0) return;
+        if (v.locPointPos < 0 && v.locShadowParams < 0 && v.locZoneMin < 0) return;
         int n = Math.Min(d.pointLightCount, DrawLighting.MaxPointLights);
         int zoneMask = d.zoneMask & ZoneBits;
         long key = (d.receiveShadows ? 1L : 0L) | ((long)n << 1) | ((long)zoneMask << 4);
@@ -202,7 +208,7 @@ public sealed unsafe partial class RaylibRenderDevice
             Raylib.SetShaderValue(s, v.locShadowParams, &p, ShaderUniformDataType.Vec4);
         }
         ApplyZones(v, s, zoneMask);
-        if (v.locPointCount < 0) return;
+        if (v.locPointPos < 0) return;
         var lamps = lighting.pointLights;
         int valid = 0;
         for (int i = 0; i < n && lamps != null; i++)
@@ -214,7 +220,7 @@ public sealed unsafe partial class RaylibRenderDevice
             lampColor[valid] = new Vector4(l.color.r, l.color.g, l.color.b, 1f);
             valid++;
         }
-        Raylib.SetShaderValue(s, v.locPointCount, &valid, ShaderUniformDataType.Int);
+        if (v.locPointCount >= 0) Raylib.SetShaderValue(s, v.locPointCount, &valid, ShaderUniformDataType.Int);
         if (valid == 0) return;
         fixed (Vector4* p = lampPos) if (v.locPointPos >= 0) Raylib.SetShaderValueV(s, v.locPointPos, p, ShaderUniformDataType.Vec4, valid);
         fixed (Vector4* p = lampColor) if (v.locPointColor >= 0) Raylib.SetShaderValueV(s, v.locPointColor, p, ShaderUniformDataType.Vec4, valid);

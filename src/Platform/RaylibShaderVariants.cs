@@ -45,9 +45,29 @@ internal sealed class ShaderVariant
     public bool hasLightingFeatures;
 }
 
-/// <summary>The lit program's parts a draw needs, each a #define of its variant.</summary>
+/// <summary>
+/// The lit program's parts a draw needs, each a #define of its variant: the shadow (with more
+/// than two cascades or not) and how many lamps and interiors the loops run over (0 to 4 each).
+/// </summary>
 [Flags]
-internal enum LightingFeatures { None = 0, Shadows = 1, Lamps = 2, Zones = 4, MoreCascades = 8 }
+internal enum LightingFeatures
+{
+    None = 0,
+    Shadows = 1,
+    MoreCascades = 2,
+    LampCount = 0x70,
+    ZoneCount = 0x700,
+}
+
+internal static class LightingFeatureCounts
+{
+    private const int LampShift = 4, ZoneShift = 8;
+
+    public static LightingFeatures WithLamps(this LightingFeatures f, int n) => f | (LightingFeatures)(Math.Clamp(n, 0, 4) << LampShift);
+    public static LightingFeatures WithZones(this LightingFeatures f, int n) => f | (LightingFeatures)(Math.Clamp(n, 0, 4) << ZoneShift);
+    public static int Lamps(this LightingFeatures f) => ((int)(f & LightingFeatures.LampCount)) >> LampShift;
+    public static int Zones(this LightingFeatures f) => ((int)(f & LightingFeatures.ZoneCount)) >> ZoneShift;
+}
 
 /// <summary>
 /// Compiles shader variants on first use and keeps them: keywords become #define lines, the
@@ -200,8 +220,8 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         var sb = new StringBuilder();
         sb.Append("#version 330\n");
         if ((features & LightingFeatures.Shadows) != 0) sb.Append("#define LIT_SHADOWS\n");
-        if ((features & LightingFeatures.Lamps) != 0) sb.Append("#define LIT_LAMPS\n");
-        if ((features & LightingFeatures.Zones) != 0) sb.Append("#define LIT_ZONES\n");
+        if (features.Lamps() > 0) sb.Append("#define LIT_LAMPS ").Append(features.Lamps()).Append('\n');
+        if (features.Zones() > 0) sb.Append("#define LIT_ZONES ").Append(features.Zones()).Append('\n');
         if ((features & LightingFeatures.MoreCascades) != 0) sb.Append("#define LIT_CASCADES_4\n");
         if (keywords.Length > 0)
         {

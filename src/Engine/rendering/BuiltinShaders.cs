@@ -13,9 +13,9 @@ namespace Flushpoint.Engine;
 /// _MainTex. All multiply by the mesh's vertex colours.
 /// The lit program's costly parts are compiled in only where a draw needs them: the device
 /// defines LIT_SHADOWS (the view has a shadow map and the draw receives it; LIT_CASCADES_4 when
-/// it has more than two cascades), LIT_LAMPS (point
-/// lights reach it) and LIT_ZONES (an interior's ambient box touches it), so a fragment never
-/// pays for a loop or a branch that changes nothing.
+/// it has more than two cascades), LIT_LAMPS n (the n point lights that reach it) and LIT_ZONES n
+/// (the n interiors whose ambient box touches it), so a fragment never pays for a loop turn or a
+/// branch that changes nothing (a software rasteriser runs a loop's every turn a uniform could stop).
 /// </summary>
 public static class BuiltinShaders
 {
@@ -232,13 +232,11 @@ public static class BuiltinShaders
         #ifdef LIT_LAMPS
         uniform vec4 _PointLightPos[4];
         uniform vec4 _PointLightColor[4];
-        uniform int _PointLightCount;
         vec3 pointLights(vec3 n)
         {
             vec3 sum = vec3(0.0);
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < LIT_LAMPS; i++)
             {
-                if (i >= _PointLightCount) break;
                 vec3 toLight = _PointLightPos[i].xyz - fragWorld;
                 float r = max(_PointLightPos[i].w, 0.001);
                 float x = dot(toLight, toLight) / (r * r);
@@ -253,13 +251,11 @@ public static class BuiltinShaders
         uniform vec4 _ZoneMin[4];
         uniform vec4 _ZoneMax[4];
         uniform vec4 _ZoneColor[4];
-        uniform int _ZoneCount;
         vec3 ambientAt(vec3 base)
         {
             vec3 a = base;
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < LIT_ZONES; i++)
             {
-                if (i >= _ZoneCount) break;
                 vec3 inside = min(fragWorld - _ZoneMin[i].xyz, _ZoneMax[i].xyz - fragWorld);
                 float k = clamp(min(min(inside.x, inside.y), inside.z) / _ZoneMin[i].w, 0.0, 1.0);
                 a = mix(a, _ZoneColor[i].rgb, k);
