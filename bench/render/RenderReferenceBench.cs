@@ -65,13 +65,17 @@ public sealed class RenderReferenceBench : IBenchSuite
         GameOptions.startAt = null;
         if (first)
         {
+            // The game's own first frame without drawing, then the first frames drawn.
+            render.enabled = false;
+            double logic = WholeFrame(game);
+            render.enabled = true;
             var firsts = new List<double>();
             for (int i = 0; i < 3; i++) firsts.Add(WholeFrame(game));
             var (shaderMs, meshMs) = device.warmUpMilliseconds;
             var later = new List<double>();
             for (int i = 0; i < 30; i++) later.Add(WholeFrame(game));
             Console.WriteLine(FormattableString.Invariant(
-                $"first frames at {place}: {string.Join(", ", firsts.Select(t => t.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ms, later median {Median(later):F1} ms; {device.residentCounts.variants} shader variants compiled in {shaderMs:F0} ms, meshes uploaded in {meshMs:F0} ms"));
+                $"first frame at {place} without drawing {logic:F1} ms; then the first frames drawn: {string.Join(", ", firsts.Select(t => t.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ms, later median {Median(later):F1} ms; {device.residentCounts.variants} shader variants compiled in {shaderMs:F0} ms, meshes uploaded in {meshMs:F0} ms"));
             return;
         }
         for (int i = 0; i < 40; i++) WholeFrame(game);
