@@ -183,6 +183,8 @@ public sealed class RenderReferenceBench : IBenchSuite
         float settled = render.quality.drawnScale;
         var times = new List<double>();
         var scales = new HashSet<float>();
+        int changes = 0;
+        float previous = settled;
         double last = pace.Elapsed.TotalSeconds;
         for (int i = 0; i < frames; i++)
         {
@@ -191,11 +193,13 @@ public sealed class RenderReferenceBench : IBenchSuite
             times.Add(now - last);
             last = now;
             scales.Add(render.quality.drawnScale);
+            if (render.quality.drawnScale != previous) changes++;
+            previous = render.quality.drawnScale;
         }
         times.Sort();
         double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)];
         Console.WriteLine(FormattableString.Invariant(
-            $"auto render scale, 60 fps target, {frames} frames to settle: settled at {settled:F1}, then {1 / median:F1} fps median ({1 / slow:F1} at the 95th percentile frame), scales seen {string.Join(" ", scales.Order().Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))}; GPU time of a frame {device.gpuFrameSeconds * 1000:F1} ms; load average {loadBefore:F2} before, {LoadAverage():F2} after"));
+            $"auto render scale, 60 fps target, {frames} frames to settle: settled at {settled:F1}, then {1 / median:F1} fps median ({1 / slow:F1} at the 95th percentile frame), scales seen {string.Join(" ", scales.Order().Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ({changes} changes); GPU time of a frame {device.gpuFrameSeconds * 1000:F1} ms; load average {loadBefore:F2} before, {LoadAverage():F2} after"));
     }
 
     private static double LoadAverage()
