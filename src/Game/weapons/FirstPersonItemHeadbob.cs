@@ -62,7 +62,7 @@ public class FirstPersonItemHeadbob : Behaviour
         else if (playerState != null && (playerState.idle || playerState.inAir || playerState.climbing || playerState.sliding)) SetState(Rest);
     }
 
-    private void SetState(int value) => motionController!.SetInteger("State", value);
+    private void SetState(int value) => motionController?.SetInteger("State", value);
 
     /// <summary>The jump notification: plays the jump motion unless aiming.</summary>
     public void HandleJump()
