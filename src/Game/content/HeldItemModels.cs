@@ -7,7 +7,7 @@ namespace Flushpoint.Game;
 /// the bottom right of the view. Boxes of one material merge into one mesh, so a model is a
 /// few draws. Every object is on the "FPS Arms" layer and casts no shadow into the world.
 /// </summary>
-public sealed class HeldItemModels
+public sealed partial class HeldItemModels
 {
     private static readonly Color Skin = new(0.86f, 0.64f, 0.5f);
     private static readonly Color Sleeve = new(0.24f, 0.3f, 0.24f);

@@ -42,7 +42,7 @@ internal static class YardItems
             inventory = inventory,
             pistolPickup = things.Pistol(new Vector3(table.X - 0.4f, top, table.Z), 1),
             roundsPickup = things.Rounds(items.lightRounds, new Vector3(table.X + 0.45f, top, table.Z - 0.1f), 24, 12),
-            riflePickup = things.Rifle(new Vector3(YardScenery.AlcoveX.Y - 0.55f, 0f, -0.2f)),
+            riflePickup = things.Weapon(Arsenal.Rifle, new Vector3(YardScenery.AlcoveX.Y - 0.55f, 0f, -0.2f)),
             drawers = cabinet.drawers,
             drawerRounds = cabinet.rounds,
             depotDoor = things.Door("Depot Door", YardScenery.DepotDoorX, YardScenery.DepotDoorZ, 95f),

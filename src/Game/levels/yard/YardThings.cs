@@ -12,12 +12,13 @@ internal sealed class YardThings
     private readonly InventoryObject inventory;
     private readonly Material metal = Materials.Plain("Pickup metal", new Color(0.14f, 0.15f, 0.17f), 0.5f);
     private readonly Material grip = Materials.Plain("Pickup grip", new Color(0.24f, 0.24f, 0.25f), 0.2f);
-    private readonly Material card = Materials.Plain("Round box", new Color(0.55f, 0.42f, 0.26f), 0.05f);
+    private readonly Material wood = Materials.Plain("Pickup wood", new Color(0.36f, 0.22f, 0.12f), 0.25f);
     private readonly Material brass = Materials.Plain("Brass", new Color(0.85f, 0.66f, 0.22f), 0.7f);
     private readonly Material steel = Materials.Plain("Cabinet steel", new Color(0.42f, 0.45f, 0.48f), 0.35f);
     private readonly Material handle = Materials.Plain("Handle", new Color(0.85f, 0.85f, 0.82f), 0.6f);
     private readonly Material doorPaint = Materials.Plain("Door paint", new Color(0.34f, 0.46f, 0.58f), 0.2f);
-    private readonly Material heavy = Materials.Plain("Heavy round box", new Color(0.35f, 0.38f, 0.26f), 0.05f);
+    // The card of each kind's round box, made on first use.
+    private readonly Dictionary<AmmoSpec, Material> boxes = new();
     private readonly YardMeshes meshes = new();
 
     public YardThings(Items items, InventoryObject inventory)
@@ -28,36 +29,47 @@ internal sealed class YardThings
 
     // ---- pickups ----
 
-    /// <summary>The pistol lying on its side at <paramref name="floor"/> (the surface it rests on).</summary>
-    public PickupItem Pistol(Vector3 floor, int amount)
+    /// <summary>
+    /// The weapon of <paramref name="spec"/> lying at <paramref name="floor"/> (the surface it
+    /// rests on), in its entry's look, giving <paramref name="amount"/> of it.
+    /// </summary>
+    public PickupItem Weapon(WeaponSpec spec, Vector3 floor, int amount = 1)
     {
-        // The box is roomier than the gun, so the crosshair finds it easily.
-        var p = Pickup("Pistol Pickup", items.pistol, floor, new Vector3(0.2f, 0.18f, 0.32f), amount, amount, "Take the pistol");
-        p.transform.rotation = Mathf.Euler(0f, 70f, 0f);
-        Part(p.gameObject, new Vector3(0.035f, 0.04f, 0.2f), new Vector3(0f, 0.1f, 0.02f), metal);
-        Part(p.gameObject, new Vector3(0.03f, 0.1f, 0.045f), new Vector3(0f, 0.045f, -0.06f), grip);
+        if (spec.pickup is not { } look)
+        {
+            Debug.LogError($"YardThings: {spec.name} has no pickup look; it lies as a bare box");
+            look = new PickupLook { reach = new Vector3(0.2f, 0.2f, 0.4f), parts = Array.Empty<PickupPart>() };
+        }
+        // The reach box is roomier than the weapon, so the crosshair finds it easily.
+        var p = Pickup(spec.name + " Pickup", items.Weapon(spec), floor, look.reach, amount, amount, "Take the " + spec.name.ToLowerInvariant());
+        p.transform.rotation = Mathf.Euler(0f, look.yaw, 0f);
+        foreach (var part in look.parts) Part(p.gameObject, part.size, part.at, Finish(part.finish));
         return p;
     }
 
-    /// <summary>The rifle lying on the floor at <paramref name="floor"/>.</summary>
-    public PickupItem Rifle(Vector3 floor)
+    /// <summary>The pistol lying at <paramref name="floor"/>, giving <paramref name="amount"/>.</summary>
+    public PickupItem Pistol(Vector3 floor, int amount) => Weapon(Arsenal.Pistol, floor, amount);
+
+    private Material Finish(PickupFinish finish) => finish switch
     {
-        var p = Pickup("Rifle Pickup", items.rifle, floor, new Vector3(0.12f, 0.2f, 0.95f), 1, 1, "Take the rifle");
-        p.transform.rotation = Mathf.Euler(0f, 15f, 0f);
-        Part(p.gameObject, new Vector3(0.05f, 0.07f, 0.5f), new Vector3(0f, 0.1f, 0.05f), metal);
-        Part(p.gameObject, new Vector3(0.02f, 0.02f, 0.28f), new Vector3(0f, 0.11f, 0.42f), metal);
-        Part(p.gameObject, new Vector3(0.04f, 0.08f, 0.22f), new Vector3(0f, 0.09f, -0.32f), grip);
-        Part(p.gameObject, new Vector3(0.035f, 0.07f, 0.06f), new Vector3(0f, 0.035f, 0.12f), grip);
-        return p;
-    }
+        PickupFinish.Grip => grip,
+        PickupFinish.Wood => wood,
+        _ => metal,
+    };
 
     /// <summary>A box of rounds giving <paramref name="pick"/> a use until <paramref name="total"/> are gone.</summary>
     public PickupItem Rounds(AmmunitionObject kind, Vector3 floor, int total, int pick, Transform? parent = null)
     {
         var p = Pickup(kind.itemName + " Pickup", kind, floor, new Vector3(0.24f, 0.12f, 0.16f), pick, total, "Take " + kind.itemName.ToLowerInvariant(), parent);
-        Part(p.gameObject, new Vector3(0.24f, 0.1f, 0.16f), new Vector3(0f, 0.05f, 0f), kind == items.heavyRounds ? heavy : card);
+        Part(p.gameObject, new Vector3(0.24f, 0.1f, 0.16f), new Vector3(0f, 0.05f, 0f), Box(items.SpecOf(kind)));
         Part(p.gameObject, new Vector3(0.2f, 0.025f, 0.12f), new Vector3(0f, 0.11f, 0f), brass);
         return p;
+    }
+
+    private Material Box(AmmoSpec spec)
+    {
+        if (!boxes.TryGetValue(spec, out var card)) boxes[spec] = card = Materials.Plain(spec.name + " box", spec.box, 0.05f);
+        return card;
     }
 
     private PickupItem Pickup(string name, ItemObject item, Vector3 floor, Vector3 size, int pick, int total, string prompt, Transform? parent = null)
