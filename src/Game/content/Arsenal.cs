@@ -101,8 +101,8 @@ public static partial class Arsenal
     };
 
     /// <summary>Every weapon, in first-person order.</summary>
-    public static readonly WeaponSpec[] Weapons = { Knife, Pistol, Rifle };
+    public static readonly WeaponSpec[] Weapons = { Knife, Pistol, Rifle, Shotgun };
 
     /// <summary>Every kind of rounds, in the order of their slots in the starting inventory.</summary>
-    public static readonly AmmoSpec[] Rounds = { LightRounds, HeavyRounds };
+    public static readonly AmmoSpec[] Rounds = { LightRounds, HeavyRounds, Shells };
 }

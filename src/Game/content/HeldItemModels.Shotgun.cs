@@ -28,7 +28,7 @@ public sealed partial class HeldItemModels
         k.Box(metal, new Vector3(0f, 0.069f, 0.07f), new Vector3(0.012f, 0.006f, 0.18f));
         k.Box(bead, new Vector3(0f, ShotgunSightLine - 0.005f, 0.59f), new Vector3(0.007f, 0.01f, 0.007f));
         k.Box(walnut, new Vector3(0f, -0.035f, -0.03f), new Vector3(0.034f, 0.085f, 0.05f), pitch: -20f);
-        k.Box(walnut, new Vector3(0f, 0.005f, -0.19f), new Vector3(0.042f, 0.075f, 0.3f), pitch: -5f);
+        k.Box(walnut, new Vector3(0f, -0.012f, -0.19f), new Vector3(0.042f, 0.07f, 0.3f), pitch: 7f);
         Fist(k, new Vector3(0f, -0.045f, -0.03f));
         Forearm(k, new Vector3(0.012f, -0.075f, -0.08f), new Vector3(0.25f, -0.35f, -1f));
         k.Emit(model);

@@ -38,7 +38,7 @@ public class ItemContentTests
     public void IconsArePaintedAndDifferFromOneAnother()
     {
         var items = new Items();
-        ItemObject[] all = { items.knife, items.pistol, items.rifle, items.lightRounds, items.heavyRounds };
+        ItemObject[] all = items.weapons.Concat<ItemObject>(items.rounds).ToArray();
 
         var signatures = new HashSet<string>();
         foreach (var item in all)

@@ -64,7 +64,7 @@ public static partial class YardHands
         demo.inventory = gear.inventory;
         demo.items = gear.items;
         // Something to hit for the shooting demo, a few metres ahead and facing the player.
-        if (demo.action == "shoot")
+        if (demo.action is "shoot" or "shotgun")
         {
             var eye = gear.hands.ray.transform;
             var flat = Vector3.Normalize(new Vector3(eye.forward.X, 0f, eye.forward.Z));
