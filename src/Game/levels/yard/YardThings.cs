@@ -2,9 +2,10 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Makes the things the player uses: pickups with small models of what they give, drawers that
-/// slide out of the cabinet, and doors that swing on a hinge. Each is on the "Interactable"
-/// layer with its prompt; the moving ones keep clear of the player through their
-/// <see cref="PanelClearance"/>.
+/// slide out of the cabinet, and doors that swing on a hinge, each with its prompt. Doors and
+/// drawers are solid ("Interactable", ground to stand on) and keep clear of the player through
+/// their <see cref="PanelClearance"/>; pickups lie on the "Pickup" layer, which the player's
+/// capsule passes through.
 /// </summary>
 internal sealed class YardThings
 {
@@ -62,7 +63,7 @@ internal sealed class YardThings
 
     private PickupItem Pickup(string name, ItemObject item, Vector3 floor, Vector3 size, int pick, int total, string prompt, Transform? parent = null)
     {
-        var go = new GameObject(name) { layer = GameLayers.Interactable };
+        var go = new GameObject(name) { layer = GameLayers.Pickup };
         if (parent != null) go.transform.SetParent(parent, false);
         go.transform.localPosition = floor;
         var box = go.AddComponent<BoxCollider>();
