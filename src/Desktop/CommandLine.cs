@@ -103,8 +103,8 @@ public sealed class CommandLine
         new("--replay", "FILE", "play back a recorded session (Esc stops it)",
             (o, v) => Text(v, "--replay needs a file path", out o.replay)),
         new("--headless", null, "with --replay: no window; report whether the game matched", (o, _) => Set(o.headless = true)),
-        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
-            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
+        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, aim-rifle, reload or swing",
+            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, aim-rifle, reload, swing)", out o.weaponDemo)),
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];

@@ -20,6 +20,8 @@ internal static class YardHud
     public static readonly Vector2 SlotSize = new(170f, 190f);
     public const int GridColumns = 6;
     private static readonly Color PanelTint = new(0.05f, 0.07f, 0.1f, 0.55f);
+    /// <summary>The weapon panel is solid: the held item's hand and stock run out behind it.</summary>
+    private static readonly Color WeaponPanelFace = new(0.07f, 0.09f, 0.12f, 1f);
     private static readonly Color SlotFace = new(0.16f, 0.22f, 0.32f, 0.92f);
     private static readonly Color Crosshair = new(1f, 1f, 1f, 0.9f);
 
@@ -91,7 +93,7 @@ internal static class YardHud
         r.anchorMin = r.anchorMax = r.pivot = new Vector2(1f, 0f);
         r.anchoredPosition = new Vector2(-36f, 36f);
         r.sizeDelta = new Vector2(440f, 150f);
-        Panel(panel, PanelTint);
+        Panel(panel, WeaponPanelFace);
         var info = panel.AddComponent<FPItemInfoUI>();
         info.itemIcon = Icon(panel, "Item Icon", new Vector2(20f, 27f), 96f);
         info.itemName = Label(panel, "Item Name", "", 30, TextAnchor.UpperLeft);
