@@ -11,7 +11,8 @@ public sealed class YardHudParts
 /// <summary>
 /// The HUD canvas, tagged "UIManager" with its <see cref="UIManager"/>: the crosshair at the
 /// centre, the interaction prompt just below it, the weapon panel (tagged "WeaponInfoUI")
-/// bottom right, and the inventory screen, a dimmed grid of slots that starts closed.
+/// bottom right, the arcs that show where a hit came from, and the inventory screen, a dimmed
+/// grid of slots that starts closed.
 /// </summary>
 internal static class YardHud
 {
@@ -35,6 +36,7 @@ internal static class YardHud
         ui.crosshair = AddCrosshair(root);
         (ui.interactUI, ui.interctInfoText) = AddPrompt(root);
         ui.FPItemInfoUI = AddWeaponPanel(root);
+        DamageDirectionMarker.Create(root.transform);
         ui.inventoryDisplay = AddInventoryScreen(root, inventory);
         return new YardHudParts { manager = ui, inventory = ui.inventoryDisplay, canvas = root };
     }
