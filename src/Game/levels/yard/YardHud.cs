@@ -10,7 +10,7 @@ public sealed class YardHudParts
 
 /// <summary>
 /// The HUD canvas, tagged "UIManager" with its <see cref="UIManager"/>: the crosshair at the
-/// centre, the interaction prompt just below it, the weapon panel (tagged "WeaponInfoUI")
+/// centre, the interaction prompt just below it and the pickup message below that, the weapon panel (tagged "WeaponInfoUI")
 /// bottom right, the arcs that show where a hit came from, and the inventory screen, a dimmed
 /// grid of slots that starts closed.
 /// </summary>
@@ -37,6 +37,7 @@ internal static class YardHud
         (ui.interactUI, ui.interctInfoText) = AddPrompt(root);
         ui.FPItemInfoUI = AddWeaponPanel(root);
         DamageDirectionMarker.Create(root.transform);
+        PickupMessage.Create(root.transform);
         ui.inventoryDisplay = AddInventoryScreen(root, inventory);
         return new YardHudParts { manager = ui, inventory = ui.inventoryDisplay, canvas = root };
     }
