@@ -9,6 +9,18 @@ internal static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Flushpoint.dll");
 
+    /// <summary>The settings folder the game's runs see, never the user's own: empty, so each run starts from the defaults.</summary>
+    private static string ConfigFolder
+    {
+        get
+        {
+            string dir = Path.Combine(Path.GetTempPath(), $"flushpoint-test-config-{Environment.ProcessId}");
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet")
@@ -26,6 +38,8 @@ internal static class GameProcess
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) psi.Environment["DISPLAY"] = display;
+        // The game reads and saves the player's settings; a test run gets a folder of its own.
+        psi.Environment["XDG_CONFIG_HOME"] = ConfigFolder;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
