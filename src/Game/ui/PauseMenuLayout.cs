@@ -13,7 +13,8 @@ public static class PauseMenuLayout
 
     private static readonly Vector2 ButtonSize = new(360f, 84f);
     private static readonly Vector2 PageButtonSize = new(280f, 84f);
-    private static readonly Vector2 StepSize = new(84f, 72f);
+    private static readonly Vector2 StepSize = new(84f, 62f);
+    private static readonly Vector2 SwitchSize = new(150f, 62f);
     private static readonly Vector2 PageSize = new(1000f, 920f);
     private static readonly Color PageBack = new(0.06f, 0.08f, 0.12f, 1f);
 
@@ -62,7 +63,7 @@ public static class PauseMenuLayout
         var page = go.AddComponent<SettingsPanel>();
         var pageOf = go.GetComponent<PausePage>()!;
 
-        float y = 270f;
+        float y = 240f;
         const float step = 82f;
         page.sensitivityValue = Row(go, "Look sensitivity", y, page.SensitivityDown, page.SensitivityUp);
         page.invertValue = Row(go, "Invert look", y -= step, page.ToggleInvert, null);
@@ -90,8 +91,8 @@ public static class PauseMenuLayout
     private static GameObject GraphicsPage(GameObject panel, PauseMenu menu, SettingsPanel page, PausePage settings)
     {
         var go = Page(panel, "Graphics", menu, settings);
-        float y = 300f;
-        const float step = 75f;
+        float y = 270f;
+        const float step = 72f;
         page.presetValue = Row(go, "Quality", y, page.PresetDown, page.PresetUp);
         page.windowModeValue = Row(go, "Window", y -= step, page.WindowModeDown, page.WindowModeUp);
         page.resolutionValue = Row(go, "Resolution", y -= step, page.ResolutionDown, page.ResolutionUp);
@@ -117,7 +118,7 @@ public static class PauseMenuLayout
         page.menu = menu;
         page.parent = parent;
         var heading = UiBuild.Label(go, "Title", name, 72);
-        UiBuild.Place(heading.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 100f));
+        UiBuild.Place(heading.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 90f));
         return go;
     }
 
@@ -130,7 +131,7 @@ public static class PauseMenuLayout
         UiBuild.Place(value.gameObject, new Vector2(0.5f, 0.5f), new Vector2(200f, y), new Vector2(176f, 70f));
         if (up == null)
         {
-            var toggle = UiBuild.Button(page, "Switch", new Vector2(375f, y), new Vector2(150f, 72f), 34);
+            var toggle = UiBuild.Button(page, "Switch", new Vector2(375f, y), SwitchSize, 34);
             toggle.gameObject.name = name + " Switch";
             toggle.onClick.AddSceneListener(downOrToggle);
             return value;
