@@ -7,7 +7,7 @@ namespace Flushpoint.Desktop;
 /// the frame limiter. Each call is compared with what was last asked, not with what the window
 /// shows, so a window the player resized by hand is left alone until a setting really changes.
 /// </summary>
-internal sealed class DesktopWindow : IGameWindow
+public sealed class DesktopWindow : IGameWindow
 {
     // Sizes offered for windowed play (and as video modes), kept to those the display can show.
     private static readonly WindowSize[] Common =
@@ -49,6 +49,9 @@ internal sealed class DesktopWindow : IGameWindow
         if (value == mode) return;
         mode = value;
         window.SetMode(value);
+        // Raylib gives a window back the size it had before the last fullscreen, which after a
+        // round of modes is not the size chosen: the chosen one is put back.
+        if (value == WindowMode.Windowed) window.SetSize(size.width, size.height);
     }
 
     public void SetSize(WindowSize value)

@@ -62,7 +62,9 @@ internal sealed class GameLoop
             // last frame was asked for, at once otherwise.
             bool closing = window.shouldClose;
             if (closing && options.screenshot == null) break;
-            if (fullscreenAsked) window.ToggleFullscreen();
+            // F11 is the window-mode setting's shortcut, so the settings page and the file follow it.
+            if (fullscreenAsked && settings != null) settings.ToggleFullscreen();
+            else if (fullscreenAsked) window.ToggleFullscreen();
             limiter.BeginFrame();
             window.BeginFrame();
             float dt = options.fixedDt > 0f ? options.fixedDt : window.frameTime;

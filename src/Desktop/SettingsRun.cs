@@ -75,6 +75,9 @@ public sealed class SettingsRun
         // Exclusive fullscreen is switched to once the window is open; it opens borderless then.
         options.fullscreen = GameSettings.windowMode != WindowMode.Windowed;
         options.vsync = GameSettings.vsync;
+        // The renderer starts with what the run shows; switched in the menu it follows at once.
+        options.shadows &= GameSettings.current.shadows;
+        options.antiAliasing &= GameSettings.current.smoothing;
         // An unattended run (--frames, --seconds, a replay) must not stop because the window lost focus.
         GameOptions.pauseOnFocusLoss = options.frames == 0 && options.seconds == 0 && options.replay == null;
     }
@@ -84,6 +87,13 @@ public sealed class SettingsRun
     {
         runtime.Window = window;
         Report();
+        SettingsApplier.ApplyGraphics();
+    }
+
+    /// <summary>F11: fullscreen (borderless) from a window, a window from either fullscreen mode.</summary>
+    public void ToggleFullscreen()
+    {
+        GameSettings.windowMode = GameSettings.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         SettingsApplier.ApplyGraphics();
     }
 

@@ -116,6 +116,22 @@ public sealed class SettingsRunTests : IDisposable
         Assert.True(GameSettings.shadows);
     }
 
+    [Fact]
+    public void F11_switches_the_window_mode_setting_so_the_page_and_the_file_follow_it()
+    {
+        var (run, _) = Start("--settings", SettingsPath);
+        using var game = new HeadlessGame();
+        var window = new NullGameWindow();
+        run.Begin(game.Runtime, window);
+        run.ToggleFullscreen();
+        Assert.Equal((WindowMode.Borderless, WindowMode.Borderless), (window.mode, GameSettings.current.windowMode));
+        GameSettings.windowMode = WindowMode.Fullscreen;
+        run.ToggleFullscreen();
+        Assert.Equal(WindowMode.Windowed, window.mode);
+        run.End();
+        Assert.Equal(WindowMode.Windowed, SettingsJson.Read(File.ReadAllBytes(SettingsPath), out _).windowMode);
+    }
+
     [Theory]
     [InlineData(new string[0], true)]
     [InlineData(new[] { "--frames", "10" }, false)]
