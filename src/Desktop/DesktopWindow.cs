@@ -18,15 +18,18 @@ public sealed class DesktopWindow : IGameWindow
     private readonly RaylibWindow window;
     private readonly FrameLimiter limiter;
     private readonly WindowSize[] offered;
+    private readonly WindowSize display;
 
-    public DesktopWindow(RaylibWindow window, FrameLimiter limiter, bool vsyncAsked)
+    /// <param name="opened">The size the window was opened with (asked for, before it was fitted to the display).</param>
+    public DesktopWindow(RaylibWindow window, FrameLimiter limiter, WindowSize opened, bool vsyncAsked)
     {
         this.window = window;
         this.limiter = limiter;
         mode = window.mode;
-        size = new WindowSize(window.width, window.height);
+        size = opened;
         vsync = vsyncAsked;
-        offered = Offered(window.displaySize);
+        display = window.displaySize;
+        offered = Offered(display);
     }
 
     public WindowMode mode { get; private set; }
@@ -44,6 +47,10 @@ public sealed class DesktopWindow : IGameWindow
         return list.ToArray();
     }
 
+    /// <summary>A window beyond the display draws frames nobody sees: it is held to the display's size.</summary>
+    public static WindowSize Fit(WindowSize asked, WindowSize display) =>
+        display.width <= 0 || display.height <= 0 ? asked : new WindowSize(Math.Min(asked.width, display.width), Math.Min(asked.height, display.height));
+
     public void SetMode(WindowMode value)
     {
         if (value == mode) return;
@@ -51,14 +58,17 @@ public sealed class DesktopWindow : IGameWindow
         window.SetMode(value);
         // Raylib gives a window back the size it had before the last fullscreen, which after a
         // round of modes is not the size chosen: the chosen one is put back.
-        if (value == WindowMode.Windowed) window.SetSize(size.width, size.height);
+        if (value != WindowMode.Windowed) return;
+        var fitted = Fit(size, display);
+        window.SetSize(fitted.width, fitted.height);
     }
 
     public void SetSize(WindowSize value)
     {
         if (value == size || value.width < 1 || value.height < 1) return;
         size = value;
-        window.SetSize(value.width, value.height);
+        var fitted = Fit(value, display);
+        window.SetSize(fitted.width, fitted.height);
     }
 
     public void SetVsync(bool on)

@@ -56,7 +56,7 @@ internal sealed class GameLoop
         bool fullscreenAsked = false;
         // A frame-rate measurement runs uncapped; play keeps the game's own target.
         var limiter = new FrameLimiter(options.vsync, window.refreshRate, options.maxFps ?? (options.reportFps ? 0 : null));
-        settings?.Begin(runtime, SettingsRun.WindowOf(window, limiter, options.vsync));
+        settings?.Begin(runtime, SettingsRun.WindowOf(window, limiter, options));
         while (true)
         {
             // Closing the window ends the game after one more frame when a screenshot of the

@@ -119,5 +119,6 @@ public sealed class SettingsRun
     }
 
     /// <summary>Makes the window the game changes from the open Raylib window and the loop's frame limiter.</summary>
-    internal static IGameWindow WindowOf(RaylibWindow window, FrameLimiter limiter, bool vsyncAsked) => new DesktopWindow(window, limiter, vsyncAsked);
+    internal static IGameWindow WindowOf(RaylibWindow window, FrameLimiter limiter, CommandLine options) =>
+        new DesktopWindow(window, limiter, new WindowSize(options.width, options.height), options.vsync);
 }

@@ -45,7 +45,8 @@ public sealed class SettingsStore
             string? failure = readOnly ? null : SetAside(path);
             warning += failure != null ? $" ({failure})" : readOnly ? "" : $"; it was kept as {path + BadSuffix}";
         }
-        var store = new SettingsStore(path, settings, readOnly);
+        // A directory in the file's place was said once already: its failed writes are not said again.
+        var store = new SettingsStore(path, settings, readOnly) { failureReported = Directory.Exists(path) };
         // What could be read is written back, so it is not lost with the file kept aside.
         if (setAside) settings.MarkChanged();
         return store;

@@ -51,18 +51,18 @@ public sealed class SettingsStoreTests : IDisposable
             File.WriteAllText(plain, "x");
             path = Path.Combine(plain, "settings.json");
         }
+        var lines = new List<string?>();
         var store = SettingsStore.Open(path, readOnly: false, out string? warning);
-        Assert.Equal(kind == "a directory at the file's place", warning != null);
-
-        store.settings.invertY = true;
-        store.settings.MarkChanged();
-        string? first = store.Flush();
-        Assert.NotNull(first);
-        Assert.Contains("kept for this run only", first);
-        store.settings.fieldOfView = 90f;
-        store.settings.MarkChanged();
-        Assert.Null(store.Flush());
-        Assert.True(store.settings.invertY);
+        lines.Add(warning);
+        for (int i = 0; i < 3; i++)
+        {
+            store.settings.fieldOfView = 60f + i;
+            store.settings.MarkChanged();
+            lines.Add(store.Flush());
+        }
+        string said = Assert.Single(lines, l => l != null)!;
+        Assert.Contains(path, said);
+        Assert.Equal(62f, store.settings.fieldOfView);
     }
 
     [Fact]

@@ -28,4 +28,13 @@ public class PlayerWindowTests
     {
         Assert.Equal(expected, string.Join(" ", DesktopWindow.Offered(new WindowSize(width, height))));
     }
+
+    [Theory]
+    [InlineData(16000, 200, 1920, 1080, "1920×200")]
+    [InlineData(1600, 900, 1920, 1080, "1600×900")]
+    [InlineData(1600, 900, 0, 0, "1600×900")]  // a display that does not say its size
+    public void A_size_asked_of_the_window_is_held_to_the_display(int width, int height, int displayWidth, int displayHeight, string expected)
+    {
+        Assert.Equal(expected, DesktopWindow.Fit(new WindowSize(width, height), new WindowSize(displayWidth, displayHeight)).ToString());
+    }
 }
