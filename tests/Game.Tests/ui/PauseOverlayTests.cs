@@ -55,6 +55,25 @@ public sealed class PauseOverlayTests : IDisposable
         if (row is not ("Look sensitivity" or "Touch controls")) Assert.Equal(speed, look.sensitivity, 4);
     }
 
+    [Fact]
+    public void Invert_look_holds_after_the_touch_controls_were_switched_on_and_off_again()
+    {
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        game.Step(3);
+        var page = yard.pause.panel!.GetComponentInChildren<SettingsPanel>(true)!;
+        Tap(game, KeyCode.Escape);
+        page.ToggleTouch();
+        Tap(game, KeyCode.Escape);
+        game.Step(3);
+        Tap(game, KeyCode.Escape);
+        page.ToggleTouch();
+        page.ToggleInvert();
+        yard.pause.Resume();
+        game.Step(3);
+        Assert.Equal("down", LookDirectionFor(game, yard));
+    }
+
     // What each row changes, as the level shows it.
     private static Dictionary<string, string> Observe(HeadlessGame game, YardFixture yard)
     {
