@@ -20,9 +20,6 @@ public sealed class SettingsRun
         pending = warning;
     }
 
-    /// <summary>The run's store (null when the platform has no place for settings).</summary>
-    public SettingsStore? file => store;
-
     /// <summary>
     /// Reads the settings for <paramref name="options"/> (the file of <c>--settings</c>, else the
     /// player's), makes them the run's and lays the command line over them: the options' window

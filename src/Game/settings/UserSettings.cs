@@ -102,14 +102,6 @@ public sealed class UserSettings
         new(QualityPreset.High, true, true, true, 1f),
     };
 
-    /// <summary>A copy that shares nothing with this one (the key bindings are copied too).</summary>
-    public UserSettings Clone()
-    {
-        var c = (UserSettings)MemberwiseClone();
-        c.keys = keys.Clone();
-        return c;
-    }
-
     /// <summary>NaN and infinities give the default; the rest is clamped.</summary>
     public static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
 }
