@@ -181,9 +181,9 @@ public sealed class PauseOverlayTests : IDisposable
         var yard = new YardFixture(game);
         game.Step(2);
         var start = yard.player.transform.position;
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.Press(KeyCode.W);
         game.StepSeconds(1f);
-        game.Input.SetAxis("Vertical", 0f);
+        game.Input.Release(KeyCode.W);
         Assert.True(Vector3.Distance(start, yard.player.transform.position) > 1f);
         var oldPlayer = yard.player;
 
