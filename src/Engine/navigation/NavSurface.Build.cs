@@ -114,6 +114,7 @@ public sealed partial class NavSurface
             int capacity = Math.Max(256, columns);
             nodeY = new float[capacity];
             nodeCeiling = new float[capacity];
+            nodeClearance = new float[capacity];
             nodeColumn = new int[capacity];
             nodeCount = 0;
         }
@@ -131,6 +132,7 @@ public sealed partial class NavSurface
                 if (count == nodeY.Length) GrowNodes(count * 2);
                 nodeY[count] = floor;
                 nodeCeiling[count] = ceiling;
+                nodeClearance[count] = float.PositiveInfinity;
                 nodeColumn[count] = c;
                 count++;
             }
@@ -141,9 +143,9 @@ public sealed partial class NavSurface
 
     private void GrowNodes(int size)
     {
-        var y = nodeY; var ceil = nodeCeiling; var col = nodeColumn;
-        Array.Resize(ref y, size); Array.Resize(ref ceil, size); Array.Resize(ref col, size);
-        nodeY = y; nodeCeiling = ceil; nodeColumn = col;
+        var y = nodeY; var ceil = nodeCeiling; var col = nodeColumn; var clear = nodeClearance;
+        Array.Resize(ref y, size); Array.Resize(ref ceil, size); Array.Resize(ref col, size); Array.Resize(ref clear, size);
+        nodeY = y; nodeCeiling = ceil; nodeColumn = col; nodeClearance = clear;
     }
 
     /// <summary>Links each node (from .. until - 1) to the neighbour floor it can step to with headroom, the nearest in height.</summary>
@@ -243,6 +245,8 @@ public sealed partial class NavSurface
                 nodeY[write] = nodeY[read];
                 nodeCeiling[write] = nodeCeiling[read];
                 nodeColumn[write] = nodeColumn[read];
+                // The radius this node would still be kept for (the threshold's own measure).
+                nodeClearance[write] = dist[read] * cellSize * 0.5f;
                 write++;
             }
         }

@@ -25,6 +25,9 @@ public sealed partial class NavSurface
     internal int[] columnStart = new int[1];
     internal float[] nodeY = Array.Empty<float>();
     internal float[] nodeCeiling = Array.Empty<float>();
+    // How far each node lies from the nearest wall or ledge of the surface before it was shrunk:
+    // the widest agent that may stand there. Agents wider than the bake's radius keep to it.
+    internal float[] nodeClearance = Array.Empty<float>();
     internal int[] nodeColumn = Array.Empty<int>();
     internal int[] links = Array.Empty<int>();
     internal int[] region = Array.Empty<int>();
