@@ -61,6 +61,21 @@ public class DamageDirectionTests
         Assert.False(marker.Showing(0) || marker.Showing(1) || marker.Showing(2), "a hit with no source showed an arc");
     }
 
+    [Fact]
+    public void An_enemys_hit_points_the_arc_at_the_enemy()
+    {
+        // Out in the open yard, where nothing stands between the player and an enemy beside it.
+        using var s = new Scene("arena");
+        var enemy = YardFixture.Find<ToiletMan>()!;
+        var body = enemy.GetComponentInParent<EnemyController>()!.transform;
+        body.position = s.player.position + s.right * 2.5f - Vector3.UnitY * (s.player.position.Y - 0.02f);
+        Assert.True(enemy.CanReachPlayer(), $"the staged enemy at {body.position} cannot reach the player at {s.player.position}");
+        enemy.Attack();
+        Assert.True(s.pool.damageSource is Vector3 from && Vector3.Distance(from, body.position) < 0.01f, $"the hit came from {s.pool.damageSource}, not the enemy at {body.position}");
+        s.game.Step();
+        Assert.True(s.marker.arcs[0].rectTransform.anchoredPosition.X > 300f, $"the arc at {s.marker.arcs[0].rectTransform.anchoredPosition} is not on the right, toward the enemy");
+    }
+
     // The yard with the player standing at the spawn; ahead and right are the view's, level.
     private sealed class Scene : IDisposable
     {
@@ -70,9 +85,12 @@ public class DamageDirectionTests
         public readonly Transform player;
         public readonly Vector3 ahead, right;
 
-        public Scene()
+        public Scene(string? start = null)
         {
-            var yard = new YardFixture(game);
+            GameOptions.startAt = start;
+            YardFixture yard;
+            try { yard = new YardFixture(game); }
+            finally { GameOptions.startAt = null; }
             game.Step(2);
             marker = YardFixture.Find<DamageDirectionMarker>()!;
             pool = yard.player.GetComponent<HealthManager>()!;
