@@ -1,7 +1,7 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// Shows where a hit on the player came from: a red arc near the screen's edge, on the side of
+/// Shows where a hit on the player came from: an orange-red arc near the screen's edge, on the side of
 /// the attacker (at the top for one ahead, at the bottom for one behind), held a moment and
 /// faded. The arc keeps pointing at the spot the hit came from while the player turns. Damage
 /// with no source (a fall) shows none; a few attackers at once each get their own arc.
@@ -110,7 +110,8 @@ public class DamageDirectionMarker : Behaviour
 
     // ---- building ----
 
-    private static readonly Color ArcColor = new(1f, 0.18f, 0.12f, 0f);
+    // An orange red, lighter than the damage flash it is drawn over.
+    private static readonly Color ArcColor = new(1f, 0.45f, 0.28f, 0f);
     private const float ArcSize = 200f;
 
     /// <summary>Builds the marker filling the HUD canvas, with its arcs and the painted directions.</summary>

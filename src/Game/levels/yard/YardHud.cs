@@ -11,12 +11,14 @@ public sealed class YardHudParts
 /// <summary>
 /// The HUD canvas, tagged "UIManager" with its <see cref="UIManager"/>: the crosshair at the
 /// centre, the interaction prompt just below it and the pickup message below that, the weapon panel (tagged "WeaponInfoUI")
-/// bottom right, the arcs that show where a hit came from, and the inventory screen, a dimmed
+/// bottom right, the arcs that show where a hit came from (on a canvas of their own over the damage flash), and the inventory screen, a dimmed
 /// grid of slots that starts closed.
 /// </summary>
 internal static class YardHud
 {
     public const int SortingOrder = 10;
+    /// <summary>Above the status canvas and its damage flash, below the touch controls and the death screen.</summary>
+    public const int HitDirectionOrder = 25;
     private const int UiLayer = 5;
     public static readonly Vector2 SlotSize = new(170f, 190f);
     public const int GridColumns = 6;
@@ -36,7 +38,8 @@ internal static class YardHud
         ui.crosshair = AddCrosshair(root);
         (ui.interactUI, ui.interctInfoText) = AddPrompt(root);
         ui.FPItemInfoUI = AddWeaponPanel(root);
-        DamageDirectionMarker.Create(root.transform);
+        // Over the damage flash (the status canvas), so the arc reads while the screen flashes red.
+        DamageDirectionMarker.Create(UiBuild.Canvas("Hit Direction", HitDirectionOrder).transform);
         PickupMessage.Create(root.transform);
         ui.inventoryDisplay = AddInventoryScreen(root, inventory);
         return new YardHudParts { manager = ui, inventory = ui.inventoryDisplay, canvas = root };
