@@ -15,19 +15,19 @@ public static partial class Arsenal
     public static readonly AmmoSpec LightRounds = new()
     {
         name = "Light Rounds", description = "Pistol rounds.", kind = AmmunitionType.lightAmmunition,
-        icon = PaintLightRounds, box = new Color(0.55f, 0.42f, 0.26f),
+        icon = PaintLightRounds, box = new Color(0.55f, 0.42f, 0.26f), round = new RoundLook(8, 0.02f, 0.055f, 0.027f),
     };
 
     public static readonly AmmoSpec HeavyRounds = new()
     {
         name = "Heavy Rounds", description = "Rifle rounds.", kind = AmmunitionType.heavyAmmunition,
-        icon = PaintHeavyRounds, box = new Color(0.35f, 0.38f, 0.26f),
+        icon = PaintHeavyRounds, box = new Color(0.35f, 0.38f, 0.26f), round = new RoundLook(6, 0.026f, 0.075f, 0.034f),
     };
 
     public static readonly AmmoSpec Shells = new()
     {
         name = "Shells", description = "Shotgun shells, eight pellets each.", kind = AmmunitionType.shotgunAmmunition,
-        icon = PaintShells, box = new Color(0.55f, 0.2f, 0.16f),
+        icon = PaintShells, box = new Color(0.3f, 0.3f, 0.32f), round = new RoundLook(5, 0.03f, 0.06f, 0.044f, casing: new Color(0.72f, 0.16f, 0.12f)),
     };
 
     // ---- weapons ----
@@ -46,7 +46,7 @@ public static partial class Arsenal
         name = "Pistol", description = "A dependable sidearm.",
         damage = 25, magazine = 12, timeBetweenShots = 0.25f, reloadDuration = 1.2f, holdAds = true, aimAssist = 1f,
         rounds = LightRounds, fireSound = Sounds.PistolShot, reloadSound = Sounds.PistolReload, icon = PaintPistol,
-        hip = new Vector3(0.15f, -0.15f, 0.36f), aimAt = new Vector3(0f, -0.072f, 0.27f), aimSensitivity = 0.55f,
+        hip = new Vector3(0.15f, -0.15f, 0.36f), aimAt = new Vector3(0f, -HeldItemModels.PistolSightLine - WeaponSpec.SightDrop, 0.27f), aimSensitivity = 0.55f,
         model = (m, t) => m.Pistol(t), muzzle = HeldItemModels.PistolMuzzle, motion = WeaponSpec.Recoil(0.16f, 0.03f),
         pickup = new PickupLook
         {
@@ -64,7 +64,7 @@ public static partial class Arsenal
         name = "Rifle", description = "Automatic; fires by itself while the sights rest on a target.",
         damage = 15, magazine = 30, timeBetweenShots = 0.1f, reloadDuration = 1.8f, holdAds = true, automatic = true, aimAssist = 1.5f,
         rounds = HeavyRounds, fireSound = Sounds.RifleShot, reloadSound = Sounds.RifleReload, icon = PaintRifle,
-        hip = new Vector3(0.13f, -0.16f, 0.3f), aimAt = new Vector3(0f, -0.094f, 0.17f), aimSensitivity = 0.45f,
+        hip = new Vector3(0.13f, -0.16f, 0.3f), aimAt = new Vector3(0f, -HeldItemModels.RifleSightLine - WeaponSpec.SightDrop, 0.17f), aimSensitivity = 0.45f,
         model = (m, t) => m.Rifle(t), muzzle = HeldItemModels.RifleMuzzle, motion = WeaponSpec.Recoil(0.09f, 0.02f),
         pickup = new PickupLook
         {
@@ -85,7 +85,7 @@ public static partial class Arsenal
         damage = 12, magazine = 6, timeBetweenShots = 0.85f, reloadDuration = 2.3f, holdAds = true, aimAssist = 1f,
         rounds = Shells, fire = new FirePattern { pellets = 8, spreadDegrees = 4f },
         fireSound = Sounds.ShotgunShot, reloadSound = Sounds.ShotgunReload, icon = PaintShotgun,
-        hip = new Vector3(0.14f, -0.17f, 0.28f), aimAt = new Vector3(0f, -HeldItemModels.ShotgunSightLine - 0.0015f, 0.15f), aimSensitivity = 0.5f,
+        hip = new Vector3(0.14f, -0.17f, 0.28f), aimAt = new Vector3(0f, -HeldItemModels.ShotgunSightLine - WeaponSpec.SightDrop, 0.15f), aimSensitivity = 0.5f,
         model = (m, t) => m.Shotgun(t), muzzle = HeldItemModels.ShotgunMuzzle, motion = HeldItemModels.ShotgunMotion,
         pickup = new PickupLook
         {

@@ -1,15 +1,13 @@
 namespace Flushpoint.Game;
 
-// The pump shotgun: a long barrel over its magazine tube, a wooden stock and a wooden fore-end
-// the other hand works. The fore-end and that hand are a child of their own ("Pump"), so the
+// The pump shotgun: a long barrel over its magazine tube with a light bead at the muzzle end, a
+// wooden stock and a wooden fore-end the other hand works. The fore-end and that hand are a child of their own ("Pump"), so the
 // shot's clip can rack them back and forward after the kick.
 public sealed partial class HeldItemModels
 {
     private static readonly Color Walnut = new(0.36f, 0.22f, 0.12f);
-    private static readonly Color Bead = new(0.95f, 0.92f, 0.7f);
 
     private readonly Material walnut = Materials.Plain("Stock", Walnut, 0.25f);
-    private readonly Material bead = Materials.Plain("Bead", Bead, 0.3f);
 
     /// <summary>Height of the bead and the receiver's top in the shotgun's model.</summary>
     public const float ShotgunSightLine = 0.072f;
@@ -26,7 +24,7 @@ public sealed partial class HeldItemModels
         k.Box(metal, new Vector3(0f, 0.022f, 0.34f), new Vector3(0.022f, 0.022f, 0.36f));
         k.Box(metal, new Vector3(0f, -0.005f, 0.05f), new Vector3(0.008f, 0.022f, 0.05f));
         k.Box(metal, new Vector3(0f, 0.069f, 0.07f), new Vector3(0.012f, 0.006f, 0.18f));
-        k.Box(bead, new Vector3(0f, ShotgunSightLine - 0.005f, 0.59f), new Vector3(0.007f, 0.01f, 0.007f));
+        k.Box(dot, new Vector3(0f, ShotgunSightLine - 0.005f, 0.59f), new Vector3(0.007f, 0.01f, 0.007f));
         k.Box(walnut, new Vector3(0f, -0.035f, -0.03f), new Vector3(0.034f, 0.085f, 0.05f), pitch: -20f);
         k.Box(walnut, new Vector3(0f, -0.012f, -0.19f), new Vector3(0.042f, 0.07f, 0.3f), pitch: 7f);
         Fist(k, new Vector3(0f, -0.045f, -0.03f));

@@ -13,6 +13,15 @@ public sealed class AmmoSpec
     public required Action<Texture2D> icon { get; init; }
     /// <summary>The card of the box a pickup of these rounds lies in.</summary>
     public required Color box { get; init; }
+    /// <summary>How the rounds standing in that box look.</summary>
+    public required RoundLook round { get; init; }
 
     public override string ToString() => name;
 }
+
+/// <summary>
+/// The rounds standing in an open box, in rows of <paramref name="perRow"/>: each a case of
+/// <paramref name="width"/> by <paramref name="height"/> metres, <paramref name="gap"/> apart,
+/// brass unless a <paramref name="casing"/> colour is given.
+/// </summary>
+public readonly record struct RoundLook(int perRow, float width, float height, float gap, Color? casing = null);

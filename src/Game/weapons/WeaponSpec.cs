@@ -9,6 +9,12 @@ namespace Flushpoint.Game;
 /// </summary>
 public sealed class WeaponSpec
 {
+    /// <summary>
+    /// How far below the eye the sight tops sit when aimed: the target rests on the front post's
+    /// top and the centre of the view stays clear.
+    /// </summary>
+    public const float SightDrop = 0.0015f;
+
     // ---- the item ----
 
     /// <summary>The item's name; also the name of its first-person object and its pickup.</summary>

@@ -3,14 +3,14 @@ namespace Flushpoint.Game;
 /// <summary>
 /// Plays one weapon action by itself, as a player would with the mouse and keys, so a window
 /// run can show it (<c>--weapon-demo ACTION</c>): "shoot" holds the rifle's trigger, "aim" raises
-/// the pistol's sights and keeps them up, "reload" fires a few rifle rounds then reloads,
-/// "swing" slashes with the knife, "shotgun" fires the shotgun once and "aim-shotgun" raises its
-/// sights. Rounds for every gun, and the shotgun, are put in the inventory first. The presses go
-/// through the input hub, so everything downstream is the real game.
+/// the pistol's sights and keeps them up ("aim-rifle" the rifle's, "aim-shotgun" the shotgun's),
+/// "reload" fires a few rifle rounds then reloads, "swing" slashes with the knife and "shotgun"
+/// fires the shotgun once. Rounds for every gun, and the shotgun, are put in the inventory first.
+/// The presses go through the input hub, so everything downstream is the real game.
 /// </summary>
 public class YardWeaponDemo : Behaviour
 {
-    public static readonly string[] Actions = { "shoot", "aim", "reload", "swing", "shotgun", "aim-shotgun" };
+    public static readonly string[] Actions = { "shoot", "aim", "aim-rifle", "aim-shotgun", "reload", "swing", "shotgun" };
     private const float Settle = 0.6f;
 
     public string action = "";
@@ -56,7 +56,7 @@ public class YardWeaponDemo : Behaviour
             case "shoot":
                 input!.FireInputDown();
                 break;
-            case "aim" or "aim-shotgun":
+            case "aim" or "aim-rifle" or "aim-shotgun":
                 input!.ADSInputDown();
                 break;
             case "shotgun":
