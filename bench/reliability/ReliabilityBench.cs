@@ -26,6 +26,7 @@ public sealed class ReliabilityBench : IBenchSuite
     {
         public bool crashed => !hung && (status >= 128 || status < 0 || stderr.Contains("Unhandled exception", StringComparison.Ordinal));
         public string firstLine => (stderr.Split('\n').FirstOrDefault(l => l.StartsWith("Flushpoint:", StringComparison.Ordinal))
+            ?? stdout.Split('\n').FirstOrDefault(l => l.StartsWith("replayed", StringComparison.Ordinal))
             ?? stdout.Split('\n').LastOrDefault(l => l.Trim().Length > 0) ?? "").Trim();
     }
 
