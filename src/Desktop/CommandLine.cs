@@ -32,6 +32,9 @@ public sealed class CommandLine
     /// <summary>Game seconds every frame advances, whatever the wall clock says; 0: real time.</summary>
     public float fixedDt;
     public bool help;
+    public bool version;
+    /// <summary>Print the debug lines of the log too.</summary>
+    public bool verbose;
     public bool noPost;
     /// <summary>Smooth edges (multisampling, or a filter where the driver has none).</summary>
     public bool antiAliasing = true;
@@ -108,6 +111,8 @@ public sealed class CommandLine
         new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
             (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
+        new("--verbose", null, "print every log line (debug lines too), not only what the player needs", (o, _) => Set(o.verbose = true)),
+        new("--version", null, "print the version and exit", (o, _) => Set(o.version = true)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];
 
@@ -124,8 +129,26 @@ public sealed class CommandLine
             sb.Append(head.PadRight(column - 1)).Append(' ').Append(lines[0]).Append('\n');
             for (int i = 1; i < lines.Length; i++) sb.Append(new string(' ', column)).Append(lines[i]).Append('\n');
         }
-        sb.Append('\n').Append("actions for --bind: ").Append(string.Join(", ", KeyBindings.Actions)).Append('\n');
+        sb.Append('\n').Append(Wrapped("actions for --bind: " + string.Join(", ", KeyBindings.Actions), 96)).Append('\n');
         sb.Append("keys: ").Append(KeyBindings.KeyNames);
+        return sb.ToString();
+    }
+
+    // Breaks a long list after a comma, the later lines indented like the key names below it.
+    private static string Wrapped(string text, int width)
+    {
+        var sb = new StringBuilder();
+        int lineStart = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (sb.Length - lineStart + word.Length + 1 > width && sb.Length > lineStart)
+            {
+                sb.Append("\n  ");
+                lineStart = sb.Length - 2;
+            }
+            else if (sb.Length > 0) sb.Append(' ');
+            sb.Append(word);
+        }
         return sb.ToString();
     }
 

@@ -39,12 +39,13 @@ internal sealed class GameLoop
     private int RunGame()
     {
         using var runtime = new GameRuntime(seed);
-        runtime.Log.AddSink(new ConsoleLogSink());
+        RunLog.Attach(runtime);
         PlatformSetup.Install(runtime, options.touch);
         using var signals = StopSignals.Listen();
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
         runtime.Scenes.SetBuildList(scenes);
+        TestCrash.At("load");
         runtime.Scenes.LoadNow(sceneIndex);
 
         // Room for the frames a report will time, never the whole of a huge --frames up front.
@@ -71,6 +72,7 @@ internal sealed class GameLoop
             if (tape != null && !tape.NextFrame(dt, out dt)) break;
             runtime.Frame(dt);
             frame++;
+            if (frame == 3) TestCrash.At("loop");
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
                 || (tape != null && (tape.over || tape.stopRequested)) || signals.received != null;
@@ -93,13 +95,13 @@ internal sealed class GameLoop
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
             ReportFps(frameTimes);
             if (frame > FpsWarmupFrames)
-                Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
+                Debug.LogInfo(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
         }
         if (signals.Line() is { } stopped) Console.Error.WriteLine(stopped);
         if (tape != null)
         {
             var (line, tapeStatus) = tape.Finish();
-            Console.WriteLine(line);
+            Debug.LogInfo(line);
             if (status == 0) status = tapeStatus;
         }
         return status;
@@ -120,7 +122,7 @@ internal sealed class GameLoop
     {
         if (window.SaveScreenshot(path, out string? failure))
         {
-            Console.WriteLine($"screenshot saved: {path}");
+            Debug.LogInfo($"screenshot saved: {path}");
             return true;
         }
         Console.Error.WriteLine($"Flushpoint: screenshot failed: {failure}");
@@ -135,12 +137,12 @@ internal sealed class GameLoop
         for (int i = Math.Max(1, warmup); i < stamps.Count; i++) deltas.Add(stamps[i] - stamps[i - 1]);
         if (deltas.Count == 0)
         {
-            Console.WriteLine($"fps: not enough frames to measure: a report needs at least {OptionChecks.FpsFramesNeeded} frames (the first {FpsWarmupFrames} are warm-up), the game ran {stamps.Count}");
+            Debug.LogInfo($"fps: not enough frames to measure: a report needs at least {OptionChecks.FpsFramesNeeded} frames (the first {FpsWarmupFrames} are warm-up), the game ran {stamps.Count}");
             return;
         }
         deltas.Sort();
         double median = deltas[deltas.Count / 2];
         double p95 = deltas[Math.Min(deltas.Count - 1, (int)(deltas.Count * 0.95))];
-        Console.WriteLine(FormattableString.Invariant($"fps median {1.0 / median:F1} (frame {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms) over {deltas.Count} frames"));
+        Debug.LogInfo(FormattableString.Invariant($"fps median {1.0 / median:F1} (frame {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms) over {deltas.Count} frames"));
     }
 }

@@ -34,7 +34,7 @@ internal static class Playback
     {
         using var signals = StopSignals.Listen();
         using var runtime = new GameRuntime(seed);
-        runtime.Log.AddSink(new ConsoleLogSink());
+        RunLog.Attach(runtime);
         using var tape = SessionTape.Replay(runtime, file, options.replay!, null);
         runtime.Scenes.SetBuildList(scenes);
         runtime.Scenes.LoadNow(sceneIndex);

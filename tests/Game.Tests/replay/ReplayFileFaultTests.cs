@@ -76,19 +76,19 @@ public class ReplayFileFaultTests
     }
 
     [Fact]
-    public void A_recording_of_the_first_format_still_plays()
+    public void A_recording_of_the_format_before_sync_records_still_plays()
     {
-        // The first format had no sync records: a session without checksums is written the same way.
+        // Version 2 had no sync records: a session without checksums is written the same way.
         var ms = new MemoryStream();
         var w = new ReplayWriter(ms, 3, new[] { "--touch" });
         for (int i = 0; i < 90; i++) w.WriteFrame(new InputFrame { frameTime = 0.02f, horizontal = i % 2 });
         w.Finish();
         byte[] old = ms.ToArray();
-        old[8] = 1;
+        old[8] = 2;
         BinaryPrimitives.WriteUInt32LittleEndian(old.AsSpan(old.Length - 4), Crc(old.AsSpan(0, old.Length - 4)));
 
         var file = ReplayFile.Parse(old);
-        Assert.Equal((1, 90, false), (file.version, file.frameCount, file.cutShort));
+        Assert.Equal((2, 90, false), (file.version, file.frameCount, file.cutShort));
         Assert.Contains("truncated", Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(old[..^9])).Message);
         old[8] = 7;
         Assert.Contains("newer build", Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(old)).Message);

@@ -78,7 +78,7 @@ public sealed class ReplayFile
         var c = new ReplayCursor(data, start);
         var scratch = new InputFrame();
         int frames = 0, checksums = 0, lastMark = -1;
-        bool syncs = version >= 2;
+        bool syncs = version >= ReplayFormat.SyncVersion;
         var synced = new Whole(start, 0, 0);
         // The checksums cover everything before them: one running CRC, carried forward record by record.
         uint running = 0;

@@ -15,17 +15,22 @@ public sealed class ReplayFormatException : Exception
 /// frame (only the parts of the input that changed since the previous frame), a state checksum
 /// every second of game time, a scene record whenever a scene becomes active, and one end record
 /// with the frame count and a CRC-32 of everything before it. Little-endian throughout.
-/// Since version 2 a sync record follows each state checksum: the frames so far and a CRC-32 of
+/// Since version 3 a sync record follows each state checksum: the frames so far and a CRC-32 of
 /// everything before its own checksum. The writer flushes the file right after it, so a session
 /// that never reached its end record (killed, lost its display) still plays up to its last sync,
-/// and that part is known to be whole. Version 1 files (no sync records) still play.
+/// and that part is known to be whole. Version 2 files (no sync records) still play.
 /// </summary>
 internal static class ReplayFormat
 {
     public static ReadOnlySpan<byte> Magic => "FLPRPLAY"u8;
-    public const ushort Version = 2;
-    /// <summary>The oldest version this build still plays.</summary>
-    public const ushort OldestVersion = 1;
+    // 2: the movement keys walk unless the run key is held, so a version 1 recording (where they
+    // ran) would play other moves; the mouse wheel reads as two more keys.
+    // 3: a sync record after each state checksum, so a recording cut short plays its whole seconds.
+    public const ushort Version = 3;
+    /// <summary>The oldest version this build still plays (version 2 is version 3 without sync records).</summary>
+    public const ushort OldestVersion = 2;
+    /// <summary>The first version with sync records.</summary>
+    public const ushort SyncVersion = 3;
     /// <summary>Bytes a reader needs to tell whether a file is a replay it can play: magic and version.</summary>
     public const int HeadBytes = 10;
 
