@@ -108,6 +108,7 @@ public sealed class ReliabilityBench : IBenchSuite
             File.Copy(recording, Path.Combine(dir, "base.fprp"));
             var before = Leftovers.Take(dir);
             var o = Game(dir, job.args);
+            // Another line's game may end while this one runs: only this game's private folder counts.
             var left = Leftovers.Left(before, Leftovers.Take(dir)).Where(p => !p.Contains("flushpoint-raylib-", StringComparison.Ordinal) || p.EndsWith($"-{o.pid}", StringComparison.Ordinal)).ToList();
             outcomes.Add((job.args, o, left));
             Directory.Delete(dir, true);
