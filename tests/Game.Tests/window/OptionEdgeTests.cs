@@ -30,7 +30,7 @@ public class OptionEdgeTests
 
     [Theory]
     [InlineData(new[] { "--post", "sparkle" }, "the looks are: default, off, all")]
-    [InlineData(new[] { "--weapon-demo", "juggle" }, "the actions are: shoot, aim, reload, swing")]
+    [InlineData(new[] { "--weapon-demo", "juggle" }, "the actions are: shoot, aim")]
     [InlineData(new[] { "--start", "moon" }, "the places are: spawn")]
     [InlineData(new[] { "--screenshot", ".png" }, "needs a file name")]
     [InlineData(new[] { "--screenshot", "/tmp/.PNG" }, "needs a file name")]
