@@ -85,7 +85,7 @@ public static partial class Arsenal
         damage = 12, magazine = 6, timeBetweenShots = 0.85f, reloadDuration = 2.3f, holdAds = true, aimAssist = 1f,
         rounds = Shells, fire = new FirePattern { pellets = 8, spreadDegrees = 4f },
         fireSound = Sounds.ShotgunShot, reloadSound = Sounds.ShotgunReload, icon = PaintShotgun,
-        hip = new Vector3(0.14f, -0.17f, 0.28f), aimAt = new Vector3(0f, -HeldItemModels.ShotgunSightLine - WeaponSpec.SightDrop, 0.15f), aimSensitivity = 0.5f,
+        hip = new Vector3(0.14f, -0.17f, 0.28f), aimAt = new Vector3(0f, -HeldItemModels.ShotgunSightLine - WeaponSpec.SightDrop, 0.22f), aimSensitivity = 0.5f,
         model = (m, t) => m.Shotgun(t), muzzle = HeldItemModels.ShotgunMuzzle, motion = HeldItemModels.ShotgunMotion,
         pickup = new PickupLook
         {
