@@ -106,7 +106,7 @@ public class ShotgunTests
     }
 
     [Fact]
-    public void Out_of_the_far_door_the_shotgun_and_its_shells_are_taken_and_key_4_brings_it_out_fourth()
+    public void Out_of_the_far_door_the_shotgun_and_its_shells_are_taken_and_the_keys_and_the_wheel_count_it_fourth()
     {
         using var game = new HeadlessGame();
         GameOptions.startAt = "yard";
@@ -154,6 +154,13 @@ public class ShotgunTests
         walk.Tap(KeyCode.Q);
         game.StepUntil(() => !manager.switching, 300);
         Assert.True(manager.items[Items.RifleIndex].activeSelf, "Q brings back the rifle");
+        // The wheel steps on to the fourth, wraps round to the knife and back.
+        foreach (var (key, then) in new[] { (KeyCode.WheelDown, index), (KeyCode.WheelDown, Items.KnifeIndex), (KeyCode.WheelUp, index) })
+        {
+            walk.Tap(key);
+            game.StepUntil(() => !manager.switching, 300);
+            Assert.True(manager.items[then].activeSelf, $"{key} did not bring out item {then}");
+        }
         Assert.True(yard.Errors().Length == 0, yard.Errors());
     }
 }
