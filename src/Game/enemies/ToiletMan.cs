@@ -16,6 +16,8 @@ public class ToiletMan : Behaviour
     private HealthManager? playerHealth;
     private PlayerRespawn? playerRespawn;
     public SkinnedMeshRenderer? ToiletFaceMesh;
+    /// <summary>What one hit takes (a survival difficulty changes it).</summary>
+    public int hitDamage = HitDamage;
 
     protected override void OnStart()
     {
@@ -56,6 +58,6 @@ public class ToiletMan : Behaviour
     public void Attack()
     {
         if (playerRespawn != null && playerRespawn.shieldedFromHits) return;
-        playerHealth?.Damage(HitDamage);
+        playerHealth?.Damage(hitDamage);
     }
 }

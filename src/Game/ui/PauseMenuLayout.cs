@@ -48,7 +48,7 @@ public static class PauseMenuLayout
         return menu;
     }
 
-    private static SettingsPanel SettingsPage(GameObject panel)
+    internal static SettingsPanel SettingsPage(GameObject panel)
     {
         var back = UiBuild.Panel(panel, "Settings", PageBack, takesPresses: true);
         UiBuild.Place(back.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 920f));
