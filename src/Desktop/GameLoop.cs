@@ -20,6 +20,8 @@ internal sealed class GameLoop
     public ReplayWriter? writer { get; init; }
     /// <summary>The recorded session played instead of live input (null: live play).</summary>
     public ReplayFile? replayFile { get; init; }
+    /// <summary>The options a session's own recording keeps (survival runs are saved from it).</summary>
+    public IReadOnlyList<string> recordedArgs { get; init; } = Array.Empty<string>();
 
     public GameLoop(RaylibWindow window, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
     {
@@ -43,6 +45,8 @@ internal sealed class GameLoop
         PlatformSetup.Install(runtime, options.touch);
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
+        // Without a recording asked for, the session still records itself, so survival runs can be kept.
+        using var runTape = tape == null ? RunTape.Start(runtime, seed, recordedArgs) : null;
         runtime.Scenes.SetBuildList(scenes);
         runtime.Scenes.LoadNow(sceneIndex);
 

@@ -40,6 +40,14 @@ public sealed class BestScores
         return scores;
     }
 
+    /// <summary>The file names of the recordings the best scores keep.</summary>
+    public IReadOnlyCollection<string> Recordings()
+    {
+        var names = new List<string>(best.Length);
+        foreach (var b in best) if (b?.recording is { } r) names.Add(r);
+        return names;
+    }
+
     public BestScore? Get(Difficulty d) => (uint)d < (uint)best.Length ? best[(int)d] : null;
 
     /// <summary>True when <paramref name="run"/> beats the difficulty's best (or there is none yet).</summary>

@@ -41,6 +41,16 @@ public static class SurvivalRun
     public static Difficulty difficulty = Difficulty.Normal;
     /// <summary>The folder for scores and run recordings; null: the platform's data folder.</summary>
     public static string? dataFolder;
+    /// <summary>False while a recording is replayed: a replayed run keeps no score and saves no recording.</summary>
+    public static bool keepScores = true;
+    /// <summary>
+    /// The session recorded so far as a whole replay file (the desktop records every session);
+    /// null: nothing is recorded, and runs are not kept.
+    /// </summary>
+    public static Func<byte[]?>? sessionSoFar;
+    /// <summary>The last run that ended in this process, and its difficulty (a replay prints it).</summary>
+    public static RunResult? lastResult;
+    public static Difficulty lastDifficulty;
 }
 
 /// <summary>What the yard is played as: free play (wandering enemies, Respawn), survival (waves) or training (the range).</summary>

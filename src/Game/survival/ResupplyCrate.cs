@@ -10,7 +10,7 @@ public class ResupplyCrate : Behaviour
     public Vector3[] spots = Array.Empty<Vector3>();
     public InventoryObject? inventory;
     public Items? items;
-    public const int LightRounds = 36, HeavyRounds = 60, Health = 50;
+    public const int LightRounds = 96, HeavyRounds = 120, Health = 50;
     /// <summary>A spot closer than this to the player is passed over: the crate must be walked to.</summary>
     public const float NotUnderfoot = 6f;
 

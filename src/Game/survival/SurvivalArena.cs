@@ -9,7 +9,7 @@ namespace Flushpoint.Game;
 public static class SurvivalArena
 {
     public const int HudOrder = 15, EndOrder = 65;
-    public const int StartingRounds = 36;
+    public const int StartingRounds = 72;
     /// <summary>The enemies a run builds: the most a wave has up at once and some lying dead.</summary>
     public const int PoolSize = WaveTable.MostAlive + 8;
 

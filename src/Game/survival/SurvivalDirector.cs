@@ -62,6 +62,8 @@ public class SurvivalDirector : Behaviour
     public int left => phase == Phase.Fighting ? plan.count - killedInWave : 0;
     /// <summary>How many enemy objects the run has built.</summary>
     public int enemiesBuilt => slots.Count;
+    /// <summary>One of the run's enemies (0 to <see cref="enemiesBuilt"/> − 1), up or parked.</summary>
+    public EnemyController EnemyAt(int i) => slots[i].enemy;
     /// <summary>The run's result once it is over.</summary>
     public RunResult? result { get; private set; }
     /// <summary>Raised once when the run ends, after the result is known and the best score kept.</summary>
@@ -76,7 +78,15 @@ public class SurvivalDirector : Behaviour
         public EnemyStats? stats;
         public bool inWave, needsTune, awaitingReturn, parked;
         public float baseSpeed = -1f;
+        /// <summary>The closest it has come to the player lately, and how long since it last got closer.</summary>
+        public float closest = float.MaxValue, stalled;
     }
+
+    /// <summary>
+    /// An enemy that has not got closer to the player for this long (held up behind a shut door, in
+    /// a corner of the nav surface) comes in again from a spawn point, so a wave always ends.
+    /// </summary>
+    public const float StalledSeconds = 12f;
 
     protected override void OnStart()
     {
@@ -196,6 +206,8 @@ public class SurvivalDirector : Behaviour
     private void Join(EnemySlot s)
     {
         s.inWave = true;
+        s.closest = float.MaxValue;
+        s.stalled = 0f;
         s.awaitingReturn = false;
         spawnedInWave++;
         alive++;
@@ -232,8 +244,31 @@ public class SurvivalDirector : Behaviour
             if (s.needsTune && s.enemy.size < 1f) Tune(s);
             if (s.inWave && s.enemy.dead) Killed(s);
             else if (s.awaitingReturn && !s.enemy.dead) Returned(s);
+            else if (s.inWave) WatchProgress(s);
         }
     }
+
+    private void WatchProgress(EnemySlot s)
+    {
+        if (player == null) return;
+        float d = Vector3.Distance(player.position, s.enemy.transform.position);
+        if (d < s.closest - 1f || d < EnemyController.AttackRange + 2f)
+        {
+            s.closest = d;
+            s.stalled = 0f;
+            return;
+        }
+        s.stalled += Time.deltaTime;
+        if (s.stalled < StalledSeconds || !ChooseSpawnPoint(out var at)) return;
+        s.closest = float.MaxValue;
+        s.stalled = 0f;
+        s.enemy.transform.position = at;
+        s.agent?.Warp(at);
+        restarts++;
+    }
+
+    /// <summary>How many held-up enemies have come in again (tests read it).</summary>
+    public int restarts { get; private set; }
 
     private void Killed(EnemySlot s)
     {
@@ -325,9 +360,23 @@ public class SurvivalDirector : Behaviour
         phase = Phase.Over;
         var run = new RunResult(score, wave, kills, runTime);
         result = run;
+        SurvivalRun.lastResult = run;
+        SurvivalRun.lastDifficulty = difficulty;
         bool best = bestScores != null && bestScores.IsBest(difficulty, run);
+        if (endScreen != null) endScreen.savedLine = KeepRun(run);
         onRunEnded?.Invoke(run, best);
         endScreen?.Show(run, difficulty, best, bestScores);
+    }
+
+    // Every run's recording is saved; a best score keeps the file of the run that set it.
+    private string? KeepRun(RunResult run)
+    {
+        if (!SurvivalRun.keepScores) return null;
+        string? folder = DataFolder.Resolve(SurvivalRun.dataFolder);
+        var (path, line) = RunArchive.Save(folder, SurvivalRun.sessionSoFar?.Invoke());
+        bestScores?.Submit(difficulty, run, path);
+        RunArchive.Prune(folder, bestScores?.Recordings() ?? Array.Empty<string>());
+        return line;
     }
 
     /// <summary>Whether the spawn list was missing and the yard's edges stood in (tests read it).</summary>

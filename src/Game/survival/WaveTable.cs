@@ -16,6 +16,7 @@ public sealed class WaveTable
     /// <summary>Wave 10 must have at least this many up at once.</summary>
     public const int WaveTenAlive = 40;
 
+    public const float FirstToughness = 0.55f, FirstSpeed = 0.8f;
     private readonly WavePlan[] rows;
     private readonly float growth;
     private bool reportedEmpty;
@@ -43,15 +44,16 @@ public sealed class WaveTable
         return Grown(n);
     }
 
-    // Four more a wave (by the growth), all of them up at once up to the pool; 4% faster and 8%
-    // tougher a wave. Wave 10 brings 41 on Normal, 35 on Easy, 51 on Hard; at least 40 are up at once.
+    // Three more a wave (by the growth), all of them up at once up to the pool; 4% faster and a
+    // little tougher a wave, from enemies at 80% of their free-play pace and 55% of their health
+    // in wave 1 (a pistol magazine puts down two or three of them). Wave 10 brings 40 on Easy and Normal, 48 on Hard, all up at once.
     private WavePlan Grown(int n)
     {
-        int count = Math.Max(3, (int)MathF.Round((4f * n - 1f) * growth));
+        int count = Math.Max(3, (int)MathF.Round(3f * n * growth));
         int alive = Math.Min(MostAlive, Math.Max(count, n >= 10 ? WaveTenAlive : 0));
         count = Math.Max(count, alive);
-        float speed = 1f + 0.04f * (n - 1) * growth;
-        float tough = 1f + 0.08f * (n - 1) * growth;
+        float speed = FirstSpeed + 0.04f * (n - 1) * growth;
+        float tough = FirstToughness + 0.07f * (n - 1) * growth;
         return new WavePlan(count, alive, MathF.Min(speed, 1.8f), tough);
     }
 }
