@@ -32,6 +32,9 @@ public sealed class CommandLine
     /// <summary>Game seconds every frame advances, whatever the wall clock says; 0: real time.</summary>
     public float fixedDt;
     public bool help;
+    public bool version;
+    /// <summary>Print the debug lines of the log too.</summary>
+    public bool verbose;
     public bool noPost;
     /// <summary>Smooth edges (multisampling, or a filter where the driver has none).</summary>
     public bool antiAliasing = true;
@@ -114,6 +117,8 @@ public sealed class CommandLine
         new("--data-dir", "DIR", "keep best scores and run recordings in DIR instead of the user's\ndata folder",
             (o, v) => Text(v, "--data-dir needs a folder", out o.dataDir)),
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
+        new("--verbose", null, "print every log line (debug lines too), not only what the player needs", (o, _) => Set(o.verbose = true)),
+        new("--version", null, "print the version and exit", (o, _) => Set(o.version = true)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
     ];
 

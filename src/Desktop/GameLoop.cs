@@ -41,13 +41,14 @@ internal sealed class GameLoop
     private int RunGame()
     {
         using var runtime = new GameRuntime(seed);
-        runtime.Log.AddSink(new ConsoleLogSink());
+        RunLog.Attach(runtime);
         PlatformSetup.Install(runtime, options.touch);
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
         // Without a recording asked for, the session still records itself, so survival runs can be kept.
         using var runTape = tape == null ? RunTape.Start(runtime, seed, recordedArgs) : null;
         runtime.Scenes.SetBuildList(scenes);
+        TestCrash.At("load");
         runtime.Scenes.LoadNow(sceneIndex);
 
         var frameTimes = new List<double>(options.frames > 0 ? options.frames : 4096);
@@ -70,6 +71,7 @@ internal sealed class GameLoop
             if (tape != null && !tape.NextFrame(dt, out dt)) break;
             runtime.Frame(dt);
             frame++;
+            if (frame == 3) TestCrash.At("loop");
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
                 || (tape != null && (tape.over || tape.stopRequested));
@@ -91,12 +93,12 @@ internal sealed class GameLoop
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
             ReportFps(frameTimes);
             if (frame > FpsWarmupFrames)
-                Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
+                Debug.LogInfo(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
         }
         if (tape != null)
         {
             var (line, tapeStatus) = tape.Summary();
-            Console.WriteLine(line);
+            Debug.LogInfo(line);
             if (status == 0) status = tapeStatus;
         }
         return status;
@@ -106,7 +108,7 @@ internal sealed class GameLoop
     {
         if (window.SaveScreenshot(path, out string? failure))
         {
-            Console.WriteLine($"screenshot saved: {path}");
+            Debug.LogInfo($"screenshot saved: {path}");
             return true;
         }
         Console.Error.WriteLine($"Flushpoint: screenshot failed: {failure}");
@@ -123,12 +125,12 @@ internal sealed class GameLoop
         for (int i = Math.Max(1, warmup); i < stamps.Count; i++) deltas.Add(stamps[i] - stamps[i - 1]);
         if (deltas.Count == 0)
         {
-            Console.WriteLine($"fps: not enough frames to measure: a report needs at least {OptionChecks.FpsFramesNeeded} frames (the first {FpsWarmupFrames} are warm-up), the game ran {stamps.Count}");
+            Debug.LogInfo($"fps: not enough frames to measure: a report needs at least {OptionChecks.FpsFramesNeeded} frames (the first {FpsWarmupFrames} are warm-up), the game ran {stamps.Count}");
             return;
         }
         deltas.Sort();
         double median = deltas[deltas.Count / 2];
         double p95 = deltas[Math.Min(deltas.Count - 1, (int)(deltas.Count * 0.95))];
-        Console.WriteLine(FormattableString.Invariant($"fps median {1.0 / median:F1} (frame {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms) over {deltas.Count} frames"));
+        Debug.LogInfo(FormattableString.Invariant($"fps median {1.0 / median:F1} (frame {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms) over {deltas.Count} frames"));
     }
 }

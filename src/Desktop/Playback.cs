@@ -26,7 +26,7 @@ internal static class Playback
     public static int RunHeadless(ReplayFile file, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
     {
         using var runtime = new GameRuntime(seed);
-        runtime.Log.AddSink(new ConsoleLogSink());
+        RunLog.Attach(runtime);
         using var tape = SessionTape.Replay(runtime, file, options.replay!, null);
         runtime.Scenes.SetBuildList(scenes);
         runtime.Scenes.LoadNow(sceneIndex);

@@ -6,7 +6,9 @@ namespace Flushpoint.Desktop;
 /// <summary>The desktop game: options, window, main loop.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => CrashGuard.Run(args, Play);
+
+    private static int Play(string[] args)
     {
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
@@ -18,6 +20,11 @@ public static class Program
         if (options.help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.version)
+        {
+            Console.WriteLine($"Flushpoint {Application.version}");
             return 0;
         }
         ReplayFile? replayFile = null;
@@ -42,6 +49,9 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        RunLog.Start(options.verbose, args);
+        TestCrash.At("start");
+        TestCrash.At("thread");
 
         int seed = options.seed ?? Environment.TickCount;
         GameOptions.seed = seed;

@@ -4,14 +4,17 @@ using Raylib_cs;
 namespace Flushpoint.Engine.Platform;
 
 /// <summary>
-/// The UI's fonts: the system's sans-serif TrueType face (found once with fc-match), loaded
-/// once per pixel size so text is rasterised at the size it is drawn and stays crisp; Raylib's
-/// built-in font when there is none. Needs the window to be open.
+/// The UI's fonts: the game's own DejaVu Sans (fonts/ beside the program), so text looks the
+/// same on every system; the system's sans-serif TrueType face (found once with fc-match) if
+/// that file is missing; Raylib's built-in font when there is neither. Loaded once per pixel
+/// size so text is rasterised at the size it is drawn and stays crisp. Needs the window to be open.
 /// </summary>
 public static class Fonts
 {
     private static readonly Dictionary<int, Font> loaded = new();
     private static readonly int[] codepoints = Enumerable.Range(32, 224).ToArray();
+    /// <summary>The bundled font, relative to the program's folder.</summary>
+    public static readonly string BundledFont = Path.Combine("fonts", "DejaVuSans.ttf");
     private static string? path;
     private static bool searched, warned;
 
@@ -20,7 +23,7 @@ public static class Fonts
     {
         get
         {
-            if (!searched) { searched = true; path = FindSystemFont(); }
+            if (!searched) { searched = true; path = FindBundledFont() ?? FindSystemFont(); }
             return path;
         }
     }
@@ -63,6 +66,12 @@ public static class Fonts
     {
         foreach (var f in loaded.Values) if (!IsBuiltIn(f)) Raylib.UnloadFont(f);
         loaded.Clear();
+    }
+
+    private static string? FindBundledFont()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, BundledFont);
+        return File.Exists(file) ? file : null;
     }
 
     private static string? FindSystemFont()

@@ -1,8 +1,14 @@
+using System.Reflection;
+
 namespace Flushpoint.Engine;
 
 /// <summary>The program around the game: quitting and the frame-rate target.</summary>
 public static class Application
 {
+    /// <summary>The game's version ("0.9.0"), one number for the whole build.</summary>
+    public static string version { get; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     /// <summary>Asks the host to close after this frame. Headless runs just note it.</summary>
     public static void Quit() => GameRuntime.Current.quitRequested = true;
 

@@ -40,6 +40,23 @@ public abstract class Component
     public static void Destroy(Component target) => GameRuntime.Current.Destroy(target);
     public static void DontDestroyOnLoad(GameObject target) => GameRuntime.Current.KeepAcrossLoads(target);
 
+    /// <summary>
+    /// True when <paramref name="part"/> is missing, after logging one error in the one form every
+    /// component uses: "Type on path: no <paramref name="what"/>; <paramref name="effect"/>".
+    /// Components call it where they bind their parts, so a scene built without one says what is
+    /// absent and what stops working, and the component goes on without it.
+    /// </summary>
+    protected bool Missing(object? part, string what, string? effect = null)
+    {
+        if (part != null) return false;
+        ReportMissing(what, effect);
+        return true;
+    }
+
+    /// <summary>Logs, in the same form as <see cref="Missing"/>, a part that is absent for a reason of the caller's.</summary>
+    protected void ReportMissing(string what, string? effect = null) =>
+        Debug.LogError(effect == null ? $"{GetType().Name} on {gameObject.path}: no {what}" : $"{GetType().Name} on {gameObject.path}: no {what}; {effect}");
+
     // Creation and destruction steps; behaviours add the frame steps.
     internal virtual void RunCreate() => created = true;
     internal virtual void RunDestroy() { }

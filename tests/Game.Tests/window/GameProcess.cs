@@ -9,7 +9,20 @@ internal static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Flushpoint.dll");
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, string? display = null)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>. Its log goes to <paramref name="logFolder"/>,
+    /// else to a temporary folder removed afterwards: a test never touches the player's logs.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, string? display = null,
+        string? logFolder = null, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        string logs = logFolder ?? Path.Combine(Path.GetTempPath(), $"flushpoint-logs-{Guid.NewGuid():N}");
+        try { return Start(args, withoutDisplay, timeoutSeconds, display, logs, environment); }
+        finally { if (logFolder == null && Directory.Exists(logs)) Directory.Delete(logs, recursive: true); }
+    }
+
+    private static Result Start(IEnumerable<string> args, bool withoutDisplay, int timeoutSeconds, string? display,
+        string logFolder, IReadOnlyDictionary<string, string>? environment)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +39,8 @@ internal static class GameProcess
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) psi.Environment["DISPLAY"] = display;
+        psi.Environment["FLUSHPOINT_LOG_DIR"] = logFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
