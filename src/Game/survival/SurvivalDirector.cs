@@ -32,6 +32,8 @@ public class SurvivalDirector : Behaviour
     public BestScores? bestScores;
     /// <summary>Where enemies go back to between uses; any spot far from the fight.</summary>
     public Transform? spawnMarkers;
+    /// <summary>The wave the run opens with (1; benchmarks start further in).</summary>
+    public int firstWave = 1;
     /// <summary>The first-person item put in the player's hands at the start (-1: none).</summary>
     public int startItem = -1;
 
@@ -87,6 +89,8 @@ public class SurvivalDirector : Behaviour
     /// a corner of the nav surface) comes in again from a spawn point, so a wave always ends.
     /// </summary>
     public const float StalledSeconds = 12f;
+    /// <summary>Within this of the player an enemy is in the fight, even when the crowd holds it back.</summary>
+    public const float EngagedDistance = 15f;
 
     protected override void OnStart()
     {
@@ -121,8 +125,9 @@ public class SurvivalDirector : Behaviour
     private void CountDownBreak()
     {
         breakLeft -= Time.deltaTime;
-        hud?.ShowBreak(wave + 1, breakLeft);
-        if (breakLeft <= 0f) StartWave(wave + 1);
+        int next = wave == 0 ? Math.Max(1, firstWave) : wave + 1;
+        hud?.ShowBreak(next, breakLeft);
+        if (breakLeft <= 0f) StartWave(next);
     }
 
     private void StartWave(int n)
@@ -252,7 +257,7 @@ public class SurvivalDirector : Behaviour
     {
         if (player == null) return;
         float d = Vector3.Distance(player.position, s.enemy.transform.position);
-        if (d < s.closest - 1f || d < EnemyController.AttackRange + 2f)
+        if (d < s.closest - 1f || d < EngagedDistance)
         {
             s.closest = d;
             s.stalled = 0f;
