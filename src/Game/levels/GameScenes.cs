@@ -37,5 +37,8 @@ public static class GameScenes
         new SceneDefinition(MenuScene, MainMenuScene.Build),
         new SceneDefinition(SurvivalScene, Yard.BuildSurvival),
         new SceneDefinition(TrainingScene, Yard.BuildTraining),
+        new SceneDefinition(SurvivalShowcase.WaveScene, SurvivalShowcase.Wave),
+        new SceneDefinition(SurvivalShowcase.BreakScene, SurvivalShowcase.Break),
+        new SceneDefinition(SurvivalShowcase.EndScene, SurvivalShowcase.End),
     };
 }

@@ -25,7 +25,7 @@ public static class SurvivalArena
     /// <summary>Open places the supply crate may stand (x, z).</summary>
     private static readonly Vector2[] CrateSpots =
     {
-        new(12f, 17f), new(-24f, 1f), new(27f, 4f), new(-27f, 22f), new(5f, 31f), new(26f, 30f),
+        new(12f, 17f), new(-24f, 1f), new(27f, 4f), new(-27f, 22f), new(-6f, 10f), new(26f, 32f),
     };
 
     /// <summary>The yard's edge spots on the floor.</summary>
@@ -89,6 +89,9 @@ public static class SurvivalArena
         var band = Materials.Plain("Supply band", Palette.Warning);
         YardDress.AddMesh(go, ProceduralMeshes.Box(size), wood, new Vector3(0f, size.Y * 0.5f, 0f));
         YardDress.AddMesh(go, ProceduralMeshes.Box(new Vector3(size.X + 0.04f, 0.18f, size.Z + 0.04f)), band, new Vector3(0f, size.Y * 0.55f, 0f));
+        // A tall pole with a flag, so the crate is found over the low walls and crates.
+        YardDress.AddMesh(go, ProceduralMeshes.Box(new Vector3(0.08f, 3.2f, 0.08f)), Materials.Plain("Supply pole", Palette.DarkMetal), new Vector3(0.55f, size.Y + 1.6f, 0f));
+        YardDress.AddMesh(go, ProceduralMeshes.Box(new Vector3(0.04f, 0.5f, 0.8f)), band, new Vector3(0.55f, size.Y + 2.9f, 0.42f));
         var crate = go.AddComponent<ResupplyCrate>();
         crate.spots = OnFloor(CrateSpots, 0f);
         crate.inventory = gear.inventory;
@@ -110,9 +113,17 @@ public static class SurvivalArena
         UiBuild.Place(hud.statsLabel.gameObject, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(740f, 42f));
         hud.centreLabel = UiBuild.Label(root, "Call", "", 120);
         hud.centreLabel.color = new Color(1f, 0.93f, 0.7f);
-        UiBuild.Place(hud.centreLabel.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1200f, 160f));
-        hud.subLabel = UiBuild.Label(root, "Call Line", "", 38);
-        UiBuild.Place(hud.subLabel.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1400f, 60f));
+        UiBuild.Place(hud.centreLabel.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 210f), new Vector2(1200f, 160f));
+        // The break's lines sit on a dim band, readable over the yard wall and the sky.
+        var band = UiBuild.Panel(root, "Call Band", new Color(0.05f, 0.07f, 0.1f, 0.55f));
+        UiBuild.Place(band.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 68f), new Vector2(1000f, 104f));
+        hud.callBand = band.gameObject;
+        hud.subLabel = UiBuild.Label(band.gameObject, "Call Line", "", 36);
+        UiBuild.Place(hud.subLabel.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(980f, 48f));
+        hud.crateLabel = UiBuild.Label(band.gameObject, "Crate", "", 32);
+        hud.crateLabel.color = new Color(1f, 0.8f, 0.35f);
+        UiBuild.Place(hud.crateLabel.gameObject, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(980f, 44f));
+        band.gameObject.SetActive(false);
         var feed = new Text?[4];
         for (int i = 0; i < feed.Length; i++)
         {
@@ -131,10 +142,10 @@ public static class SurvivalArena
         var root = canvas.gameObject;
         var end = root.AddComponent<SurvivalEndScreen>();
         end.hub = hub;
-        var screen = UiBuild.Panel(root, "End Screen", new Color(0.03f, 0.04f, 0.07f, 0.8f), takesPresses: true);
+        var screen = UiBuild.Panel(root, "End Screen", new Color(0.03f, 0.04f, 0.07f, 0.9f), takesPresses: true);
         screen.rectTransform.Stretch();
         var card = UiBuild.Panel(screen.gameObject, "Card", new Color(0.07f, 0.09f, 0.14f, 0.97f));
-        UiBuild.Place(card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(1300f, 720f));
+        UiBuild.Place(card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1300f, 820f));
         end.titleLabel = UiBuild.Label(screen.gameObject, "Title", "OVERRUN", 100);
         end.titleLabel.color = new Color(1f, 0.55f, 0.35f);
         UiBuild.Place(end.titleLabel.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(1200f, 140f));

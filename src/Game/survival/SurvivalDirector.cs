@@ -34,6 +34,8 @@ public class SurvivalDirector : Behaviour
     public Transform? spawnMarkers;
     /// <summary>The wave the run opens with (1; benchmarks start further in).</summary>
     public int firstWave = 1;
+    /// <summary>Seconds before the first wave.</summary>
+    public float firstBreak = FirstBreak;
     /// <summary>The first-person item put in the player's hands at the start (-1: none).</summary>
     public int startItem = -1;
 
@@ -109,7 +111,8 @@ public class SurvivalDirector : Behaviour
             spawnPoints = SurvivalArena.DefaultSpawnPoints();
         }
         nextSpawnPoint = Random.Range(0, spawnPoints.Length);
-        hud?.ShowBreak(1, breakLeft);
+        breakLeft = firstBreak;
+        hud?.ShowBreak(Math.Max(1, firstWave), breakLeft);
     }
 
     protected override void OnUpdate()
@@ -120,6 +123,18 @@ public class SurvivalDirector : Behaviour
         else FillWave();
         FollowEnemies();
         hud?.ShowState(this);
+        PointToCrate();
+    }
+
+    private void PointToCrate()
+    {
+        if (hud == null) return;
+        bool offered = crate != null && crate.isOffered && player != null && view != null;
+        if (!offered) { hud.ShowCrate(false, 0f, 0f); return; }
+        var to = crate!.transform.position - player!.position;
+        var ahead = view!.transform.forward;
+        float bearing = (MathF.Atan2(to.X, to.Z) - MathF.Atan2(ahead.X, ahead.Z)) * Mathf.Rad2Deg;
+        hud.ShowCrate(true, new Vector2(to.X, to.Z).Length(), bearing);
     }
 
     private void CountDownBreak()
@@ -290,6 +305,15 @@ public class SurvivalDirector : Behaviour
         // Its own respawn brings it back where it is sent next: out of sight, far from the player.
         if (ChooseSpawnPoint(out var at)) s.marker.position = at;
         if (phase == Phase.Fighting && killedInWave >= plan.count) EndWave();
+    }
+
+    /// <summary>Ends the wave being fought (or stages the end of wave <paramref name="cleared"/>): the break, its countdown and the crate.</summary>
+    public void BeginBreakAfter(int cleared)
+    {
+        wave = cleared;
+        plan = waves.Get(cleared);
+        killedInWave = plan.count;
+        EndWave();
     }
 
     private void EndWave()

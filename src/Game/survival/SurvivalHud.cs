@@ -9,7 +9,9 @@ namespace Flushpoint.Game;
 /// </summary>
 public class SurvivalHud : Behaviour
 {
-    public Text? waveLabel, statsLabel, centreLabel, subLabel;
+    public Text? waveLabel, statsLabel, centreLabel, subLabel, crateLabel;
+    /// <summary>The dim band under the break's lines, shown while they say something.</summary>
+    public GameObject? callBand;
     public Text?[] feed = Array.Empty<Text?>();
     public const float FeedSeconds = 2.5f, CallSeconds = 2f;
 
@@ -33,7 +35,8 @@ public class SurvivalHud : Behaviour
         lastCount = count;
         callLeft = 0f;
         Set(centreLabel, (uint)count < (uint)breakTexts.Length ? breakTexts[count] : count.ToString(CultureInfo.InvariantCulture));
-        Set(subLabel, next == 1 ? "Get ready: the first wave is coming" : $"Wave {next} is coming  ·  grab the supply crate");
+        Set(subLabel, next == 1 ? "Get ready: the first wave is coming" : $"Wave {next} is coming");
+        ShowBand();
     }
 
     public void ShowWaveStart(int n)
@@ -42,6 +45,7 @@ public class SurvivalHud : Behaviour
         callLeft = CallSeconds;
         Set(centreLabel, $"WAVE {n}");
         Set(subLabel, "");
+        ShowBand();
     }
 
     /// <summary>A kill's line in the feed.</summary>
@@ -57,6 +61,38 @@ public class SurvivalHud : Behaviour
         string bonus = knife ? "  knife" : longRange ? "  long shot" : "";
         Set(feed[0], "+" + points.ToString(CultureInfo.InvariantCulture) + bonus);
         feedAge[0] = FeedSeconds;
+    }
+
+    private static readonly string[] Bearings = { "ahead", "to your right", "behind you", "to your left" };
+    private int lastCrateMetres = -1, lastBearing = -1;
+
+    /// <summary>
+    /// Where the supply crate is while it is out: its distance and which way to turn
+    /// (<paramref name="bearing"/> in degrees, 0 ahead, positive to the right); hidden otherwise.
+    /// </summary>
+    public void ShowCrate(bool offered, float distance, float bearing)
+    {
+        if (!offered)
+        {
+            if (lastCrateMetres < 0) return;
+            lastCrateMetres = -1;
+            Set(crateLabel, "");
+            ShowBand();
+            return;
+        }
+        int metres = (int)MathF.Round(distance);
+        int side = (int)MathF.Round(((bearing % 360f) + 360f) % 360f / 90f) % 4;
+        if (metres == lastCrateMetres && side == lastBearing) return;
+        lastCrateMetres = metres;
+        lastBearing = side;
+        Set(crateLabel, $"Supply crate {metres} m {Bearings[side]}: rounds and health");
+        ShowBand();
+    }
+
+    private void ShowBand()
+    {
+        bool any = (subLabel != null && subLabel.text.Length > 0) || (crateLabel != null && crateLabel.text.Length > 0);
+        if (callBand != null && callBand.activeSelf != any) callBand.SetActive(any);
     }
 
     /// <summary>The top line, redrawn only when a number changed.</summary>
