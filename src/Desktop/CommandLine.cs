@@ -56,6 +56,8 @@ public sealed class CommandLine
     public string? dataDir;
     /// <summary>The difficulty of survival runs until the menu picks another.</summary>
     public Difficulty difficulty = Difficulty.Normal;
+    /// <summary>The settings file to read and write instead of the player's own; null: the player's.</summary>
+    public string? settingsPath;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -117,6 +119,8 @@ public sealed class CommandLine
         new("--data-dir", "DIR", "keep best scores and run recordings in DIR instead of the user's\ndata folder",
             (o, v) => Text(v, "--data-dir needs a folder", out o.dataDir)),
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
+        new("--settings", "PATH", "read and save the settings in this file instead of the player's own",
+            (o, v) => Text(v, "--settings needs a file path", out o.settingsPath)),
         new("--verbose", null, "print every log line (debug lines too), not only what the player needs", (o, _) => Set(o.verbose = true)),
         new("--version", null, "print the version and exit", (o, _) => Set(o.version = true)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
@@ -135,8 +139,26 @@ public sealed class CommandLine
             sb.Append(head.PadRight(column - 1)).Append(' ').Append(lines[0]).Append('\n');
             for (int i = 1; i < lines.Length; i++) sb.Append(new string(' ', column)).Append(lines[i]).Append('\n');
         }
-        sb.Append('\n').Append("actions for --bind: ").Append(string.Join(", ", KeyBindings.Actions)).Append('\n');
+        sb.Append('\n').Append(Wrapped("actions for --bind: " + string.Join(", ", KeyBindings.Actions), 96)).Append('\n');
         sb.Append("keys: ").Append(KeyBindings.KeyNames);
+        return sb.ToString();
+    }
+
+    // Breaks a long list after a comma, the later lines indented like the key names below it.
+    private static string Wrapped(string text, int width)
+    {
+        var sb = new StringBuilder();
+        int lineStart = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (sb.Length - lineStart + word.Length + 1 > width && sb.Length > lineStart)
+            {
+                sb.Append("\n  ");
+                lineStart = sb.Length - 2;
+            }
+            else if (sb.Length > 0) sb.Append(' ');
+            sb.Append(word);
+        }
         return sb.ToString();
     }
 

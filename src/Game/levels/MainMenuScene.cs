@@ -49,16 +49,42 @@ public static class MainMenuScene
         buttons[4].onClick.AddSceneListener(menu.Quit);
 
         var difficulty = DifficultyPage(page.gameObject, menu);
-        var settings = PauseMenuLayout.SettingsPage(page.gameObject);
+        var (settings, graphics, keys) = SettingsPages(page.gameObject, root, band.gameObject, buttons);
         menu.settingsPage = settings;
-        var keys = settings.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true);
         menu.launcher = Launcher(root);
 
         var nav = root.AddComponent<MenuNavigator>();
         nav.pages.Add(new MenuNavigator.Page { root = page.gameObject, back = null });
         nav.pages.Add(new MenuNavigator.Page { root = difficulty, back = menu.CloseDifficulty });
         nav.pages.Add(new MenuNavigator.Page { root = settings.gameObject, back = settings.Close });
-        if (keys != null) nav.pages.Add(new MenuNavigator.Page { root = keys.gameObject, back = keys.Close });
+        if (graphics != null) nav.pages.Add(new MenuNavigator.Page { root = graphics, back = () => graphics.SetActive(false) });
+        if (keys != null)
+        {
+            nav.pages.Add(new MenuNavigator.Page { root = keys.gameObject, back = keys.Close });
+            // While the key list waits for a key, every key is the player's answer, Esc included.
+            nav.busy = () => keys.waitingFor >= 0;
+        }
+    }
+
+    /// <summary>
+    /// The pause overlay's settings pages (settings, graphics, keys), built by the overlay's own
+    /// builder. Their host is an overlay that never pauses (switched off, so the menu's Esc stays
+    /// the menu's): it only shows one page at a time and hides the menu's column meanwhile.
+    /// </summary>
+    private static (SettingsPanel settings, GameObject? graphics, KeyBindingsPanel? keys) SettingsPages(GameObject page, GameObject root, GameObject band, MenuButton[] column)
+    {
+        var unused = UiBuild.Child(root, "Overlay Panel");
+        unused.SetActive(false);
+        var host = root.AddComponent<PauseMenu>();
+        host.enabled = false;
+        host.panel = unused;
+        var items = new List<GameObject?> { band };
+        foreach (var b in column) items.Add(b.gameObject);
+        host.mainItems = items.ToArray();
+        var settings = PauseMenuLayout.SettingsPage(page, host);
+        var keys = page.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true);
+        if (keys != null) keys.pause = host;
+        return (settings, settings.graphicsPage, keys);
     }
 
     /// <summary>The game's version: the assembly's informational version, without the build's commit.</summary>

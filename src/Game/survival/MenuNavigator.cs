@@ -19,6 +19,8 @@ public class MenuNavigator : Behaviour
     }
 
     public readonly List<Page> pages = new();
+    /// <summary>While this says so (a key list waiting for a key), the navigator leaves the keys alone.</summary>
+    public Func<bool>? busy;
     public Color focusColor = Palette.ButtonHover;
     public Color plainColor = Palette.ButtonFace;
 
@@ -40,7 +42,7 @@ public class MenuNavigator : Behaviour
     protected override void OnUpdate()
     {
         FollowTopPage();
-        if (buttons.Count == 0) return;
+        if (buttons.Count == 0 || (busy != null && busy())) return;
         FollowMouse();
         int step = StepAsked();
         if (step != 0) MoveFocus(step);

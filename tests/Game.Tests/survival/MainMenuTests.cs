@@ -93,6 +93,52 @@ public class MainMenuTests
     }
 }
 
+public class MainMenuWayBackTests
+{
+    [Fact]
+    public void The_pause_overlay_leads_back_to_the_main_menu_with_the_clock_running()
+    {
+        using var game = new HeadlessGame();
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList());
+        var pause = GameObject.FindFirstOfType<PauseMenu>()!;
+        game.Step(2);
+        pause.Pause();
+        var button = pause.panel!.GetComponentsInChildren<MenuButton>().FirstOrDefault(b => b.GetComponentInChildren<Text>()?.text == "Main menu");
+        Assert.NotNull(button);
+        button!.onClick.Invoke();
+        game.Step();
+        Assert.Equal(GameScenes.MenuIndex, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(1f, Time.timeScale);
+        game.Step(2);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+    }
+
+    [Fact]
+    public void The_menus_settings_pages_take_turns_over_the_column_and_Esc_walks_back_through_them()
+    {
+        using var game = new HeadlessGame();
+        game.Load(GameScenes.MenuIndex, GameScenes.BuildList());
+        game.Step(2);
+        var menu = GameObject.FindFirstOfType<MainMenu>()!;
+        var column = menu.GetComponentsInChildren<MenuButton>().First(b => b.GetComponentInChildren<Text>()?.text == "Quit").gameObject;
+        menu.OpenSettings();
+        game.Step();
+        Assert.False(column.activeInHierarchy, "the column shows under the settings page");
+        menu.settingsPage!.OpenGraphics();
+        game.Step();
+        Assert.True(menu.settingsPage.graphicsPage!.activeInHierarchy);
+        Assert.False(menu.settingsPage.gameObject.activeSelf);
+        void Esc() { game.Input.Press(KeyCode.Escape); game.Step(); game.Input.Release(KeyCode.Escape); game.Step(); }
+        Esc();
+        Assert.True(menu.settingsPage.gameObject.activeInHierarchy, "Esc on the graphics page did not go back to settings");
+        Esc();
+        Assert.False(menu.settingsPage.gameObject.activeInHierarchy);
+        Assert.True(column.activeInHierarchy, "the column did not come back");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, game.Log.Count(LogLevel.Error));
+    }
+}
+
 internal static class YardFixtureLike
 {
     public static List<string> Texts()
