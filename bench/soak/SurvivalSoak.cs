@@ -25,10 +25,14 @@ public sealed class SurvivalSoak : IDisposable
     private readonly SurvivalBot bot;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "flushpoint-soak-" + Guid.NewGuid().ToString("N"));
     private readonly SurvivalSoakReport report = new();
+    private readonly Difficulty before;
 
-    public SurvivalSoak(int seed)
+    /// <summary>On Hard, so that minutes of play hold several runs, each ending in death.</summary>
+    public SurvivalSoak(int seed, Difficulty difficulty = Difficulty.Hard)
     {
         SurvivalRun.dataFolder = folder;
+        before = SurvivalRun.difficulty;
+        SurvivalRun.difficulty = difficulty;
         game = new HeadlessGame(seed, FrameTime);
         game.Runtime.Log.RemoveSink(game.Log);
         game.Runtime.Log.AddSink(new ErrorCounter(report));
@@ -84,6 +88,7 @@ public sealed class SurvivalSoak : IDisposable
     {
         game.Dispose();
         SurvivalRun.dataFolder = null;
+        SurvivalRun.difficulty = before;
         try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
     }
 

@@ -47,9 +47,9 @@ public sealed class SurvivalBench : IBenchSuite
             }
             int warm = 0;
             while (director.alive < WaveTable.WaveTenAlive && warm++ < 60 * 60) game.Step();
-            // Half a minute of the fight first: the last comers' first attacks, sounds and ragdoll
-            // settling take their room once.
-            game.Step(1800);
+            // A minute of the fight first: the last comers' first attacks and sounds, and a buffer
+            // of about 30 KB that grows once some 40 s into a crowd this size, take their room.
+            game.Step(3600);
             var each = new double[frames];
             int restartsBefore = director.restarts;
             long before = GC.GetAllocatedBytesForCurrentThread();

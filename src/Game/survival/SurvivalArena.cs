@@ -13,12 +13,15 @@ public static class SurvivalArena
     /// <summary>The enemies a run builds: the most a wave has up at once and some lying dead.</summary>
     public const int PoolSize = WaveTable.MostAlive + 8;
 
-    /// <summary>Spawn points along the inside of the yard wall, far from the depot and its corridor (x, z).</summary>
+    /// <summary>
+    /// Spawn points along the inside of the yard wall, far from the depot and its corridor (x, z).
+    /// None in the south-east corner: from there the way to the yard runs past the corridor's shut
+    /// far door, where walkers press against it.
+    /// </summary>
     private static readonly Vector2[] EdgeSpots =
     {
         new(-32f, 33f), new(-16f, 34f), new(0f, 34f), new(16f, 34f), new(32f, 33f),
-        new(34f, 20f), new(34f, 8f), new(34f, -12f), new(33f, -30f),
-        new(15f, -33f), new(-15f, -33f), new(-32f, -30f),
+        new(34f, 22f), new(34f, 10f), new(-15f, -33f), new(-32f, -30f),
         new(-34f, -12f), new(-34f, 4f), new(-34f, 20f),
     };
 

@@ -85,8 +85,7 @@ public sealed class SurvivalBot
 
     private void Still()
     {
-        input.SetAxis("Vertical", 0f);
-        input.SetAxis("Horizontal", 0f);
+        Walk(0f, 0f);
         input.SetAxis("Mouse X", 0f);
         input.SetAxis("Mouse Y", 0f);
     }
@@ -149,6 +148,7 @@ public sealed class SurvivalBot
     {
         if (frame % 90 == 0 && rng.NextUnit() < 0.5f) strafe = -strafe;
         bool back = distance < BackAwayWithin;
+        Run(back);
         // Near the yard's walls or the depot, it edges back toward the open middle instead.
         var at = player!.position;
         var toOpen = new Vector3(OpenMiddle.X - at.X, 0f, OpenMiddle.Y - at.Z);
@@ -160,20 +160,41 @@ public sealed class SurvivalBot
             side = Math.Clamp(Vector3.Dot(view!.transform.right, toOpen) * 2f, -1f, 1f);
             ahead = Math.Clamp(ahead + Vector3.Dot(Mathf.Normalize(new Vector3(view.transform.forward.X, 0f, view.transform.forward.Z)), toOpen) * 2f, -1f, 1f);
         }
-        input.SetAxis("Vertical", ahead);
-        input.SetAxis("Horizontal", side);
-        // Running backwards keeps ahead of the walkers.
-        if (back != running)
-        {
-            running = back;
-            if (back) input.Press(KeyCode.LeftShift);
-            else input.Release(KeyCode.LeftShift);
-        }
+        Walk(ahead, side);
+
     }
 
     // Straight at it, sidestepping for a while when something solid holds it up.
+    // The movement keys, held as the wanted direction says (ahead and to the right, −1 to 1).
+    private void Walk(float ahead, float side)
+    {
+        Hold(KeyCode.W, ahead > 0.3f);
+        Hold(KeyCode.S, ahead < -0.3f);
+        Hold(KeyCode.D, side > 0.3f);
+        Hold(KeyCode.A, side < -0.3f);
+    }
+
+    private readonly HashSet<KeyCode> held = new();
+
+    private void Hold(KeyCode key, bool on)
+    {
+        if (on == held.Contains(key)) return;
+        if (on) { held.Add(key); input.Press(key); }
+        else { held.Remove(key); input.Release(key); }
+    }
+
+    // The run key held while backing off or heading for the crate.
+    private void Run(bool on)
+    {
+        if (on == running) return;
+        running = on;
+        if (on) input.Press(KeyCode.LeftShift);
+        else input.Release(KeyCode.LeftShift);
+    }
+
     private void GoTo(Vector3 point)
     {
+        Run(true);
         Aim(point + new Vector3(0f, 1.2f, 0f));
         var at = player!.position;
         if (frame % 30 == 0)
@@ -182,8 +203,7 @@ public sealed class SurvivalBot
             if (moved < 0.5f) sidestepFrames = 45;
             lastSpot = at;
         }
-        input.SetAxis("Vertical", sidestepFrames > 0 ? 0f : 1f);
-        input.SetAxis("Horizontal", sidestepFrames > 0 ? strafe : 0f);
+        Walk(sidestepFrames > 0 ? 0f : 1f, sidestepFrames > 0 ? strafe : 0f);
         if (sidestepFrames > 0) sidestepFrames--;
     }
 

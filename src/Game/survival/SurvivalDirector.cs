@@ -279,12 +279,30 @@ public class SurvivalDirector : Behaviour
             return;
         }
         s.stalled += Time.deltaTime;
-        if (s.stalled < StalledSeconds || !ChooseSpawnPoint(out var at)) return;
+        if (s.stalled < StalledSeconds) return;
+        // One waiting behind the crowd that has the player is not held up: it waits its turn.
+        if (QueuedBehindOthers(s, d)) { s.stalled = 0f; return; }
+        if (!ChooseSpawnPoint(out var at)) return;
         s.closest = float.MaxValue;
         s.stalled = 0f;
         s.enemy.transform.position = at;
         s.agent?.Warp(at);
         restarts++;
+    }
+
+    private const float QueueGap = 4f;
+
+    private bool QueuedBehindOthers(EnemySlot s, float distance)
+    {
+        var at = s.enemy.transform.position;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var o = slots[i];
+            if (o == s || !o.inWave || o.enemy.dead) continue;
+            var p = o.enemy.transform.position;
+            if (Vector3.Distance(p, at) < QueueGap && Vector3.Distance(p, player!.position) < distance) return true;
+        }
+        return false;
     }
 
     /// <summary>How many held-up enemies have come in again (tests read it).</summary>

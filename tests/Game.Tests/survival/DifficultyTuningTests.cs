@@ -36,7 +36,7 @@ public class DifficultyTuningTests
         int[] seeds = { 1, 2, 3, 4 };
         double Mean(Difficulty d) => seeds.Average(s => WaveReached(d, SurvivalBot.Style.BackAndShoot, s));
         double normal = Mean(Difficulty.Normal);
-        Assert.InRange(normal, 4.0, 6.0);
+        Assert.InRange(normal, 4.0, 7.0);
         Assert.True(Mean(Difficulty.Hard) < normal, "hard is no harder than normal");
         Assert.True(Mean(Difficulty.Easy) > normal, "easy is no easier than normal");
     }

@@ -12,20 +12,20 @@ internal sealed partial class YardScenery
     /// <summary>Low walls: centre on the floor (x, z), length, and turn (degrees).</summary>
     private static readonly (Vector2 at, float length, float yaw)[] LowWalls =
     {
-        (new(22f, 13f), 5f, 0f), (new(9f, 24f), 5f, 90f), (new(-14f, 21f), 6f, 20f),
+        (new(22f, 13f), 5f, 0f), (new(6f, 29f), 5f, 90f), (new(-24f, 17f), 6f, 20f),
         (new(24f, 24f), 4f, -30f), (new(-31f, 15f), 5f, 90f), (new(-4f, 33f), 6f, 0f),
     };
 
     /// <summary>Crate stacks: the corner crate's place (x, z), the number of crates, and whether one sits on top.</summary>
     private static readonly (Vector2 at, int count, bool stacked)[] CrateStacks =
     {
-        (new(4f, 27f), 3, true), (new(31f, 30f), 2, false), (new(18f, 19f), 2, true), (new(-20f, 31f), 3, false),
+        (new(16f, 35f), 3, true), (new(31f, 30f), 2, false), (new(18f, 19f), 2, true), (new(-20f, 31f), 3, false),
     };
 
     /// <summary>Wrecks: where (x, z), facing and the tilt of the broken axle (degrees).</summary>
     private static readonly (Vector2 at, float yaw, float tilt)[] Wrecks =
     {
-        (new(-8f, 18f), 35f, 9f), (new(33f, 21f), -70f, -7f),
+        (new(-8f, 18f), 35f, 9f), (new(30f, 26f), -70f, -7f),
     };
 
     public const float LowWallHeight = 1.1f;
@@ -83,7 +83,7 @@ internal sealed partial class YardScenery
         Paint("Dirt North", dirt, new Vector3(2f, 0f, 30f), new Vector2(14f, 5f), 0.012f);
         Paint("Gravel East", gravel, new Vector3(21f, 0f, 17f), new Vector2(9f, 8f), 0.012f);
         Paint("Gravel West", gravel, new Vector3(-12f, 0f, 24f), new Vector2(8f, 10f), 0.012f);
-        Paint("Dirt Wreck", dirt, new Vector3(33f, 0f, 21f), new Vector2(6f, 7f), 0.012f);
+        Paint("Dirt Wreck", dirt, new Vector3(30f, 0f, 26f), new Vector2(6f, 7f), 0.012f);
         Paint("Sand Bank", Materials.Plain("Dark sand", Palette.SandDark), new Vector3(-30f, 0f, 28f), new Vector2(10f, 8f), 0.013f);
     }
 }
