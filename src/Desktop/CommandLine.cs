@@ -56,6 +56,8 @@ public sealed class CommandLine
     public string? dataDir;
     /// <summary>The difficulty of survival runs until the menu picks another.</summary>
     public Difficulty difficulty = Difficulty.Normal;
+    /// <summary>The options given on this command line, by name, in order.</summary>
+    public List<string> given = new();
     /// <summary>The settings file to read and write instead of the player's own; null: the player's.</summary>
     public string? settingsPath;
 
@@ -82,7 +84,7 @@ public sealed class CommandLine
                 o.fixedDt = (float)dt;
                 return e;
             }),
-        new("--screenshot", "PATH", "save the last frame as a PNG file (PATH ends in .png); F12 saves one\ninto screenshots/ while playing",
+        new("--screenshot", "PATH", "save the last frame as a PNG file (PATH ends in .png); F12 saves one\ninto the pictures folder's Flushpoint folder while playing",
             (o, v) => Text(v, "--screenshot needs a file path", out o.screenshot)),
         new("--seed", "S", "random seed (an integer)", (o, v) =>
             {
@@ -111,9 +113,9 @@ public sealed class CommandLine
             (o, v) => Text(v, "--record needs a file path", out o.record)),
         new("--replay", "FILE", "play back a recorded session (Esc stops it)",
             (o, v) => Text(v, "--replay needs a file path", out o.replay)),
-        new("--headless", null, "with --replay: no window; report whether the game matched", (o, _) => Set(o.headless = true)),
-        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
-            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
+        new("--headless", null, "with --replay: no window; report whether the game matched (--frames\nand --seconds stop it early)", (o, _) => Set(o.headless = true)),
+        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, aim-rifle, reload or swing",
+            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, aim-rifle, reload, swing)", out o.weaponDemo)),
         new("--difficulty", "LEVEL", "survival's difficulty: easy, normal or hard (the menu can change it)",
             (o, v) => DifficultyValues.TryParse(v, out o.difficulty) ? null : $"--difficulty needs easy, normal or hard, got {Shown(v)}"),
         new("--data-dir", "DIR", "keep best scores and run recordings in DIR instead of the user's\ndata folder",
@@ -180,6 +182,7 @@ public sealed class CommandLine
             if (opt.value != null && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
             error = opt.read(o, value);
             if (error != null) return null;
+            o.given.Add(opt.name);
         }
         return o;
     }
@@ -207,6 +210,7 @@ public sealed class CommandLine
     public CommandLine PlayAs(CommandLine recorded, int recordedSeed)
     {
         var o = (CommandLine)recorded.MemberwiseClone();
+        o.given = new List<string>(given);
         o.seed = recordedSeed;
         o.width = width; o.height = height; o.fullscreen = fullscreen; o.vsync = vsync;
         o.frames = frames; o.seconds = seconds; o.screenshot = screenshot; o.reportFps = reportFps;
@@ -220,8 +224,19 @@ public sealed class CommandLine
     {
         if (record != null && replay != null) return "--record and --replay cannot be used together";
         if (headless && replay == null) return "--headless needs --replay FILE";
+        if (headless && screenshot != null) return "--screenshot needs the window: leave out --headless to save a picture of the replay";
+        if (replay != null)
+        {
+            var taken = RecordingDecides.Where(given.Contains).ToArray();
+            if (taken.Length > 0)
+                return $"{string.Join(", ", taken)} cannot be given with --replay: a replay plays the recorded game, with the seed, scene, start place, frame times and game options of its recording";
+        }
         return null;
     }
+
+    /// <summary>Options whose value a replay takes from its recording (see <see cref="PlayAs"/>).</summary>
+    private static readonly string[] RecordingDecides =
+        { "--seed", "--scene", "--start", "--fixed-dt", "--touch", "--free-look", "--post", "--no-post", "--weapon-demo", "--bind" };
 
     /// <summary>The build index named by <see cref="scene"/> among <paramref name="names"/>, or -1.</summary>
     public int SceneIndex(IReadOnlyList<string> names)
