@@ -9,6 +9,10 @@ public static class GameScenes
     /// <summary>The build index of the playable level (the window test looks at it).</summary>
     public const int LevelIndex = YardIndex;
 
+    /// <summary>The main menu, after the loading screen; Survival and Training are the yard's other modes.</summary>
+    public const int MenuIndex = 13, SurvivalIndex = 14, TrainingIndex = 15;
+    public const string MenuScene = "MainMenu", SurvivalScene = "Survival", TrainingScene = "Training";
+
     /// <summary>Scenes the window test needs: a red box right of the camera and a blue one left, plain and through an image effect.</summary>
     public const string OrientationScene = "Orientation";
     public const string OrientationSwappedScene = "OrientationSwapped";
@@ -30,5 +34,11 @@ public static class GameScenes
         new SceneDefinition(LookTestScenes.ShadowScene, LookTestScenes.BuildShadow),
         new SceneDefinition(LookTestScenes.EdgeScene, LookTestScenes.BuildEdge),
         new SceneDefinition(LookTestScenes.BarScene, LookTestScenes.BuildBars),
+        new SceneDefinition(MenuScene, MainMenuScene.Build),
+        new SceneDefinition(SurvivalScene, Yard.BuildSurvival),
+        new SceneDefinition(TrainingScene, Yard.BuildTraining),
+        new SceneDefinition(SurvivalShowcase.WaveScene, SurvivalShowcase.Wave),
+        new SceneDefinition(SurvivalShowcase.BreakScene, SurvivalShowcase.Break),
+        new SceneDefinition(SurvivalShowcase.EndScene, SurvivalShowcase.End),
     };
 }
