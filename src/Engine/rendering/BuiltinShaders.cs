@@ -166,9 +166,10 @@ public static class BuiltinShaders
         }
         """;
 
-    // The sun's shadow: the first cascade whose map holds the point, four hardware-filtered
-    // taps around it (a soft edge about three texels wide), faded out toward the shadow
-    // distance. _ShadowParams: cascade count (0: none), distance, strength, draw receives (0/1).
+    // The sun's shadow: the first cascade whose map holds the point, one hardware-filtered
+    // tap (the driver compares the four texels around the point and blends them, so the edge
+    // is a texel wide and smooth), faded out toward the shadow distance. More taps would cost a
+    // software rasteriser a filtered sample each for a softer edge no player tells apart. _ShadowParams: cascade count (0: none), distance, strength, draw receives (0/1).
     // _ShadowAtlas: one texel of the atlas in x and y, and the per-cascade depth bias scale.
     private const string ShadowFunction = """
 
@@ -189,13 +190,7 @@ public static class BuiltinShaders
         }
         float pcf(vec3 c, float bias)
         {
-            vec2 t = _ShadowAtlas.xy * 0.75;
-            float z = c.z - bias;
-            float s = texture(_ShadowMap, vec3(c.xy + vec2(-t.x, -t.y), z));
-            s += texture(_ShadowMap, vec3(c.xy + vec2(t.x, -t.y), z));
-            s += texture(_ShadowMap, vec3(c.xy + vec2(-t.x, t.y), z));
-            s += texture(_ShadowMap, vec3(c.xy + vec2(t.x, t.y), z));
-            return s * 0.25;
+            return texture(_ShadowMap, vec3(c.xy, c.z - bias));
         }
         float sunShadow()
         {
