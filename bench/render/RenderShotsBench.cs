@@ -41,8 +41,10 @@ public sealed class RenderShotsBench : IBenchSuite
         }
         string dir = args[0], place = "depot";
         int frames = 40;
+        float scale = 1f;
         for (int i = 1; i + 1 < args.Length; i++)
         {
+            if (args[i] == "--scale" && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) scale = f;
             if (args[i] == "--place") place = args[i + 1];
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
         }
@@ -55,7 +57,7 @@ public sealed class RenderShotsBench : IBenchSuite
         }
         using var game = new HeadlessGame();
         var device = new RaylibRenderDevice();
-        game.Runtime.AddSystem(new RenderSystem(game.Runtime, device));
+        game.Runtime.AddSystem(new RenderSystem(game.Runtime, device)).quality.renderScale = scale;
         RaylibUiPainter.Install(game.Runtime);
         GameOptions.startAt = place;
         game.Load(GameScenes.YardIndex, GameScenes.BuildList());

@@ -150,10 +150,12 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         if (inView) EndView();
         Rlgl.DrawRenderBatchActive();
         Target(source);
+        var shader = material?.shader ?? Flushpoint.Engine.Shader.Find("Blit");
+        bool folds = FoldsEdgeFilter(shader, destination);
+        if (folds) edgesSmoothed = true;
         if (destination != null) Raylib.BeginTextureMode(Target(destination));
         else BindScreen();
-        var shader = material?.shader ?? Flushpoint.Engine.Shader.Find("Blit");
-        var v = variants.Get(shader, material?.keywordKey ?? "", pass);
+        var v = variants.Get(shader, material?.keywordKey ?? "", pass, folds ? LightingFeatures.SmoothEdges : LightingFeatures.None);
         Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);

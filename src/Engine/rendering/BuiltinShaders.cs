@@ -317,45 +317,54 @@ public static class BuiltinShaders
     /// <summary>
     /// Edge smoothing after the fact, where the window cannot be multisampled: finds edges by
     /// luma contrast and blends across them along the edge's normal (a small FXAA-like filter).
+    /// <c>smoothEdges(image, uv, texelSize)</c> gives the smoothed colour of the image's texel
+    /// under <c>uv</c>; a screen effect's last pass calls it for its own source (SMOOTH_EDGES),
+    /// so the filter needs no pass of its own.
     /// </summary>
+    public const string EdgeFilterFunction = """
+        float edgeLuma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 smoothEdges(sampler2D image, vec2 uv, vec4 texelSize)
+        {
+            vec2 t = texelSize.xy;
+            // The pixel and its diagonal neighbours sit on texel centres: plain fetches (clamped
+            // at the border as the sampler would) read the same values for much less work on a
+            // software rasteriser than filtered samples.
+            ivec2 last = ivec2(texelSize.zw) - 1;
+            ivec2 p = clamp(ivec2(uv * texelSize.zw), ivec2(0), last);
+            vec3 m = texelFetch(image, p, 0).rgb;
+            float lNW = edgeLuma(texelFetch(image, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lNE = edgeLuma(texelFetch(image, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lSW = edgeLuma(texelFetch(image, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lSE = edgeLuma(texelFetch(image, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            float lM = edgeLuma(m);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Flat areas keep their pixels untouched.
+            if (hi - lo < max(0.03, hi * 0.1)) return m;
+            // Along the edge: perpendicular to the luma gradient, stretched by how straight the edge is.
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * t;
+            vec3 a = 0.5 * (texture(image, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(image, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(image, uv - dir * 0.5).rgb + texture(image, uv + dir * 0.5).rgb);
+            float lb = edgeLuma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+        """;
+
+    /// <summary>The edge filter's own pass: the finished frame to the window.</summary>
     public const string FxaaFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_TexelSize;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        """ + EdgeFilterFunction + """
+
         void main()
         {
-            vec2 t = _MainTex_TexelSize.xy;
-            // The pixel and its diagonal neighbours sit on texel centres: plain fetches (clamped
-            // at the border as the sampler would) read the same values for much less work on a
-            // software rasteriser than filtered samples.
-            ivec2 p = ivec2(fragTexCoord * _MainTex_TexelSize.zw);
-            ivec2 last = ivec2(_MainTex_TexelSize.zw) - 1;
-            vec3 m = texelFetch(_MainTex, p, 0).rgb;
-            float lNW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
-            float lNE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
-            float lSW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
-            float lSE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
-            float lM = luma(m);
-            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            // Flat areas keep their pixels untouched.
-            if (hi - lo < max(0.03, hi * 0.1))
-            {
-                finalColor = vec4(m, 1.0);
-                return;
-            }
-            // Along the edge: perpendicular to the luma gradient, stretched by how straight the edge is.
-            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
-            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * t;
-            vec3 a = 0.5 * (texture(_MainTex, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(_MainTex, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(_MainTex, fragTexCoord - dir * 0.5).rgb + texture(_MainTex, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+            finalColor = vec4(smoothEdges(_MainTex, fragTexCoord, _MainTex_TexelSize), 1.0);
         }
         """;
 
