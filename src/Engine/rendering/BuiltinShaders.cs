@@ -414,29 +414,38 @@ public static class BuiltinShaders
         """;
 
     /// <summary>
-    /// The sky's full-screen triangle pair at the far plane: drawn after the opaque scene with the
-    /// depth test on, it shades only the pixels nothing covers.
+    /// The sky: a grid over the whole screen at the far plane, drawn after the opaque scene with
+    /// the depth test on, so it shades only the pixels nothing covers. The gradient is worked out
+    /// at the grid's corners and blended across each cell (the device's grid is fine enough that
+    /// this reads the same as working it out per pixel, for a fraction of the work).
     /// </summary>
-    public static readonly string SkyVertex = FullScreenVertex.Replace("vec4(vertexPosition.xy, 0.0, 1.0)", "vec4(vertexPosition.xy, 1.0, 1.0)", StringComparison.Ordinal);
-
-    public const string SkyFragment = """
+    public const string SkyVertex = """
         #version 330
-        in vec2 fragTexCoord;
+        in vec3 vertexPosition;
         uniform mat4 _InvViewProj;
         uniform vec3 _SkyTop;
         uniform vec3 _SkyHorizon;
         uniform vec3 _FogColor;
         uniform vec4 _FogParams;
+        out vec3 skyColor;
+        void main()
+        {
+            vec4 p = _InvViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            vec3 dir = normalize(p.xyz / p.w);
+            vec3 horizon = _FogParams.z > 0.5 ? mix(_SkyHorizon, _FogColor, 0.6) : _SkyHorizon;
+            if (dir.y >= 0.0) skyColor = mix(horizon, _SkyTop, pow(clamp(dir.y, 0.0, 1.0), 0.6));
+            else skyColor = mix(horizon, horizon * 0.85, clamp(-dir.y * 4.0, 0.0, 1.0));
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 p = _InvViewProj * vec4(fragTexCoord * 2.0 - 1.0, 1.0, 1.0);
-            vec3 dir = normalize(p.xyz / p.w);
-            vec3 horizon = _FogParams.z > 0.5 ? mix(_SkyHorizon, _FogColor, 0.6) : _SkyHorizon;
-            vec3 c;
-            if (dir.y >= 0.0) c = mix(horizon, _SkyTop, pow(clamp(dir.y, 0.0, 1.0), 0.6));
-            else c = mix(horizon, horizon * 0.85, clamp(-dir.y * 4.0, 0.0, 1.0));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 
