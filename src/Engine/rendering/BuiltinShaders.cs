@@ -220,8 +220,10 @@ public static class BuiltinShaders
         """;
 
     // Lamps and interiors. Point lights fall off smoothly to nothing at their range
-    // (_PointLightPos.w); ambient zones replace the scene's ambient inside their box, fading in
-    // over their blend distance (_ZoneMin.w) from the faces.
+    // (_PointLightPos.w holds one over the range squared); ambient zones replace the scene's
+    // ambient inside their box, fading in over their blend distance from the faces (_ZoneMin.w
+    // holds one over it). The device sends the reciprocals so no loop turn divides: every pixel
+    // runs every turn.
     private const string LocalLightFunction = """
 
         #ifdef LIT_LAMPS
@@ -233,10 +235,9 @@ public static class BuiltinShaders
             for (int i = 0; i < LIT_LAMPS; i++)
             {
                 vec3 toLight = _PointLightPos[i].xyz - fragWorld;
-                float r = max(_PointLightPos[i].w, 0.001);
-                float x = dot(toLight, toLight) / (r * r);
-                float fall = clamp(1.0 - x, 0.0, 1.0);
-                float ndl = max(dot(n, normalize(toLight)), 0.0) * 0.85 + 0.15;
+                float d2 = dot(toLight, toLight);
+                float fall = clamp(1.0 - d2 * _PointLightPos[i].w, 0.0, 1.0);
+                float ndl = max(dot(n, toLight) * inversesqrt(max(d2, 1e-12)), 0.0) * 0.85 + 0.15;
                 sum += _PointLightColor[i].rgb * fall * fall * ndl;
             }
             return sum;
@@ -252,7 +253,7 @@ public static class BuiltinShaders
             for (int i = 0; i < LIT_ZONES; i++)
             {
                 vec3 inside = min(fragWorld - _ZoneMin[i].xyz, _ZoneMax[i].xyz - fragWorld);
-                float k = clamp(min(min(inside.x, inside.y), inside.z) / _ZoneMin[i].w, 0.0, 1.0);
+                float k = clamp(min(min(inside.x, inside.y), inside.z) * _ZoneMin[i].w, 0.0, 1.0);
                 a = mix(a, _ZoneColor[i].rgb, k);
             }
             return a;
