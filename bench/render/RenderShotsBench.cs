@@ -47,6 +47,7 @@ public sealed class RenderShotsBench : IBenchSuite
             if (args[i] == "--scale" && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) scale = f;
             if (args[i] == "--place") place = args[i + 1];
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
+            if (args[i] == "--post") GameOptions.postLook = args[i + 1];
         }
         Directory.CreateDirectory(dir);
         using var window = new RaylibWindow();
