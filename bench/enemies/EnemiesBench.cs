@@ -56,7 +56,7 @@ public sealed class EnemiesBench : IBenchSuite
     private static Running RunAround(HeadlessGame game, int frames)
     {
         var player = GameObject.FindWithTag("Player")?.transform;
-        var navigation = NavigationSystem.Get();
+        var navigation = NavigationSystem.Current;
         if (player == null) return new Running(0, 0, 0, 0);
         Vector3 centre = player.position;
         const float Radius = 6f, Speed = 5f;
@@ -105,7 +105,7 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(360);
 
         game.Step(60);
-        var navigation = NavigationSystem.Get();
+        var navigation = NavigationSystem.Current;
         long navBefore = navigation.stepTicks;
         // Each frame timed on its own as well: the median shows the frame itself when the machine
         // now and then takes the core away for a while (the mean takes those stalls in).
@@ -125,7 +125,7 @@ public sealed class EnemiesBench : IBenchSuite
         game.Step(frames);
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         // The render slot's part (culling, skinning, recording draws), timed alone at the end of each frame.
-        var render = RenderSystem.Of(game.Runtime);
+        var render = game.Runtime.RequireSystem<RenderSystem>();
         long renderTicks = 0, renderBytes = 0, otherBytes = 0;
         for (int f = 0; f < frames; f++)
         {

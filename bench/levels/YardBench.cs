@@ -59,7 +59,7 @@ public sealed class YardBench : IBenchSuite
         Door? door = null;
         foreach (var d in GameObject.FindAllOfType<Door>()) if (d.gameObject.path.Contains("Depot")) door = d;
         if (door == null) return (0, 0, 0, 0);
-        var navigation = NavigationSystem.Get();
+        var navigation = NavigationSystem.Current;
         int rebaking = 0;
         const int Uses = 6;
         double worst = 0;

@@ -50,7 +50,7 @@ public sealed class NavigationBench : IBenchSuite
         {
             using var game = new HeadlessGame();
             game.Load(1, scenes);
-            var system = NavigationSystem.Get();
+            var system = NavigationSystem.Current;
             system.Bake();
             var times = new List<double>();
             for (int i = 0; i < 5; i++) { system.Bake(); times.Add(system.lastBakeMilliseconds); }
@@ -97,7 +97,7 @@ public sealed class NavigationBench : IBenchSuite
     {
         using var game = new HeadlessGame();
         game.Load(_ => { });
-        var system = NavigationSystem.Get();
+        var system = NavigationSystem.Current;
         system.SetSurface(surface);
         var rng = new RandomSource(3);
         var agents = new List<NavMeshAgent>();

@@ -81,12 +81,12 @@ public sealed class UiBench : IBenchSuite
         }
 
         for (int i = 0; i < 3000; i++) Frame(i);
-        int layoutsBefore = UiSystem.Get().layoutCount;
+        int layoutsBefore = UiSystem.Current.layoutCount;
         var cost = BenchKit.Measure(frames, Frame);
-        double layoutsPerFrame = (UiSystem.Get().layoutCount - layoutsBefore) / (double)frames;
+        double layoutsPerFrame = (UiSystem.Current.layoutCount - layoutsBefore) / (double)frames;
 
         // One layout pass alone (the system runs one a frame, before drawing).
-        var ui = UiSystem.Get();
+        var ui = UiSystem.Current;
         var lw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) ui.Layout();
         lw.Stop();

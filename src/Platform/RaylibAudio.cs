@@ -38,7 +38,7 @@ public sealed class RaylibAudio : IAudioDevice
     /// </summary>
     public static bool TryOpen(GameRuntime runtime)
     {
-        var system = runtime.GetOrAddSystem(r => new AudioSystem(r));
+        var system = runtime.RequireSystem<AudioSystem>();
         try
         {
             AlsaQuiet.Around(Raylib.InitAudioDevice);

@@ -18,7 +18,7 @@ public sealed class RaylibUiPainter : IUiPainter
     /// </summary>
     public static UiSystem Install(GameRuntime runtime)
     {
-        var ui = runtime.GetOrAddSystem(r => new UiSystem(r));
+        var ui = runtime.RequireSystem<UiSystem>();
         ui.painter = new RaylibUiPainter();
         return ui;
     }

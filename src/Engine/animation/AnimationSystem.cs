@@ -12,7 +12,7 @@ public sealed class AnimationSystem : IEngineSystem
     private bool animating;
 
     /// <summary>The system of the running game (registered with the runtime).</summary>
-    public static AnimationSystem Current => GameRuntime.Current.GetOrAddSystem(static _ => new AnimationSystem());
+    public static AnimationSystem Current => GameRuntime.Current.RequireSystem<AnimationSystem>();
 
     /// <summary>Number of animators that advance each frame.</summary>
     public int animatorCount

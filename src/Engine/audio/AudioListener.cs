@@ -7,7 +7,7 @@ namespace Flushpoint.Engine;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    protected override void OnEnable() => AudioSystem.Get().listener = this;
+    protected override void OnEnable() => AudioSystem.Current.listener = this;
 
     protected override void OnDisable()
     {

@@ -6,9 +6,9 @@ namespace Flushpoint.Engine;
 /// source stops its sounds. A source with a <see cref="spatialBlend"/> is placed between the
 /// speakers by where it is from the <see cref="AudioListener"/>, while its sounds play.
 /// </summary>
-public sealed class AudioSource : Behaviour, IRenderListItem
+public sealed class AudioSource : Behaviour, ISlotListItem
 {
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
 
     private struct OneShot { public int voice; public float scale; }
 
@@ -59,7 +59,7 @@ public sealed class AudioSource : Behaviour, IRenderListItem
         var d = Device;
         Prune(d);
         float scale = float.IsFinite(volumeScale) ? MathF.Max(volumeScale, 0f) : 0f;
-        pan = AudioSystem.Get().PanFor(this);
+        pan = AudioSystem.Current.PanFor(this);
         int v = d.Play(clip, EffectiveVolume(scale), pitchValue, false, pan);
         if (v != 0) oneShots.Add(new OneShot { voice = v, scale = scale });
     }
@@ -71,7 +71,7 @@ public sealed class AudioSource : Behaviour, IRenderListItem
         if (!isActiveAndEnabled) return;
         var d = Device;
         if (mainVoice != 0) d.Stop(mainVoice);
-        pan = AudioSystem.Get().PanFor(this);
+        pan = AudioSystem.Current.PanFor(this);
         mainVoice = d.Play(clip, EffectiveVolume(1f), pitchValue, loop, pan);
     }
 
@@ -88,7 +88,7 @@ public sealed class AudioSource : Behaviour, IRenderListItem
 
     protected override void OnEnable()
     {
-        AudioSystem.Get().sources.Add(this);
+        AudioSystem.Current.sources.Add(this);
         if (playOnAwake && clip != null) Play();
     }
 
@@ -100,9 +100,9 @@ public sealed class AudioSource : Behaviour, IRenderListItem
 
     protected override void OnDestroy() => Stop();
 
-    private static IAudioDevice Device => AudioSystem.Get().device;
+    private static IAudioDevice Device => AudioSystem.Current.device;
 
-    private float EffectiveVolume(float scale) => mute ? 0f : volumeValue * scale * Mathf.Clamp01(AudioSystem.Get().masterVolume);
+    private float EffectiveVolume(float scale) => mute ? 0f : volumeValue * scale * Mathf.Clamp01(AudioSystem.Current.masterVolume);
 
     private void Refresh()
     {

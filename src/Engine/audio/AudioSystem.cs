@@ -2,7 +2,7 @@ namespace Flushpoint.Engine;
 
 /// <summary>
 /// Holds the running game's audio device and advances it once a frame. Sources reach it
-/// through <see cref="Get"/>; the platform installs its device with <see cref="device"/>.
+/// through <see cref="Current"/>; the platform installs its device with <see cref="device"/>.
 /// Last in the frame, after the cameras have moved, it places the playing spatial sources
 /// between the speakers as the <see cref="AudioListener"/> hears them.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     public AudioSystem(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The running game's audio system (registered with the runtime).</summary>
-    public static AudioSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new AudioSystem(r));
+    public static AudioSystem Current => GameRuntime.Current.RequireSystem<AudioSystem>();
 
     /// <summary>The device sounds play on (a silent one until the platform sets its own). The old one is disposed.</summary>
     public IAudioDevice device
@@ -33,7 +33,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     public float masterVolume { get; set; } = 1f;
 
     /// <summary>The enabled sources.</summary>
-    internal readonly RenderList<AudioSource> sources = new();
+    internal readonly SlotList<AudioSource> sources = new();
 
     /// <summary>The ears of the game: the enabled listener (the last one enabled, if several).</summary>
     public AudioListener? listener { get; internal set; }

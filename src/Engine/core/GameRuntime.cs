@@ -130,7 +130,14 @@ public sealed partial class GameRuntime : IDisposable
         return null;
     }
 
-    /// <summary>The system of type T, made by <paramref name="create"/> and added the first time it is asked for.</summary>
+    /// <summary>
+    /// The registered system of type T. Every engine system is registered when the runtime is
+    /// made, so each reaches its running game through one verb: <c>XSystem.Current</c>.
+    /// </summary>
+    public T RequireSystem<T>() where T : class =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered with this game");
+
+    /// <summary>A game's own system of type T, made by <paramref name="create"/> and added the first time it is asked for (engine systems are registered up front).</summary>
     public T GetOrAddSystem<T>(Func<GameRuntime, T> create) where T : class, IEngineSystem =>
         GetSystem<T>() ?? AddSystem(create(this));
 

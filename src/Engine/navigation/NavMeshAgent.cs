@@ -108,7 +108,7 @@ public sealed partial class NavMeshAgent : Behaviour
         hasDestination = true;
         // A disabled agent (a ragdoll) keeps the destination and plans once it is enabled again.
         if (!isActiveAndEnabled) { replanPending = true; return false; }
-        if (!EnsurePlaced(NavigationSystem.Get().surface, out bool placedNow)) { replanPending = true; return false; }
+        if (!EnsurePlaced(NavigationSystem.Current.surface, out bool placedNow)) { replanPending = true; return false; }
         if (placedNow || !hasPath) return Replan();
         if (Vector3.DistanceSquared(target, planned) <= 1e-8f) { replanPending = false; return true; }
         // Planned again by the agent's step this frame: at once when the destination moved far,
@@ -138,7 +138,7 @@ public sealed partial class NavMeshAgent : Behaviour
         currentSpeed = 0f;
         currentVelocity = Vector3.Zero;
         if (!isActiveAndEnabled) return false;
-        if (!EnsurePlaced(NavigationSystem.Get().surface, out _)) return false;
+        if (!EnsurePlaced(NavigationSystem.Current.surface, out _)) return false;
         if (hasDestination) Replan();
         return true;
     }
@@ -146,7 +146,7 @@ public sealed partial class NavMeshAgent : Behaviour
     protected override void OnEnable()
     {
         needsPlacement = true;
-        NavigationSystem.Get().Register(this);
+        NavigationSystem.Current.Register(this);
     }
 
     protected override void OnDisable()

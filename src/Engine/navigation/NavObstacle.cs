@@ -19,7 +19,7 @@ public sealed class NavObstacle : Behaviour
     /// <summary>The cylinder's foot: the point on the floor under the object.</summary>
     public Vector3 foot => transform.position - new Vector3(0f, baseOffset, 0f);
 
-    protected override void OnEnable() => NavigationSystem.Get().Register(this);
+    protected override void OnEnable() => NavigationSystem.Current.Register(this);
 
     protected override void OnDisable() => GameRuntime.CurrentOrNull?.GetSystem<NavigationSystem>()?.Unregister(this);
 }

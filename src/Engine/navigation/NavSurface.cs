@@ -109,10 +109,10 @@ public sealed partial class NavSurface
     }
 
     /// <summary>The current scene's surface (baked from the scene the first time it is asked for).</summary>
-    public static NavSurface current => NavigationSystem.Get().surface;
+    public static NavSurface current => NavigationSystem.Current.surface;
 
     /// <summary>Bakes the active scene's static colliders now and makes the result <see cref="current"/>.</summary>
-    public static NavSurface BakeScene(NavBakeSettings? settings = null) => NavigationSystem.Get().Bake(settings);
+    public static NavSurface BakeScene(NavBakeSettings? settings = null) => NavigationSystem.Current.Bake(settings);
 
     internal int ColumnX(int column) => column % width;
     internal int ColumnZ(int column) => column / width;

@@ -47,7 +47,7 @@ public sealed class NavigationSystem : IEngineSystem
     public NavigationSystem(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The running game's navigation system (registered with the runtime).</summary>
-    public static NavigationSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new NavigationSystem(r));
+    public static NavigationSystem Current => GameRuntime.Current.RequireSystem<NavigationSystem>();
 
     /// <summary>The surface agents use; baked from the active scene when there is none for it yet.</summary>
     public NavSurface surface

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
     // The bodies in the world with colliders: the only ones queries can hit and trigger flags
     // can change on. A living enemy's four bones have none, so the per-query and per-step
     // checks do not walk past 3,200 of them.
-    private readonly RenderList<Rigidbody> hitBodies = new();
+    private readonly SlotList<Rigidbody> hitBodies = new();
     private readonly List<Collider> triggers = new();
     private readonly List<CharacterJoint> joints = new();
     private bool bodiesSorted = true;

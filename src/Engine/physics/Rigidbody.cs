@@ -21,7 +21,7 @@ public enum ForceMode
 /// shapes. A simulated body drives its transform after every physics step; a kinematic one
 /// follows its transform (animation, scripts) and pushes simulated bodies without being pushed.
 /// </summary>
-public sealed class Rigidbody : Behaviour, IRenderListItem
+public sealed class Rigidbody : Behaviour, ISlotListItem
 {
     public float mass = 1f;
     public bool isKinematic;
@@ -39,7 +39,7 @@ public sealed class Rigidbody : Behaviour, IRenderListItem
     internal PhysicsWorld? world;
     internal int depth;
     // Its slot among the bodies queries can hit (the world's list of bodies with colliders).
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
     internal readonly List<Collider> colliders = new();
     internal readonly List<CharacterJoint> joints = new();
     private int syncedVersion;

@@ -21,7 +21,7 @@ public enum CameraClearFlags
 /// that looks down −z, and <see cref="projectionMatrix"/> maps that to clip space with depth
 /// in [−1, 1]. Both are System.Numerics row-vector matrices: clip = p × view × projection.
 /// </summary>
-public sealed class Camera : Behaviour, IRenderListItem
+public sealed class Camera : Behaviour, ISlotListItem
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
@@ -36,7 +36,7 @@ public sealed class Camera : Behaviour, IRenderListItem
     /// <summary>Render into this image instead of the screen (null: the screen).</summary>
     public RenderImage? targetTexture;
 
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
 
     // Empty and never written: what allCameras answers when no game runs.
     private static readonly Camera[] noCameras = Array.Empty<Camera>();
@@ -151,7 +151,7 @@ public sealed class Camera : Behaviour, IRenderListItem
 
     public Camera()
     {
-        if (GameRuntime.CurrentOrNull is GameRuntime runtime) RenderSystem.Of(runtime).pendingCameras.Add(this);
+        if (GameRuntime.CurrentOrNull is GameRuntime runtime) runtime.RequireSystem<RenderSystem>().pendingCameras.Add(this);
     }
 
     protected override void OnCreate() => RenderSystem.CurrentOrNull?.pendingCameras.Remove(this);

@@ -19,7 +19,7 @@ public enum LightShadows { None, Soft }
 /// renderer, the strongest first); they cast no shadows. A light of zero intensity, or with a
 /// colour of black, lights nothing and casts nothing.
 /// </summary>
-public sealed class Light : Behaviour, IRenderListItem
+public sealed class Light : Behaviour, ISlotListItem
 {
     public LightType type = LightType.Directional;
     public Color color = new(1f, 0.95f, 0.85f);
@@ -31,7 +31,7 @@ public sealed class Light : Behaviour, IRenderListItem
     /// <summary>How dark a full shadow is: 1 leaves only the ambient light, 0 hides the shadow.</summary>
     public float shadowStrength = 1f;
 
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
 
     /// <summary>The direction the light travels, in world space.</summary>
     public Vector3 direction => transform.forward;

@@ -5,14 +5,14 @@ namespace Flushpoint.Engine;
 /// blended from start to end along its length (tracers, beams). Points are in world space, or
 /// in this object's space when <see cref="useWorldSpace"/> is false.
 /// </summary>
-public sealed class LineRenderer : Behaviour, IRenderListItem
+public sealed class LineRenderer : Behaviour, ISlotListItem
 {
     private Vector3[] points = new Vector3[2];
     private int pointCount = 2;
     private Material? own;
     private readonly Mesh ribbon = new() { name = "Line ribbon" };
 
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
 
     public Color startColor = Color.white;
     public Color endColor = Color.white;

@@ -6,7 +6,7 @@ namespace Flushpoint.Engine;
 /// <see cref="duration"/>); particles fly from the object's position within a cone around its
 /// forward axis, fall with gravity, and blend colour and size from start to end over their life.
 /// </summary>
-public sealed class ParticleEffect : Behaviour, IRenderListItem
+public sealed class ParticleEffect : Behaviour, ISlotListItem
 {
     private struct Particle
     {
@@ -40,7 +40,7 @@ public sealed class ParticleEffect : Behaviour, IRenderListItem
     /// <summary>The material to draw with; null: the engine's particle material (soft round dots, additive).</summary>
     public Material? sharedMaterial;
 
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
 
     private Particle[] particles = Array.Empty<Particle>();
     private int alive;

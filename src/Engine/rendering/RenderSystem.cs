@@ -50,17 +50,17 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     private readonly List<IImageEffect> effects = new();
 
     public IRenderDevice device { get; }
-    public readonly RenderList<Camera> cameras = new();
+    public readonly SlotList<Camera> cameras = new();
     /// <summary>Cameras added to objects but not created yet (during a scene's creation).</summary>
     internal readonly List<Camera> pendingCameras = new();
-    public readonly RenderList<MeshRenderer> meshRenderers = new();
-    public readonly RenderList<SkinnedMeshRenderer> skinnedRenderers = new();
-    public readonly RenderList<LineRenderer> lines = new();
-    public readonly RenderList<ParticleEffect> particles = new();
+    public readonly SlotList<MeshRenderer> meshRenderers = new();
+    public readonly SlotList<SkinnedMeshRenderer> skinnedRenderers = new();
+    public readonly SlotList<LineRenderer> lines = new();
+    public readonly SlotList<ParticleEffect> particles = new();
     /// <summary>Pictures of world-space canvases, drawn with the transparent things.</summary>
-    public readonly RenderList<WorldSpaceQuads> worldQuads = new();
-    public readonly RenderList<Light> lights = new();
-    public readonly RenderList<AmbientZone> ambientZones = new();
+    public readonly SlotList<WorldSpaceQuads> worldQuads = new();
+    public readonly SlotList<Light> lights = new();
+    public readonly SlotList<AmbientZone> ambientZones = new();
     /// <summary>How the sun's shadow map is made; change it at any time.</summary>
     public readonly ShadowSettings shadows = new();
     /// <summary>The graphics settings of the run (shadows, smoothing, render scale), read every frame.</summary>
@@ -82,9 +82,9 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     }
 
     /// <summary>The render system of a runtime: a recording null device until the platform installs its own.</summary>
-    public static RenderSystem Of(GameRuntime runtime) => runtime.GetOrAddSystem(r => new RenderSystem(r, new NullRenderDevice()));
 
-    public static RenderSystem Current => Of(GameRuntime.Current);
+
+    public static RenderSystem Current => GameRuntime.Current.RequireSystem<RenderSystem>();
     public static RenderSystem? CurrentOrNull => GameRuntime.CurrentOrNull?.GetSystem<RenderSystem>();
 
     /// <summary>Logs a problem once per distinct message (through the game's fault reporter).</summary>

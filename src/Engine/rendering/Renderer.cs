@@ -5,12 +5,12 @@ namespace Flushpoint.Engine;
 /// <see cref="material"/> gives this renderer its own copy of the shared material on first use,
 /// so changing it changes no other renderer; <see cref="sharedMaterial"/> is the shared one.
 /// </summary>
-public abstract class Renderer : Behaviour, IRenderListItem
+public abstract class Renderer : Behaviour, ISlotListItem
 {
     private Material shared = RenderDefaults.LitMaterial;
     private Material? own;
 
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
 
     /// <summary>Whether this renderer casts the sun's shadow (drawn into the shadow map of cameras that show its layer).</summary>
     public bool castShadows = true;

@@ -8,7 +8,7 @@ namespace Flushpoint.Engine;
 /// draw in the order they were added, each over the ones before. The arrays are kept between
 /// rebuilds, so a rebuild of the same size allocates nothing.
 /// </summary>
-public sealed class WorldSpaceQuads : IRenderListItem
+public sealed class WorldSpaceQuads : ISlotListItem
 {
     private readonly Mesh mesh = new() { name = "World-space quads" };
     private Vector3[] vertices = Array.Empty<Vector3>();
@@ -17,7 +17,7 @@ public sealed class WorldSpaceQuads : IRenderListItem
     private int count, builtCount = -1;
     private bool changed;
 
-    int IRenderListItem.renderIndex { get; set; } = -1;
+    int ISlotListItem.slotIndex { get; set; } = -1;
 
     /// <summary>Whose transform places the rectangles, and whose layer the cameras' masks test.</summary>
     public Transform? owner;

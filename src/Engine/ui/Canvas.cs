@@ -59,11 +59,11 @@ public sealed class Canvas : Behaviour
     /// <summary>A world-space canvas's pictures in the 3D view (made by its first layout).</summary>
     internal WorldCanvasPictures? worldPictures;
 
-    protected override void OnEnable() => UiSystem.Get().Register(this);
+    protected override void OnEnable() => UiSystem.Current.Register(this);
 
     protected override void OnDisable()
     {
         worldPictures?.Release();
-        UiSystem.Get().Unregister(this);
+        UiSystem.Current.Unregister(this);
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class UiSystem : IEngineSystem
     public UiSystem(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The running game's UI system (registered with the runtime).</summary>
-    public static UiSystem Get() => GameRuntime.Current.GetOrAddSystem(r => new UiSystem(r));
+    public static UiSystem Current => GameRuntime.Current.RequireSystem<UiSystem>();
 
     /// <summary>What the UI draws with: a recording painter until the platform installs its own.</summary>
     public IUiPainter painter { get => painterValue; set => painterValue = value ?? new RecordingUiPainter(); }

@@ -17,7 +17,7 @@ public sealed class ToiletHopBudget : IEngineSystem
     public ToiletHopBudget(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The running game's budget.</summary>
-    public static ToiletHopBudget Get() => GameRuntime.Current.GetOrAddSystem(r => new ToiletHopBudget(r));
+    public static ToiletHopBudget Current => GameRuntime.Current.GetOrAddSystem(r => new ToiletHopBudget(r));
 
     public void BeginFrame() => tokens = MathF.Min(Burst, tokens + runtime.Time.deltaTime * HopsPerSecond);
 

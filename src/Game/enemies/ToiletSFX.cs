@@ -43,7 +43,7 @@ public class ToiletSFX : Behaviour
         walk = animator?.controller?.FindState(WalkState);
         // The camera is the player's ears; a scene without one is heard from the player.
         listener = Camera.main?.transform ?? GameObject.FindWithTag("Player")?.transform;
-        budget = ToiletHopBudget.Get();
+        budget = ToiletHopBudget.Current;
         hops = Sounds.ToiletHopSet();
         grunt = Sounds.ToiletGrunt();
         attack = Sounds.EnemyAttack();

@@ -36,7 +36,7 @@ public class MouseCameraInput : Behaviour
     // The game starts with the cursor locked and hidden.
     protected override void OnStart()
     {
-        ui = UiSystem.Get();
+        ui = UiSystem.Current;
         itemManager = GameObject.FindWithTag("ItemManager")?.GetComponent<ItemManager>();
         PlayCursor.Lock();
         lockedBefore = true;

@@ -51,7 +51,7 @@ public class PanelClearance : Behaviour
     private void Settle()
     {
         solidSettled = box!.enabled;
-        if (reshapesNavigation && solidSettled && NavigationSystem.Get().Agents.Count > 0) NavigationSystem.Get().RebakeOverFrames();
+        if (reshapesNavigation && solidSettled && NavigationSystem.Current.Agents.Count > 0) NavigationSystem.Current.RebakeOverFrames();
     }
 
     /// <summary>Whether the player's capsule (grown by <see cref="Margin"/>) reaches into the panel's box.</summary>

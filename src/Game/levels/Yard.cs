@@ -73,7 +73,7 @@ public static class Yard
         // The enemies' walkable surface, baked behind the loading bar once every solid piece is
         // placed, rather than by the first agent on the level's first frame. It bakes on the main
         // thread, a few milliseconds a frame, so a load takes the same frames every run (replays).
-        foreach (var _ in NavigationSystem.Get().BakeSteps()) yield return 0.95f;
+        foreach (var _ in NavigationSystem.Current.BakeSteps()) yield return 0.95f;
         yield return 1f;
     }
 

@@ -44,7 +44,7 @@ public class SettingsApplier : Behaviour
         if (look != null) look.sensitivity = baseSensitivity * GameSettings.lookSensitivity * (GameSettings.touchControls ? TouchLookScale : 1f);
         if (invertLook != null) invertLook.invert = GameSettings.invertY;
         // Every sound the game makes is an effect, so the two volumes multiply over all of them.
-        AudioSystem.Get().masterVolume = GameSettings.masterVolume * GameSettings.effectsVolume;
+        AudioSystem.Current.masterVolume = GameSettings.masterVolume * GameSettings.effectsVolume;
         if (screenEffect != null) screenEffect.enabled = GameSettings.screenEffects;
         ApplyFieldOfView();
         ApplyGraphics();

@@ -10,7 +10,7 @@ public class AudioTests
         var game = new HeadlessGame(frameTime: 0.1f);
         AudioSource source = null!;
         game.Load(_ => source = new GameObject("Speaker").AddComponent<AudioSource>());
-        return (game, source, (NullAudioDevice)AudioSystem.Get().device);
+        return (game, source, (NullAudioDevice)AudioSystem.Current.device);
     }
 
     [Theory]
@@ -71,7 +71,7 @@ public class AudioTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 1; i < sources.Count; i++) sources[i].PlayOneShot(shot);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Equal(sources.Count, ((NullAudioDevice)AudioSystem.Get().device).activeVoices);
+            Assert.Equal(sources.Count, ((NullAudioDevice)AudioSystem.Current.device).activeVoices);
         }
     }
 
@@ -119,7 +119,7 @@ public class AudioTests
     public void Installing_a_device_replaces_and_disposes_the_old_one()
     {
         using var game = new HeadlessGame();
-        var system = AudioSystem.Get();
+        var system = AudioSystem.Current;
         var old = (NullAudioDevice)system.device;
         old.Play(Tone(5f), 1f, 1f, true, 0f);
         var next = new NullAudioDevice();
@@ -146,7 +146,7 @@ public class AudioTests
             source.clip = Tone(5f);
             source.loop = true;
         });
-        return (game, ears, source, (NullAudioDevice)AudioSystem.Get().device);
+        return (game, ears, source, (NullAudioDevice)AudioSystem.Current.device);
     }
 
     [Theory]

@@ -139,9 +139,9 @@ public class SystemOrderTests
         }, types);
         // The lazy look-ups answer with the registered systems instead of adding new ones.
         Assert.Same(game.Runtime.Systems[1], AnimationSystem.Current);
-        Assert.Same(game.Runtime.Systems[2], NavigationSystem.Get());
-        Assert.Same(game.Runtime.Systems[4], UiSystem.Get());
-        Assert.Same(game.Runtime.Systems[5], AudioSystem.Get());
+        Assert.Same(game.Runtime.Systems[2], NavigationSystem.Current);
+        Assert.Same(game.Runtime.Systems[4], UiSystem.Current);
+        Assert.Same(game.Runtime.Systems[5], AudioSystem.Current);
         Assert.Equal(6, game.Runtime.Systems.Count);
     }
 

@@ -12,7 +12,7 @@ internal sealed class AgentWorld : IDisposable
         Level = level;
         Game.Load(_ => { });
         Surface = level.Bake();
-        NavigationSystem.Get().SetSurface(Surface);
+        NavigationSystem.Current.SetSurface(Surface);
     }
 
     public NavMeshAgent Agent(Vector3 at, string name = "Agent")

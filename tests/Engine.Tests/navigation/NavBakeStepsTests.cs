@@ -120,7 +120,7 @@ public class NavBakeStepsTests
             wall.transform.localPosition = new Vector3(20, 1.5f, 20);
             wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 3, 30);
         });
-        var system = NavigationSystem.Get();
+        var system = NavigationSystem.Current;
         var before = system.Bake();
         int steps = 0;
         foreach (var _ in system.BakeSteps())
@@ -151,7 +151,7 @@ public class NavBakeStepsTests
             wall.transform.localPosition = new Vector3(20, 1.5f, 20);
             wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 3, 40);
         });
-        var system = NavigationSystem.Get();
+        var system = NavigationSystem.Current;
         var path = new NavPath();
         NavPathStatus Across() => system.surface.FindPath(new Vector3(5, 0, 20), new Vector3(35, 0, 20), path);
         Assert.Equal(NavPathStatus.Partial, Across());
@@ -204,7 +204,7 @@ public class NavBakeStepsTests
             wall.transform.localPosition = new Vector3(40, 1.5f, 20);
             wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 3, 8);
         });
-        var system = NavigationSystem.Get();
+        var system = NavigationSystem.Current;
         var first = system.surface;
         long Rebake()
         {
@@ -244,7 +244,7 @@ public class NavBakeStepsTests
             floor.transform.localPosition = new Vector3(20, -0.5f, 20);
             floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
         });
-        var system = NavigationSystem.Get();
+        var system = NavigationSystem.Current;
         NavSurface? now = null;
         foreach (var step in system.BakeSteps())
             if (step == 1) now = system.Bake();

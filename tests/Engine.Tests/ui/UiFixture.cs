@@ -6,7 +6,7 @@ internal sealed class UiFixture : IDisposable
     public HeadlessGame Game { get; } = new();
     public Canvas Canvas { get; private set; } = null!;
     public ScriptedInput Input => Game.Input;
-    public UiSystem Ui => UiSystem.Get();
+    public UiSystem Ui => UiSystem.Current;
     public RecordingUiPainter Painter => (RecordingUiPainter)Ui.painter;
 
     public UiFixture(int width = 1920, int height = 1080, Action<UiFixture>? build = null)

@@ -224,7 +224,7 @@ public class WidgetDrawTests
             UiFixture.Widget("Fill", world.transform, 0f, 0f, 1f, 0.2f).AddComponent<Image>().color = Color.red;
             world.transform.position = new Vector3(0f, 0f, 5f);
         });
-        var device = (NullRenderDevice)RenderSystem.Of(ui.Game.Runtime).device;
+        var device = (NullRenderDevice)ui.Game.Runtime.RequireSystem<RenderSystem>().device;
         ui.Game.Step(2);
         Assert.DoesNotContain(ui.Painter.Draws, x => x.color == Color.red);
         var d = Assert.Single(device.Draws, x => x.material.shader.name == "UI");

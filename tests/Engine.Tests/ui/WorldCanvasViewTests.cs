@@ -33,7 +33,7 @@ public class WorldCanvasViewTests
     }
 
     private static int BarDraws(UiFixture ui) =>
-        ((NullRenderDevice)RenderSystem.Of(ui.Game.Runtime).device).Draws.Count(d => d.material.shader.name == "UI");
+        ((NullRenderDevice)ui.Game.Runtime.RequireSystem<RenderSystem>().device).Draws.Count(d => d.material.shader.name == "UI");
 
     [Theory]
     [InlineData(-60f, 0f)]

@@ -93,7 +93,7 @@ internal sealed class EnemyArena : IDisposable
     public void PlacePlayer(Vector3 offset) => player.transform.position = enemy.transform.position + offset;
 
     /// <summary>The silent device of the arena's game, which keeps what was played.</summary>
-    public NullAudioDevice Audio => (NullAudioDevice)AudioSystem.Get().device;
+    public NullAudioDevice Audio => (NullAudioDevice)AudioSystem.Current.device;
 
     /// <summary>The plays of <paramref name="clip"/> so far.</summary>
     public AudioPlay[] PlaysOf(AudioClip clip) => Audio.Plays.Where(p => ReferenceEquals(p.clip, clip)).ToArray();

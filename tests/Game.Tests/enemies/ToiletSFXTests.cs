@@ -138,7 +138,7 @@ public class ToiletSFXTests
         var enemy = Levels.YardFixture.Find<EnemyController>()!;
         var eyes = yard.camera.transform;
         enemy.transform.position = eyes.position + eyes.right * (6f * side) + eyes.forward * 6f;
-        var audio = (NullAudioDevice)AudioSystem.Get().device;
+        var audio = (NullAudioDevice)AudioSystem.Current.device;
         audio.ClearPlays();
         enemy.TakeDamage(1);
         game.Step();

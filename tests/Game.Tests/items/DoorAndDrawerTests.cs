@@ -155,7 +155,7 @@ public class DoorAndDrawerTests
     {
         using var s = new DoorScene(new Vector3(6f, 1f, 6f), withAgent: true);
         var path = new NavPath();
-        var nav = NavigationSystem.Get();
+        var nav = NavigationSystem.Current;
         Assert.Equal(NavPathStatus.Partial, nav.surface.FindPath(new Vector3(-3f, 0f, 0f), new Vector3(3f, 0f, 0f), path));
         s.Use();
         s.game.StepSeconds(1.2f);

@@ -5,7 +5,7 @@ namespace Flushpoint.Game.Tests.ItemUse;
 /// <summary>The yard's doors and drawers sound when used, and a click on the inventory screen does not fire.</summary>
 public class YardUseSoundsTests
 {
-    private static IReadOnlyList<AudioPlay> Plays => ((NullAudioDevice)AudioSystem.Get().device).Plays;
+    private static IReadOnlyList<AudioPlay> Plays => ((NullAudioDevice)AudioSystem.Current.device).Plays;
 
     [Fact]
     public void Every_door_and_drawer_of_the_yard_sounds_its_own_clip_on_each_use()

@@ -181,7 +181,7 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         game.Step();
         Assert.Equal(baseSpeed * 2f, look.sensitivity, 3);
         Assert.Equal(90f, fov.targetFOV);
-        Assert.Equal(0.3f, AudioSystem.Get().masterVolume, 3);
+        Assert.Equal(0.3f, AudioSystem.Current.masterVolume, 3);
         game.StepSeconds(1f);
         Assert.Equal(90f, yard.camera.fieldOfView, 1);
 

@@ -13,7 +13,7 @@ internal sealed class StatusFixture
     public RangeHandles range = null!;
     public GameObject player => range.player;
     public HealthManager pool => player.GetComponent<HealthManager>()!;
-    public NullAudioDevice audio => (NullAudioDevice)AudioSystem.Get().device;
+    public NullAudioDevice audio => (NullAudioDevice)AudioSystem.Current.device;
 
     public StatusFixture(HeadlessGame game)
     {

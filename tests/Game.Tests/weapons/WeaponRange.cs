@@ -209,7 +209,7 @@ internal sealed class WeaponRange : IDisposable
         return go.AddComponent<Dummy>();
     }
 
-    public IReadOnlyList<AudioPlay> plays => ((NullAudioDevice)AudioSystem.Get().device).Plays;
+    public IReadOnlyList<AudioPlay> plays => ((NullAudioDevice)AudioSystem.Current.device).Plays;
     public int PlaysOf(AudioClip? clip) => plays.Count(p => p.clip == clip);
     public int reserve => stats.reserve;
 

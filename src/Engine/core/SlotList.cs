@@ -1,9 +1,9 @@
 namespace Flushpoint.Engine;
 
-/// <summary>An item of a <see cref="RenderList{T}"/>: remembers its slot so removal is O(1).</summary>
-public interface IRenderListItem
+/// <summary>An item of a <see cref="SlotList{T}"/>: remembers its slot so removal is O(1).</summary>
+public interface ISlotListItem
 {
-    int renderIndex { get; set; }
+    int slotIndex { get; set; }
 }
 
 /// <summary>
@@ -12,7 +12,7 @@ public interface IRenderListItem
 /// removal moves the last item into the freed slot, so order is the order of enabling only
 /// until the first removal (cameras are sorted by depth when drawn anyway).
 /// </summary>
-public sealed class RenderList<T> : IReadOnlyList<T> where T : class, IRenderListItem
+public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotListItem
 {
     private T[] items = new T[16];
     private int count;
@@ -23,9 +23,9 @@ public sealed class RenderList<T> : IReadOnlyList<T> where T : class, IRenderLis
 
     public void Add(T item)
     {
-        if (item.renderIndex >= 0 && item.renderIndex < count && items[item.renderIndex] == item) return;
+        if (item.slotIndex >= 0 && item.slotIndex < count && items[item.slotIndex] == item) return;
         if (count == items.Length) Array.Resize(ref items, count * 2);
-        item.renderIndex = count;
+        item.slotIndex = count;
         items[count++] = item;
     }
 
@@ -41,21 +41,21 @@ public sealed class RenderList<T> : IReadOnlyList<T> where T : class, IRenderLis
 
     public void Remove(T item)
     {
-        int i = item.renderIndex;
+        int i = item.slotIndex;
         if (i < 0 || i >= count || items[i] != item) return;
         count--;
         if (i != count)
         {
             items[i] = items[count];
-            items[i].renderIndex = i;
+            items[i].slotIndex = i;
         }
         items[count] = null!;
-        item.renderIndex = -1;
+        item.slotIndex = -1;
     }
 
     public void Clear()
     {
-        for (int i = 0; i < count; i++) items[i].renderIndex = -1;
+        for (int i = 0; i < count; i++) items[i].slotIndex = -1;
         Array.Clear(items, 0, count);
         count = 0;
     }
