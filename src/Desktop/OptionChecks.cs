@@ -23,17 +23,27 @@ public static class OptionChecks
     {
         if (o.width > MaxWindowSide || o.height > MaxWindowSide)
             return $"a window of {o.width}×{o.height} is too large: --width and --height take at most {MaxWindowSide}";
-        if (o.start != null && !IsPlace(o.start))
-            return $"no place \"{o.start}\" to --start at; the places are: {string.Join(", ", Yard.StartPlaces)}";
+        if (o.start != null && StartPlaces(o) is { } places && !IsPlace(o.start, places))
+            return places.Count == 0 ? $"the scene \"{o.scene}\" has no places to --start at"
+                : $"no place \"{o.start}\" to --start at; the places are: {string.Join(", ", places)}";
         if (o.reportFps && o.frames > 0 && o.frames < FpsFramesNeeded)
             return $"--report-fps needs --frames of at least {FpsFramesNeeded} (the first {FpsWarmupFrames} are warm-up), got {o.frames}";
         return o.screenshot != null ? ScreenshotProblem(o.screenshot) : null;
     }
 
-    private static bool IsPlace(string name)
+    // The places of the scene the run starts, as it declares them; null for an unknown scene
+    // (the scene itself is refused later, with the list of scenes).
+    private static IReadOnlyList<string>? StartPlaces(CommandLine o)
+    {
+        var scenes = GameScenes.Reachable();
+        int index = o.SceneIndex(scenes.Select(s => s.name).ToArray());
+        return index < 0 ? null : scenes[index].startPlaces;
+    }
+
+    private static bool IsPlace(string name, IReadOnlyList<string> places)
     {
         string n = name.Trim();
-        foreach (string p in Yard.StartPlaces) if (string.Equals(p, n, StringComparison.OrdinalIgnoreCase)) return true;
+        foreach (string p in places) if (string.Equals(p, n, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 

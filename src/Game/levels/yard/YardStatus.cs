@@ -30,9 +30,9 @@ public static class YardStatus
     public const string TouchHint = "Left stick moves  ·  swipe the right half to look  ·  buttons on the right";
 
     /// <summary>Builds it all into the scene being built; returns the status canvas.</summary>
-    public static Canvas Build(Scene scene, RangeHandles range)
+    public static Canvas Build(Scene scene, PlayerKitHandles kit)
     {
-        AddPlayerSounds(range.player);
+        AddPlayerSounds(kit.player);
         var canvas = UiBuild.Canvas("Status", StatusOrder);
         var shapes = new HudTextures();
         // The flash first, so the bar and its number stay readable through it.
@@ -40,7 +40,7 @@ public static class YardStatus
         AddHealthBar(canvas.gameObject);
         var ui = AddFirstSecondsPanel(canvas.gameObject);
         AddDeathScreen(ui);
-        var touch = YardTouch.Build(scene, range.input, shapes);
+        var touch = YardTouch.Build(scene, kit.input, shapes);
         LinkHud(scene, touch.joystick);
         return canvas;
     }
