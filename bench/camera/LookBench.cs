@@ -59,7 +59,7 @@ public sealed class LookBench : IBenchSuite
         {
             game.Input.SetAxis("Mouse X", MathF.Sin(i * 0.05f) * 3f);
             game.Input.SetAxis("Mouse Y", MathF.Cos(i * 0.03f) * 2f);
-            game.Input.SetAxis("Horizontal", (i / 60) % 2);
+            game.Input.SetMoveKeys(0f, (i / 60) % 2);
             if (i % 120 == 0) fov.targetFOV = fov.targetFOV == 70f ? 45f : 70f;
             game.Step(1);
         }

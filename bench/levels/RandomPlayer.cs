@@ -43,8 +43,6 @@ internal sealed class RandomPlayer
             if (held[i]) input.Release(Keys[i]);
             held[i] = false;
         }
-        input.SetAxis("Horizontal", 0f);
-        input.SetAxis("Vertical", 0f);
         input.SetAxis("Mouse X", 0f);
         input.SetAxis("Mouse Y", 0f);
     }
@@ -69,12 +67,8 @@ internal sealed class RandomPlayer
                 releaseAt[k] = frame + 1 + random.Next(toggle ? 3 : 40);
             }
         }
-        input.SetAxis("Horizontal", Axis(KeyCode.D) - Axis(KeyCode.A));
-        input.SetAxis("Vertical", Axis(KeyCode.W) - Axis(KeyCode.S));
         bool looking = random.Next(3) == 0;
         input.SetAxis("Mouse X", looking ? (float)(random.NextDouble() * 8.0 - 4.0) : 0f);
         input.SetAxis("Mouse Y", looking ? (float)(random.NextDouble() * 4.0 - 2.0) : 0f);
     }
-
-    private float Axis(KeyCode key) => held[Array.IndexOf(Keys, key)] ? 1f : 0f;
 }

@@ -22,13 +22,15 @@ public sealed class YardBench : IBenchSuite
         GameOptions.startAt = "road";
         try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
         finally { GameOptions.startAt = null; }
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetMoveKeys(1f);
+        game.Input.Press(KeyCode.LeftShift);
         // A steady turn keeps the running player on a circle instead of running into the wall.
         game.Input.SetAxis("Mouse X", 1.5f);
         game.Step(600);
 
         var play = Measure(game, frames);
-        game.Input.SetAxis("Vertical", 0f);
+        game.Input.SetMoveKeys(0f);
+        game.Input.Release(KeyCode.LeftShift);
         game.Input.SetAxis("Mouse X", 0f);
         var idle = Measure(game, frames);
         Tap(game, KeyCode.Escape);

@@ -84,7 +84,7 @@ public sealed class ReplayBench : IBenchSuite
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
-            if (i % 60 == 0) game.Input.SetAxis("Vertical", rng.NextUnit() < 0.8f ? 1f : 0f);
+            if (i % 60 == 0) game.Input.SetMoveKeys(rng.NextUnit() < 0.8f ? 1f : 0f);
             game.Input.SetAxis("Mouse X", rng.Range(-3f, 3f));
             if (i % 97 == 0) game.Input.Press(KeyCode.Space);
             if (i % 97 == 5) game.Input.Release(KeyCode.Space);

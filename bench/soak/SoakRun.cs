@@ -129,8 +129,8 @@ public sealed class SoakRun : IDisposable
         double roll = rng.NextDouble();
         float forward = roll < 0.6 ? 1f : roll < 0.75 ? -1f : roll < 0.9 ? 0f : 0.5f;
         float side = rng.NextDouble() < 0.3 ? (rng.Next(2) == 0 ? -1f : 1f) : 0f;
-        input.SetAxis("Vertical", forward);
-        input.SetAxis("Horizontal", side);
+        input.SetMoveKeys(forward, side);
+        input.SetHeld(KeyCode.LeftShift, forward > 0.9f && rng.NextDouble() < 0.7);
         input.SetAxis("Mouse X", (float)(rng.NextDouble() * 6.0 - 3.0));
         input.SetAxis("Mouse Y", (float)(rng.NextDouble() * 2.0 - 1.0));
         SetHeld(input, KeyCode.Mouse0, ref firing, rng.NextDouble() < 0.25);
@@ -213,8 +213,7 @@ public sealed class SoakRun : IDisposable
         if (place != "wall") return;
         // Walk into the ladder ahead: the walk climbs it, up to the roof.
         var input = game.Input;
-        input.SetAxis("Vertical", 1f);
-        input.SetAxis("Horizontal", 0f);
+        input.SetMoveKeys(1f);
         input.SetAxis("Mouse X", 0f);
         input.SetAxis("Mouse Y", 0f);
         SetHeld(input, KeyCode.C, ref crouching, false);

@@ -127,8 +127,26 @@ public sealed class CommandLine
             sb.Append(head.PadRight(column - 1)).Append(' ').Append(lines[0]).Append('\n');
             for (int i = 1; i < lines.Length; i++) sb.Append(new string(' ', column)).Append(lines[i]).Append('\n');
         }
-        sb.Append('\n').Append("actions for --bind: ").Append(string.Join(", ", KeyBindings.Actions)).Append('\n');
+        sb.Append('\n').Append(Wrapped("actions for --bind: " + string.Join(", ", KeyBindings.Actions), 96)).Append('\n');
         sb.Append("keys: ").Append(KeyBindings.KeyNames);
+        return sb.ToString();
+    }
+
+    // Breaks a long list after a comma, the later lines indented like the key names below it.
+    private static string Wrapped(string text, int width)
+    {
+        var sb = new StringBuilder();
+        int lineStart = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (sb.Length - lineStart + word.Length + 1 > width && sb.Length > lineStart)
+            {
+                sb.Append("\n  ");
+                lineStart = sb.Length - 2;
+            }
+            else if (sb.Length > 0) sb.Append(' ');
+            sb.Append(word);
+        }
         return sb.ToString();
     }
 

@@ -40,10 +40,15 @@ public sealed class RaylibInput : IInputDevice
     /// </summary>
     public bool readTouchPoints;
 
+    /// <summary>Why every mouse press cannot be seen (clicks inside one frame may be lost), or null when it can.</summary>
+    public readonly string? pressHookMissing;
+
     public RaylibInput(bool mouseAsFinger = false)
     {
         this.mouseAsFinger = mouseAsFinger;
         Settle();
+        pressHookMissing = GlfwMouseButtons.Install();
+        if (pressHookMissing != null) Debug.LogWarning($"A mouse click shorter than a frame may be lost: {pressHookMissing}");
     }
 
     private void Settle()
@@ -104,7 +109,8 @@ public sealed class RaylibInput : IInputDevice
 
     // Held keys, plus Raylib's queue of presses since the last frame: a quick tap (pressed and
     // released between two frames) is in the queue though no longer held. Mouse buttons have no
-    // such queue in Raylib; a click within one frame shows only while Raylib still reports it pressed.
+    // such queue in Raylib: the press hook counts them instead, and without it a click within one
+    // frame shows only while Raylib still reports it pressed.
     private void ReadKeys()
     {
         for (int i = 1; i < KeyStates.Count; i++)
@@ -120,8 +126,18 @@ public sealed class RaylibInput : IInputDevice
         for (int b = 0; b <= 2; b++)
         {
             var code = KeyCode.Mouse0 + b;
-            if (Raylib.IsMouseButtonPressed((MouseButton)b)) pressedNow[(int)code] = 1;
+            if (pressHookMissing == null) pressedNow[(int)code] = GlfwMouseButtons.TakePresses(b);
+            else if (Raylib.IsMouseButtonPressed((MouseButton)b)) pressedNow[(int)code] = 1;
         }
+        ReadWheel(Raylib.GetMouseWheelMove());
+    }
+
+    // Each notch of the wheel is a tap of its key; a fast spin gives several, one a frame.
+    private void ReadWheel(float move)
+    {
+        if (!float.IsFinite(move) || move == 0f) return;
+        int notches = Math.Clamp((int)MathF.Ceiling(MathF.Abs(move)), 1, KeyStates.MaxWaiting);
+        pressedNow[(int)(move > 0f ? KeyCode.WheelUp : KeyCode.WheelDown)] = notches;
     }
 
     public bool GetKey(KeyCode key) => keys.Held(key);

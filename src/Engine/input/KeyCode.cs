@@ -17,6 +17,10 @@ public enum KeyCode
     Mouse1,
     /// <summary>Middle mouse button.</summary>
     Mouse2,
+    /// <summary>The mouse wheel turned away from the player: down and up in one frame per notch, never held.</summary>
+    WheelUp,
+    /// <summary>The mouse wheel turned toward the player.</summary>
+    WheelDown,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -28,6 +28,33 @@ public sealed class ScriptedInput : IInputDevice
     public void Press(KeyCode key) => queued.Add((key, true));
     public void Release(KeyCode key) => queued.Add((key, false));
 
+    /// <summary>Holds <paramref name="key"/> from the next frame on, or lets it go.</summary>
+    public void SetHeld(KeyCode key, bool hold)
+    {
+        if (hold == WillBeHeld(key)) return;
+        if (hold) Press(key); else Release(key);
+    }
+
+    /// <summary>
+    /// Holds the desktop's movement keys as a player would for this input: W or S by the sign of
+    /// <paramref name="forward"/>, D or A by the sign of <paramref name="right"/>; zero lets both go.
+    /// </summary>
+    public void SetMoveKeys(float forward, float right = 0f)
+    {
+        SetHeld(KeyCode.W, forward > 0f);
+        SetHeld(KeyCode.S, forward < 0f);
+        SetHeld(KeyCode.D, right > 0f);
+        SetHeld(KeyCode.A, right < 0f);
+    }
+
+    // Held at the next frame: the last change queued for the key, else as it is now.
+    private bool WillBeHeld(KeyCode key)
+    {
+        for (int i = queued.Count - 1; i >= 0; i--)
+            if (queued[i].key == key) return queued[i].press;
+        return held.Contains(key);
+    }
+
     /// <summary>Sets an axis; it keeps the value until set again.</summary>
     public void SetAxis(string axis, float value) => axes[axis] = value;
 

@@ -1,7 +1,7 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The shape of the seven touch-button binders: each finds the on-screen button on its own
+/// The shape of the touch-button binders: each finds the on-screen button on its own
 /// object and the input hub (tagged "InputManager") on creation and, before its first frame,
 /// wires the button's press and release to one pair of the hub's operations.
 /// </summary>

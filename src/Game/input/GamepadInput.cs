@@ -4,6 +4,7 @@ namespace Flushpoint.Game;
 /// The gamepad as one more input source beside the keyboard and the mouse: the left stick
 /// moves, the right stick looks, the face buttons, shoulders and triggers drive the hub's
 /// actions, Back opens the inventory and North switches to the next item the player carries.
+/// The stick walks; a click of it starts a run that lasts while the stick is pushed forward.
 /// Sticks pass a dead zone and a response curve, so small deflections aim finely. It writes the
 /// hub's vectors only while a stick is deflected (and once more when it comes back), so the
 /// keyboard and the mouse keep working beside an idle pad. A pad pulled out lets go of
@@ -30,10 +31,11 @@ public class GamepadInput : Behaviour
     public GamepadButton switchItem = GamepadButton.North;
     public GamepadButton interact = GamepadButton.RightShoulder;
     public GamepadButton inventory = GamepadButton.Back;
+    public GamepadButton run = GamepadButton.LeftStick;
 
     private InputManager? inputManager;
     private ItemManager? itemManager;
-    private bool firing, aiming, moving, looking;
+    private bool firing, aiming, moving, looking, running;
 
     protected override void OnCreate()
     {
@@ -68,8 +70,21 @@ public class GamepadInput : Behaviour
     {
         var pad = Gamepad.connected ? new Vector2(Shape(Gamepad.GetAxis(GamepadAxis.LeftX)), Shape(Gamepad.GetAxis(GamepadAxis.LeftY))) : Vector2.Zero;
         bool active = pad != Vector2.Zero;
-        if (active || moving) inputManager!.moveInput = pad;
+        UpdateRun(pad);
+        if (active || moving)
+        {
+            inputManager!.moveInput = pad;
+            inputManager.walk = !running;
+        }
         moving = active;
+    }
+
+    // The run lasts while the stick leans forward at least as much as sideways (when the ground
+    // movement would run anyway); back, sideways or centred ends it, and the next run needs a new click.
+    private void UpdateRun(Vector2 stick)
+    {
+        if (Gamepad.GetButtonDown(run)) running = true;
+        if (stick.Y <= 0f || MathF.Abs(stick.X) > stick.Y) running = false;
     }
 
     // Like the mouse, the hub's look vector is crossed: x drives the pitch, y the yaw. A stick
@@ -99,7 +114,7 @@ public class GamepadInput : Behaviour
         if (Gamepad.GetButtonDown(interact)) hub.InteractInputDown();
         if (Gamepad.GetButtonUp(interact)) hub.InteractInputUp();
         if (Gamepad.GetButtonDown(inventory)) hub.ToggleInventoryUI();
-        if (Gamepad.GetButtonDown(switchItem)) SwitchToNextItem();
+        if (Gamepad.GetButtonDown(switchItem)) itemManager?.SwitchToNextCarried();
     }
 
     private void ReadTriggers()
@@ -118,43 +133,7 @@ public class GamepadInput : Behaviour
         if (firing) { firing = false; inputManager.FireInputUp(); }
         if (aiming) { aiming = false; inputManager.ADSInputUp(); }
         if (moving) { moving = false; inputManager.moveInput = Vector2.Zero; }
+        running = false;
         if (looking) { looking = false; inputManager.cameraInput = Vector2.Zero; }
-    }
-
-    // The next first-person item the player carries, after the one in hand, wrapping round.
-    private void SwitchToNextItem()
-    {
-        var manager = itemManager;
-        var slots = manager?.playerInventory?.container;
-        if (manager == null || slots == null || manager.items.Count == 0) return;
-        int count = manager.items.Count, current = InHand(manager);
-        for (int step = 1; step <= count; step++)
-        {
-            int index = ((current + step) % count + count) % count;
-            if (Carries(slots, index))
-            {
-                manager.SwitchItem(index);
-                return;
-            }
-        }
-    }
-
-    // Before its first switch the manager names no item, though the one the player starts with is out.
-    private static int InHand(ItemManager manager)
-    {
-        int index = manager.currentIndex;
-        if (index >= 0 && index < manager.items.Count) return index;
-        for (int i = 0; i < manager.items.Count; i++) if (manager.items[i] != null && manager.items[i].activeSelf) return i;
-        return -1;
-    }
-
-    private static bool Carries(List<InventorySlot> slots, int fpIndex)
-    {
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var item = slots[i].item;
-            if (item != null && item.isFirstPersonItem && item.FPItemIndex == fpIndex && slots[i].amount > 0) return true;
-        }
-        return false;
     }
 }

@@ -28,6 +28,12 @@ public class InputManager : Behaviour
     public bool reload;
     /// <summary>x strafe (right positive), y forward; raw, not normalised.</summary>
     public Vector2 moveInput;
+    /// <summary>
+    /// The moving source asks for a walk even where the input would run: the keyboard unless its
+    /// run key is held, the pad unless its stick was clicked to run. The touch stick leaves it
+    /// false, so forward on the stick runs.
+    /// </summary>
+    public bool walk;
     /// <summary>x vertical look (up positive), y horizontal look (right positive): the crossed order is intended.</summary>
     public Vector2 cameraInput;
 

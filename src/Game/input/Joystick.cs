@@ -77,8 +77,11 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         if (handle != null) handle.anchoredPosition = Vector2.Zero;
     }
 
+    // Forward on the stick runs, as it always has on a touch screen: the stick asks for no walk.
     protected override void OnUpdate()
     {
-        if (inputManager != null) inputManager.moveInput = input;
+        if (inputManager == null) return;
+        inputManager.moveInput = input;
+        inputManager.walk = false;
     }
 }

@@ -3,25 +3,34 @@ namespace Flushpoint.Game;
 /// <summary>
 /// Which key does what on the desktop: the defaults of the level, changed from the command line
 /// (<c>--bind ACTION=KEY</c>) or the settings panel. Giving an action a key that another action
-/// has swaps the two, so every action keeps a key and no key does two things. The sources on the
-/// input hub and the pause overlay read their keys from here when built, and again whenever the
-/// bindings are applied.
+/// has swaps the two, so every action keeps a key and no key does two things; a change that
+/// would leave an action with no key is refused with the reason. The sources on the input hub
+/// and the pause overlay read their keys from here when built, and again whenever the bindings
+/// are applied. The arrow keys move too, each unless an action has it; the mouse wheel is kept
+/// for cycling through the carried items.
 /// </summary>
 public sealed class KeyBindings
 {
     /// <summary>The actions that can be rebound, in the order the settings panel lists them.</summary>
-    public static readonly string[] Actions = { "jump", "crouch", "crouch-alt", "reload", "interact", "fire", "aim", "inventory", "pause" };
+    public static readonly string[] Actions =
+    {
+        "jump", "crouch", "crouch-alt", "reload", "interact", "fire", "aim", "inventory", "pause",
+        "forward", "back", "left", "right", "run", "item-1", "item-2", "item-3", "item-4", "last-item",
+    };
 
     private static readonly KeyCode[] Defaults =
     {
         KeyCode.Space, KeyCode.C, KeyCode.LeftControl, KeyCode.R, KeyCode.E,
         KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.Tab, KeyCode.Escape,
+        KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D, KeyCode.LeftShift,
+        KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Q,
     };
 
     // The window keeps these for fullscreen and screenshots.
-    private static readonly KeyCode[] Reserved = { KeyCode.F11, KeyCode.F12, KeyCode.None };
+    private static readonly KeyCode[] Reserved = { KeyCode.F11, KeyCode.F12 };
 
     private readonly KeyCode[] keys = (KeyCode[])Defaults.Clone();
+    private bool reportedMissingSource;
 
     /// <summary>Raised after any change, so whoever shows the bindings can refresh.</summary>
     public event Action? changed;
@@ -29,17 +38,34 @@ public sealed class KeyBindings
     public KeyCode Get(string action) => keys[IndexOf(action)];
     public KeyCode Get(int actionIndex) => keys[actionIndex];
 
-    /// <summary>Gives <paramref name="action"/> the key, swapping with the action that had it; false for a reserved key.</summary>
+    /// <summary>Whether some action has <paramref name="key"/>.</summary>
+    public bool IsBound(KeyCode key) => Array.IndexOf(keys, key) >= 0;
+
+    /// <summary>Gives <paramref name="action"/> the key, swapping with the action that had it; false when refused (see <see cref="Refusal"/>).</summary>
     public bool Set(string action, KeyCode key) => Set(IndexOf(action), key);
 
     public bool Set(int actionIndex, KeyCode key)
     {
-        if (Array.IndexOf(Reserved, key) >= 0) return false;
+        if (Refusal(actionIndex, key) != null) return false;
         int other = Array.IndexOf(keys, key);
         if (other >= 0 && other != actionIndex) keys[other] = keys[actionIndex];
         keys[actionIndex] = key;
         changed?.Invoke();
         return true;
+    }
+
+    /// <summary>Why <paramref name="action"/> cannot have <paramref name="key"/>, or null when it can.</summary>
+    public string? Refusal(int actionIndex, KeyCode key)
+    {
+        string action = Actions[actionIndex];
+        if (key == KeyCode.None) return $"{action} needs a key";
+        if (Array.IndexOf(Reserved, key) >= 0) return $"{key} is kept for the window";
+        if (key is KeyCode.WheelUp or KeyCode.WheelDown) return "the mouse wheel switches items";
+        // A swap hands this action's key to the other one; with none to hand, the other would be left without.
+        int other = Array.IndexOf(keys, key);
+        if (other >= 0 && other != actionIndex && keys[actionIndex] == KeyCode.None)
+            return $"{Actions[other]} would be left without a key";
+        return null;
     }
 
     /// <summary>Reads "ACTION=KEY"; null when it took it, else what is wrong.</summary>
@@ -50,7 +76,9 @@ public sealed class KeyBindings
         string action = text[..eq].Trim().ToLowerInvariant(), keyName = text[(eq + 1)..].Trim();
         if (Array.IndexOf(Actions, action) < 0) return $"no action \"{action}\" to bind (actions: {string.Join(", ", Actions)})";
         if (!TryParseKey(keyName, out var key)) return $"no key \"{keyName}\" (see --help for the key names)";
-        if (!Set(action, key)) return $"{key} is kept for the window (fullscreen and screenshots)";
+        var refusal = Refusal(IndexOf(action), key);
+        if (refusal != null) return refusal;
+        Set(action, key);
         return null;
     }
 
@@ -77,12 +105,17 @@ public sealed class KeyBindings
         + "  (and Right*), Up, Down, Left, Right, F1-F10, Minus, Equals, Comma, Period, Slash, Semicolon,\n"
         + "  Quote, LeftBracket, RightBracket, Backslash, BackQuote, Mouse0 (left), Mouse1 (right), Mouse2 (middle)";
 
-    /// <summary>Puts the keys on the desktop sources under <paramref name="hub"/> and on the pause overlay.</summary>
+    /// <summary>
+    /// Puts the keys on the desktop sources under <paramref name="hub"/> and on the pause overlay.
+    /// A hub without a keyboard or a mouse source gets what it has; what is missing is said once.
+    /// </summary>
     public void ApplyTo(InputManager hub, PauseMenu? pause)
     {
         var keyboards = hub.GetComponentsInChildren<KeyboardInput>(includeInactive: true);
+        for (int i = 0; i < keyboards.Length; i++) ApplyMovement(keyboards[i]);
         if (keyboards.Length > 0) ApplyMain(keyboards[0]);
-        // The second keyboard source carries only the other crouch key.
+        // The second keyboard source carries only the other crouch key (and the same movement,
+        // since both write the hub's move input every frame).
         if (keyboards.Length > 1) keyboards[1].crouch = Get("crouch-alt");
         var mouse = hub.GetComponentInChildren<MouseCameraInput>(includeInactive: true);
         if (mouse != null)
@@ -92,6 +125,19 @@ public sealed class KeyBindings
             mouse.inventory = Get("inventory");
         }
         if (pause != null) pause.pauseKey = Get("pause");
+        if ((keyboards.Length == 0 || mouse == null) && !reportedMissingSource)
+        {
+            reportedMissingSource = true;
+            Debug.LogWarning($"KeyBindings: the input hub {hub.gameObject.path} has no {(keyboards.Length == 0 ? "KeyboardInput" : "MouseCameraInput")} source; those keys do nothing");
+        }
+    }
+
+    private void ApplyMovement(KeyboardInput k)
+    {
+        k.move = new MoveKeys(Get("forward"), Get("back"), Get("left"), Get("right"));
+        var arrows = MoveKeys.Arrows;
+        k.moveAlt = new MoveKeys(Unbound(arrows.forward), Unbound(arrows.back), Unbound(arrows.left), Unbound(arrows.right));
+        k.run = Get("run");
     }
 
     private void ApplyMain(KeyboardInput k)
@@ -100,7 +146,15 @@ public sealed class KeyBindings
         k.crouch = Get("crouch");
         k.reload = Get("reload");
         k.interact = Get("interact");
+        for (int i = 0; i < k.itemKeys.Length; i++) k.itemKeys[i] = Get(ItemAction(i));
+        k.lastItem = Get("last-item");
     }
+
+    /// <summary>The action that brings out the carried item at <paramref name="n"/> (0 for "item-1").</summary>
+    public static string ItemAction(int n) => n switch { 0 => "item-1", 1 => "item-2", 2 => "item-3", _ => "item-4" };
+
+    // A fixed second key acts only while no action has it.
+    private KeyCode Unbound(KeyCode key) => IsBound(key) ? KeyCode.None : key;
 
     private static int IndexOf(string action)
     {

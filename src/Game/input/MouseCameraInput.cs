@@ -2,14 +2,21 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Desktop look and mouse actions: writes the hub's look vector from the mouse every frame,
-/// turns the fire, aim and inventory keys into hub operations, and locks the cursor while the
-/// game is played (it is freed whenever the inventory screen toggles open). Sits on a child of
-/// the input hub's object.
+/// turns the fire, aim and inventory keys into hub operations, cycles the carried items with the wheel, and locks the cursor while the
+/// game is played (it is freed whenever the inventory screen toggles open). Whether the cursor is
+/// locked is read from the device each time (<see cref="PlayCursor"/>), so a screen that frees or
+/// locks it is always seen here. A press that an overlay's widget took (the death screen's
+/// Respawn, the pause overlay's buttons, the inventory's slots) never reaches the weapons, even
+/// when that widget locks the cursor again on the press. Sits on a child of the input hub's object.
 /// </summary>
 public class MouseCameraInput : Behaviour
 {
     private InputManager? inputManager;
-    private bool cursorLocked;
+    private UiSystem? ui;
+    private ItemManager? itemManager;
+    // Whether the cursor was locked when the last frame ended: a press this frame was made then,
+    // before any screen acting on it (Respawn locks the cursor on its press) could lock it.
+    private bool lockedBefore;
     // The buttons are level data: one the level leaves unset (None) never acts.
     public KeyCode fire;
     public KeyCode ADS;
@@ -29,18 +36,25 @@ public class MouseCameraInput : Behaviour
     // The game starts with the cursor locked and hidden.
     protected override void OnStart()
     {
-        cursorLocked = false;
-        ToggleCursor();
+        ui = UiSystem.Get();
+        itemManager = GameObject.FindWithTag("ItemManager")?.GetComponent<ItemManager>();
+        PlayCursor.Lock();
+        lockedBefore = true;
     }
 
+    protected override void OnEnable() => lockedBefore = PlayCursor.isLocked;
+
+    protected override void OnLateUpdate() => lockedBefore = PlayCursor.isLocked;
+
     /// <summary>Flips between locked-and-hidden and free-and-visible.</summary>
-    public void ToggleCursor()
-    {
-        bool wasLocked = cursorLocked;
-        cursorLocked = !cursorLocked;
-        Cursor.lockState = cursorLocked ? CursorLockMode.Locked : CursorLockMode.None;
-        Cursor.visible = wasLocked;
-    }
+    public void ToggleCursor() => PlayCursor.Set(!PlayCursor.isLocked);
+
+    // A press counts for play only if the cursor was locked when it was made and still is, and no
+    // widget took it.
+    private bool PlayPress(KeyCode key) =>
+        Input.GetKeyDown(key) && lockedBefore && PlayCursor.isLocked && !(key == KeyCode.Mouse0 && TakenByWidget());
+
+    private bool TakenByWidget() => ui != null && ui.IsPointerPressingWidget(UiSystem.MousePointerId);
 
     protected override void OnUpdate()
     {
@@ -50,6 +64,15 @@ public class MouseCameraInput : Behaviour
         ReadAimKey(hub);
         ReadFireKey(hub);
         ReadInventoryKey(hub);
+        ReadWheel();
+    }
+
+    // A notch toward the player brings out the next carried item, away from the player the one before.
+    private void ReadWheel()
+    {
+        if (itemManager == null || !PlayCursor.isLocked) return;
+        if (Input.GetKeyDown(KeyCode.WheelDown)) itemManager.SwitchToNextCarried(1);
+        if (Input.GetKeyDown(KeyCode.WheelUp)) itemManager.SwitchToNextCarried(-1);
     }
 
     // The hub's look vector is crossed on purpose: x drives the pitch, y the yaw.
@@ -59,17 +82,17 @@ public class MouseCameraInput : Behaviour
         hub.cameraInput.Y = Input.GetAxisRaw("Mouse X");
     }
 
-    // Presses only count while the cursor is locked in play: a click on the inventory screen's
-    // slots must not also fire or aim. Releases always count, so nothing stays held.
+    // Presses only count in play: a click on the inventory screen's slots or an overlay's button
+    // must not also fire or aim. Releases always count, so nothing stays held.
     private void ReadAimKey(InputManager hub)
     {
-        if (Input.GetKeyDown(ADS) && cursorLocked) hub.ADSInputDown();
+        if (PlayPress(ADS)) hub.ADSInputDown();
         if (Input.GetKeyUp(ADS)) hub.ADSInputUp();
     }
 
     private void ReadFireKey(InputManager hub)
     {
-        if (Input.GetKeyDown(fire) && cursorLocked) hub.FireInputDown();
+        if (PlayPress(fire)) hub.FireInputDown();
         if (Input.GetKeyUp(fire)) hub.FireInputUp();
     }
 

@@ -2,11 +2,11 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// The interaction ray: one ray a frame from the main camera through the centre of the screen.
-/// It remembers the damageable it last hit (at any range; guns fire at it) and, within
+/// It holds the damageable this frame's ray hit (at any range; guns fire at it) and, within
 /// <see cref="interactDistance"/>, the interactable, whose prompt text it shows on the HUD; the
-/// interact control uses that interactable. A frame whose ray hits nothing keeps the last
-/// damageable (a gun still fires at the enemy the sights just left) but has nothing in reach:
-/// a door behind the player must not open while they look at the sky. Sits on the main camera's object.
+/// interact control uses that interactable. A frame whose ray hits nothing has neither: a shot
+/// into the sky must not land on the enemy the sights just left, and a door behind the player
+/// must not open while they look at the sky. Sits on the main camera's object.
 /// </summary>
 public class CameraRayCast : Behaviour
 {
@@ -66,7 +66,11 @@ public class CameraRayCast : Behaviour
     private void ReadHit()
     {
         var target = hit.gameObject;
-        if (target == null) return;
+        if (target == null)
+        {
+            Miss();
+            return;
+        }
         float distance = Vector3.Distance(transform.position, hit.point);
         interactbale = distance < interactDistance ? target.GetComponent<IInteractable>() : null;
         SetPromptText(interactbale != null ? InteractInfo(target) : "");
@@ -76,6 +80,7 @@ public class CameraRayCast : Behaviour
     private void Miss()
     {
         hit = default;
+        damageable = null;
         if (interactbale == null) return;
         interactbale = null;
         SetPromptText("");

@@ -8,7 +8,7 @@ namespace Flushpoint.Game;
 /// components, the HUD and the shared item sound source through. Tagged "ItemManager", under
 /// the main camera; its parent carries the item motion.
 /// </summary>
-public class ItemManager : Behaviour
+public partial class ItemManager : Behaviour
 {
     private const int NoItem = 9999;
     private const float DegreesPerUnit = 45f;
@@ -38,6 +38,7 @@ public class ItemManager : Behaviour
     public List<GameObject> items = new();
     private int targetItemIndex;
     private int currentItemIndex = NoItem;
+    private int lastItemIndex = -1;
     private bool itemSwapped;
 
     /// <summary>Index of the item last activated, or 9999 before the first.</summary>
@@ -114,6 +115,7 @@ public class ItemManager : Behaviour
             if (i == index)
             {
                 item.SetActive(true);
+                if (index != currentItemIndex && currentItemIndex != NoItem) lastItemIndex = currentItemIndex;
                 currentItemIndex = index;
             }
             else item.SetActive(false);

@@ -2,7 +2,9 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Walking, running, crouch-walking and air steering. Forward input runs, sideways and
-/// backwards walk; on walkable slopes the velocity follows the surface at full speed; in the
+/// backwards walk, unless aiming (<see cref="forceWalkSpeed"/>) or the moving source
+/// (<see cref="walkRequested"/>, from the hub) holds the player to a walk; either one is enough,
+/// and crouching wins over both. On walkable slopes the velocity follows the surface at full speed; in the
 /// air it keeps the last ground direction and turns slowly toward the input.
 /// </summary>
 public class DefaultMovement : PlayerModule
@@ -21,6 +23,11 @@ public class DefaultMovement : PlayerModule
     public float speed;
     /// <summary>On the ground, walk even when the input would run (aiming sets it).</summary>
     public bool forceWalkSpeed;
+    /// <summary>
+    /// On the ground, walk even when the input would run, because the moving source asks for it
+    /// (the keyboard without its run key, the pad without its stick click); taken from the hub each frame.
+    /// </summary>
+    public bool walkRequested;
     public bool canRun;
     /// <summary>When false the ground velocity is zero (air steering still applies).</summary>
     public bool canDefaultMove;
@@ -89,11 +96,12 @@ public class DefaultMovement : PlayerModule
     {
         Vector2 input = Input;
         bool crouched = state.crouching;
+        walkRequested = hub?.walk ?? false;
         if (input.LengthSquared() < Mathf.ZeroSqrThreshold) speed = walkSpeed;
         else if (sensing.isGrounded)
         {
             if (crouched) speed = crouchSpeed;
-            else if (forceWalkSpeed || MathF.Abs(input.X) > input.Y) speed = walkSpeed;
+            else if (forceWalkSpeed || walkRequested || MathF.Abs(input.X) > input.Y) speed = walkSpeed;
             else speed = runSpeed;
         }
         else speed = crouched ? crouchStrafeSpeed : strafeSpeed;

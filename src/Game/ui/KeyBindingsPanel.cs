@@ -19,7 +19,8 @@ public class KeyBindingsPanel : Behaviour
 
     public const string IdleHint = "Click a key to change it";
 
-    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+    // The wheel is no key to bind: it cycles the carried items.
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k is not (KeyCode.None or KeyCode.WheelUp or KeyCode.WheelDown)).ToArray();
     private InputManager? hub;
     private int capturing = -1;
     private int captureFrame;
@@ -53,7 +54,7 @@ public class KeyBindingsPanel : Behaviour
         // The click that chose the row must not count as the new key.
         captureFrame = Time.frameCount;
         pause?.HoldPauseKey();
-        SetHint($"Press a key for {KeyBindings.Actions[action]} (Esc keeps {GameOptions.keys.Get(action)})");
+        SetHint($"Press a key for {KeyBindings.Actions[action]} (Esc keeps {KeyName(GameOptions.keys.Get(action))})");
     }
 
     protected override void OnUpdate()
@@ -72,7 +73,10 @@ public class KeyBindingsPanel : Behaviour
         int action = capturing;
         bool pauseAction = KeyBindings.Actions[action] == "pause";
         if (key == KeyCode.Escape && !pauseAction) { EndCapture(IdleHint); return; }
-        if (!GameOptions.keys.Set(action, key)) { SetHint($"{key} is kept for the window; press another key"); return; }
+        // A refused key keeps the wait open, with the reason and what to do.
+        var refusal = GameOptions.keys.Refusal(action, key);
+        if (refusal != null) { SetHint($"{Capitalised(refusal)}; press another key"); return; }
+        GameOptions.keys.Set(action, key);
         if (hub != null) GameOptions.keys.ApplyTo(hub, pause);
         EndCapture(IdleHint);
         Refresh();
@@ -101,9 +105,12 @@ public class KeyBindingsPanel : Behaviour
         KeyCode.Mouse1 => "Right mouse",
         KeyCode.Mouse2 => "Middle mouse",
         KeyCode.Escape => "Esc",
+        KeyCode.LeftShift => "Shift",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(CultureInfo.InvariantCulture),
         _ => k.ToString(),
     };
+
+    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     private void SetHint(string text)
     {

@@ -4,7 +4,8 @@ namespace Flushpoint.Game;
 /// The death screen: its first child (hidden at start) shows when the player dies and hides when
 /// the respawn button is pressed, after the button has respawned the player. Each change raises
 /// the hub's inventory toggle once, which frees the cursor and holds the camera while the screen
-/// is up and gives them back after.
+/// is up and gives them back after. The button acts on the press; the mouse source keeps that
+/// press from the weapons, though the cursor is locked again by then.
 /// </summary>
 public class PlayerDeathUI : Behaviour
 {
@@ -53,10 +54,6 @@ public class PlayerDeathUI : Behaviour
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(show);
         // The toggle frees the cursor only if it was locked: dying with the inventory open would
         // lock it on the death screen, and the respawn button could not be clicked.
-        if (show)
-        {
-            Cursor.lockState = CursorLockMode.None;
-            Cursor.visible = true;
-        }
+        if (show) PlayCursor.Free();
     }
 }

@@ -42,7 +42,7 @@ public class TouchControls : Behaviour
         bool want = GameSettings.touchControls;
         if (applied != want) Apply(want, first: false);
         // The death screen and the inventory toggle the cursor lock; a finger needs it free.
-        if (want && Cursor.lockState != CursorLockMode.None) FreeCursor();
+        if (want && Cursor.lockState != CursorLockMode.None) PlayCursor.Free();
     }
 
     private void ToggleInventory()
@@ -60,18 +60,8 @@ public class TouchControls : Behaviour
         {
             if (source != null) source.enabled = !on;
         }
-        if (on) FreeCursor();
-        else if (!first)
-        {
-            // Back to the mouse: playing means a locked, hidden cursor.
-            Cursor.lockState = CursorLockMode.Locked;
-            Cursor.visible = false;
-        }
-    }
-
-    private static void FreeCursor()
-    {
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
+        if (on) PlayCursor.Free();
+        // Back to the mouse: playing means a locked, hidden cursor.
+        else if (!first) PlayCursor.Lock();
     }
 }

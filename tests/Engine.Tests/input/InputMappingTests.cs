@@ -57,7 +57,8 @@ public class InputMappingTests
     [Fact]
     public void Every_key_code_but_none_maps_to_its_own_device_key()
     {
-        var codes = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).Select(RaylibKeys.Code).ToArray();
+        // The wheel's two codes come from its motion, not from a key or button of the device.
+        var codes = Enum.GetValues<KeyCode>().Where(k => k is not (KeyCode.None or KeyCode.WheelUp or KeyCode.WheelDown)).Select(RaylibKeys.Code).ToArray();
         Assert.DoesNotContain(-1, codes);
         Assert.Equal(codes.Length, codes.Distinct().Count());
         Assert.Equal(-1, RaylibKeys.Code(KeyCode.None));

@@ -136,6 +136,7 @@ public class ReplayFileTests
         { "empty", "not a Flushpoint replay" },
         { "other kind", "not a Flushpoint replay" },
         { "other version", "version 9" },
+        { "recorded before walking", "version 1 (this build plays version 2)" },
         { "no end", "truncated" },
         { "stray bytes", "stray bytes" },
         { "wrong count", "says" },
@@ -157,6 +158,7 @@ public class ReplayFileTests
             "empty" => Array.Empty<byte>(),
             "other kind" => "PNG....."u8.ToArray().Concat(good.Skip(8)).ToArray(),
             "other version" => Patch(good, 8, 9, 0),
+            "recorded before walking" => Patch(good, 8, 1, 0),
             "no end" => good[..^5],
             "stray bytes" => good.Concat(new byte[] { 0 }).ToArray(),
             "wrong count" => Resealed(good, b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(b.Length - 8), 999)),
@@ -262,7 +264,7 @@ public class ReplayFileTests
 
     private static byte[] Header(int optionBytes)
     {
-        var h = new List<byte>(ReplayFormat.Magic.ToArray()) { 1, 0, 7, 0, 0, 0 };
+        var h = new List<byte>(ReplayFormat.Magic.ToArray()) { (byte)ReplayFormat.Version, (byte)(ReplayFormat.Version >> 8), 7, 0, 0, 0 };
         if (optionBytes == 0) { h.Add(0); h.Add(0); return h.ToArray(); }
         h.Add(1); h.Add(0);
         h.Add((byte)optionBytes); h.Add((byte)(optionBytes >> 8));

@@ -51,6 +51,9 @@ internal sealed class DesktopInputFixture
         keyboard.crouch = KeyCode.C;
         keyboard.reload = KeyCode.R;
         keyboard.interact = KeyCode.E;
+        keyboard.move = MoveKeys.Wasd;
+        keyboard.moveAlt = MoveKeys.Arrows;
+        keyboard.run = KeyCode.LeftShift;
         mouse.fire = KeyCode.Mouse0;
         mouse.ADS = KeyCode.Mouse1;
         mouse.inventory = KeyCode.Tab;

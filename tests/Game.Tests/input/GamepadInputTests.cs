@@ -38,9 +38,35 @@ public class GamepadInputTests
         game.Input.SetGamepad(Pad());
         game.Step();
         Assert.Equal(Vector2.Zero, f.hub.moveInput);
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetMoveKeys(1f);
         game.Step();
         Assert.Equal(new Vector2(0f, 1f), f.hub.moveInput);
+    }
+
+    // The stick walks; a click of it starts a run that lasts while the stick leans forward.
+    [Fact]
+    public void A_click_of_the_left_stick_runs_while_the_stick_is_pushed_forward()
+    {
+        using var game = new HeadlessGame();
+        var f = new DesktopInputFixture(game, withPad: true);
+        bool Walks(GamepadState pad)
+        {
+            game.Input.SetGamepad(pad);
+            game.Step();
+            return f.hub.walk;
+        }
+        Assert.True(Walks(Pad(ly: 1f)));
+        Assert.False(Walks(Pad(ly: 1f, held: GamepadButton.LeftStick)));
+        Assert.False(Walks(Pad(ly: 1f)));
+        Assert.False(Walks(Pad(lx: 0.3f, ly: 0.8f)));
+        // Sideways more than forward ends it; the stick forward again walks until the next click.
+        Assert.True(Walks(Pad(lx: 1f, ly: 0.2f)));
+        Assert.True(Walks(Pad(ly: 1f)));
+        Assert.False(Walks(Pad(ly: 1f, held: GamepadButton.LeftStick)));
+        // Let go of the stick: the run ends with it.
+        Walks(Pad());
+        Assert.Equal(Vector2.Zero, f.hub.moveInput);
+        Assert.True(Walks(Pad(ly: 1f)));
     }
 
     [Theory]

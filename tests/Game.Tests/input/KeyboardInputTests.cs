@@ -87,21 +87,42 @@ public class KeyboardInputTests
         Assert.Empty(f.calls);
     }
 
-    [Fact]
-    public void MoveInputFollowsTheAxesAndReturnsToZero()
+    // The movement keys and the arrows, alone and together; opposite keys cancel.
+    [Theory]
+    [InlineData(new[] { KeyCode.W, KeyCode.A }, -1f, 1f)]
+    [InlineData(new[] { KeyCode.S, KeyCode.D }, 1f, -1f)]
+    [InlineData(new[] { KeyCode.UpArrow, KeyCode.LeftArrow }, -1f, 1f)]
+    [InlineData(new[] { KeyCode.W, KeyCode.UpArrow }, 0f, 1f)]
+    [InlineData(new[] { KeyCode.W, KeyCode.DownArrow, KeyCode.A, KeyCode.D }, 0f, 0f)]
+    public void MoveInputFollowsTheMovementKeysAndReturnsToZero(KeyCode[] keys, float x, float y)
     {
         using var game = new HeadlessGame();
         var f = new DesktopInputFixture(game);
-        game.Input.SetAxis("Horizontal", -1f);
-        game.Input.SetAxis("Vertical", 1f);
+        foreach (var k in keys) game.Input.Press(k);
         game.Step(2);
-        Assert.Equal(new Vector2(-1f, 1f), f.hub.moveInput);
+        Assert.Equal(new Vector2(x, y), f.hub.moveInput);
 
-        game.Input.SetAxis("Horizontal", 0f);
-        game.Input.SetAxis("Vertical", 0f);
+        foreach (var k in keys) game.Input.Release(k);
         f.hub.moveInput = new Vector2(5f, 5f);
         game.Step();
         Assert.Equal(Vector2.Zero, f.hub.moveInput);
+    }
+
+    // The keyboard asks for a walk unless the run key is held with the movement.
+    [Fact]
+    public void TheKeyboardWalksUnlessTheRunKeyIsHeld()
+    {
+        using var game = new HeadlessGame();
+        var f = new DesktopInputFixture(game);
+        game.Input.Press(KeyCode.W);
+        game.Step();
+        Assert.True(f.hub.walk);
+        game.Input.Press(KeyCode.LeftShift);
+        game.Step();
+        Assert.False(f.hub.walk);
+        game.Input.Release(KeyCode.LeftShift);
+        game.Step();
+        Assert.True(f.hub.walk);
     }
 
     [Fact]

@@ -82,4 +82,48 @@ public class MouseCameraInputTests
 
         Assert.Equal(new[] { "aim down", "fire down" }, f.calls);
     }
+
+    // A press on a widget (an overlay's button under the pointer), or one made while the cursor
+    // was free, never reaches the weapons; the same press in play fires.
+    [Fact]
+    public void A_press_a_widget_takes_or_made_with_the_cursor_free_is_no_shot()
+    {
+        using var game = new HeadlessGame();
+        GameObject overlay = null!;
+        UIButton button = null!;
+        var f = new DesktopInputFixture(game, (_, _) =>
+        {
+            var canvas = UiBuild.Canvas("Overlay", 10);
+            var back = UiBuild.Panel(canvas.gameObject, "Button", Color.white, takesPresses: true);
+            back.rectTransform.Stretch();
+            button = back.gameObject.AddComponent<UIButton>();
+            overlay = canvas.gameObject;
+        });
+        game.Input.mousePosition = new Vector2(640f, 360f);
+        game.Step(2);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+
+        Click(game);
+        Assert.True(button.PointerUp);
+        Assert.DoesNotContain("fire down", f.calls);
+
+        overlay.SetActive(false);
+        f.hub.ToggleInventoryUI();
+        game.Step();
+        Click(game);
+        Assert.DoesNotContain("fire down", f.calls);
+
+        f.hub.ToggleInventoryUI();
+        game.Step();
+        Click(game);
+        Assert.Contains("fire down", f.calls);
+    }
+
+    private static void Click(HeadlessGame game)
+    {
+        game.Input.Press(KeyCode.Mouse0);
+        game.Step();
+        game.Input.Release(KeyCode.Mouse0);
+        game.Step();
+    }
 }

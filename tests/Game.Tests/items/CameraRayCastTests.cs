@@ -84,7 +84,7 @@ public class CameraRayCastTests
     }
 
     [Fact]
-    public void A_damageable_beyond_reach_is_detected_without_a_prompt_and_kept_when_the_view_leaves_it()
+    public void A_damageable_beyond_reach_is_detected_without_a_prompt_and_dropped_when_the_view_leaves_it()
     {
         Dummy target = null!;
         using var s = new ItemScene(_ => target = Target(20f));
@@ -93,12 +93,16 @@ public class CameraRayCastTests
         Assert.Same(target, s.ray.damageable);
         Assert.False(s.ui.interactUI!.activeSelf);
         Assert.Equal(20f, s.ray.hit.distance, 2);
-        // Up at the empty sky: the last detection stays, the hit record is the empty one.
+        // Up at the empty sky: nothing is detected, the hit record is the empty one.
         s.camera.transform.rotation = Mathf.Euler(-80f, 0f, 0f);
         s.game.Step();
-        Assert.True(s.ray.damageableDetected);
-        Assert.Same(target, s.ray.damageable);
+        Assert.False(s.ray.damageableDetected);
+        Assert.Null(s.ray.damageable);
         Assert.Equal(Vector3.Zero, s.ray.hit.point);
+        // And back on it, it is found again.
+        s.camera.transform.rotation = Quaternion.Identity;
+        s.game.Step();
+        Assert.Same(target, s.ray.damageable);
     }
 
     [Fact]

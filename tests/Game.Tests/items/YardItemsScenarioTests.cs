@@ -78,7 +78,7 @@ public class YardItemsScenarioTests
     // From the west of a door in a wall at x: stand back, open it, walk through to the far side.
     private static void GoThrough(YardWalker walk, Door door, float x, float z, UIManager hud)
     {
-        walk.WalkTo(x - 1.85f, z);
+        walk.WalkTo(x - 1.6f, z);
         walk.LookAt(door.transform.position);
         Assert.True(hud.interactUI!.activeSelf);
         Assert.Equal(YardItems.DoorPrompt, hud.interctInfoText!.text);
@@ -98,7 +98,7 @@ public class YardItemsScenarioTests
         var walk = new YardWalker(yard);
         walk.WalkTo(YardScenery.DepotDoorX - 1.2f, -2.6f);
         walk.LookAt(new Vector3(YardScenery.DepotDoorX + 3f, 1.8f, -2.6f));
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetMoveKeys(1f);
         game.StepSeconds(1.5f);
         Assert.True(yard.player.transform.position.X < YardScenery.DepotDoorX - 0.4f, $"walked through the shut door to {yard.player.transform.position}");
     }

@@ -39,20 +39,20 @@ internal sealed class YardWalker
         if (MathF.Abs(y) > 1.5f || MathF.Abs(p) > 1.5f) throw new InvalidOperationException($"could not look at {target}: off by yaw {y:0.0}°, pitch {p:0.0}°");
     }
 
-    /// <summary>Walks (W, steering with the mouse) until the player stands within 0.3 m of <paramref name="spot"/> (floor x, z).</summary>
+    /// <summary>Walks (W, steering with the mouse) until the player stands within 0.15 m of <paramref name="spot"/> (floor x, z).</summary>
     public void WalkTo(float x, float z)
     {
         var player = yard.player.transform;
         for (int i = 0; i < 900; i++)
         {
             var to = new Vector2(x - player.position.X, z - player.position.Z);
-            if (to.Length() < 0.3f) break;
+            if (to.Length() < 0.15f) break;
             var (yaw, _) = Errors(new Vector3(x, eye.position.Y, z));
             game.Input.SetAxis("Mouse X", Math.Clamp(yaw, -MaxTurn, MaxTurn));
-            game.Input.SetAxis("Vertical", MathF.Abs(yaw) < 30f ? 1f : 0f);
+            game.Input.SetMoveKeys(MathF.Abs(yaw) < 30f ? 1f : 0f);
             game.Step();
         }
-        game.Input.SetAxis("Vertical", 0f);
+        game.Input.SetMoveKeys(0f);
         StopMouse();
         game.StepSeconds(0.3f);
         var left = new Vector2(x - player.position.X, z - player.position.Z).Length();

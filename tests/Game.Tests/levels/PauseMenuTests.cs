@@ -130,7 +130,7 @@ public class PauseMenuTests
         int fireUps = 0;
         yard.hub.onFireInputUp.AddListener(() => fireUps++);
         game.Input.Press(KeyCode.Mouse0);
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetMoveKeys(1f);
         game.Step(2);
         Assert.True(yard.hub.fire);
 

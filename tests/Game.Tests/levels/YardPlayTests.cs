@@ -28,10 +28,11 @@ public class YardPlayTests
         finally { GameOptions.startAt = null; }
         game.StepSeconds(0.5f);
         var start = yard.player.transform.position;
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetMoveKeys(1f);
+        game.Input.Press(KeyCode.LeftShift);
         game.StepSeconds(1f);
         var moved = yard.player.transform.position - start;
-        // Straight ahead (+x out of the corridor's door) runs at 7 m/s: a little under 7 m in the second, no sideways drift.
+        // Straight ahead (+x out of the corridor's door) with Shift runs at 7 m/s: a little under 7 m in the second, no sideways drift.
         Assert.InRange(moved.X, 5.5f, 7.05f);
         Assert.True(MathF.Abs(moved.Z) < 0.05f && MathF.Abs(moved.Y) < 0.05f, $"moved {moved}");
         var head = yard.player.transform.position + Vector3.UnitY * 0.9f;
@@ -46,7 +47,7 @@ public class YardPlayTests
         var yard = new YardFixture(game);
         var car = YardFixture.Find<Waypoint>()!.transform;
         game.StepSeconds(0.5f);
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetMoveKeys(1f);
         game.Step(10);
         game.Input.Press(KeyCode.Escape);
         game.Step();

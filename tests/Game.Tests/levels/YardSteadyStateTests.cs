@@ -14,7 +14,7 @@ public class YardSteadyStateTests
     private static void Round(HeadlessGame game)
     {
         var input = game.Input;
-        input.SetAxis("Vertical", 1f);
+        input.SetMoveKeys(1f);
         input.SetAxis("Mouse X", 1.5f);
         game.Step(90);
         for (int i = 0; i < 3; i++)
@@ -24,7 +24,7 @@ public class YardSteadyStateTests
             input.Release(KeyCode.Space);
             game.Step(70);
         }
-        input.SetAxis("Vertical", 0f);
+        input.SetMoveKeys(0f);
         input.SetAxis("Mouse X", 0f);
         foreach (var key in Taps)
         {

@@ -22,6 +22,20 @@ public class MovementModuleTests
 
     private static Vector3 Slot(BarePlayer bare) => bare.root.velocities[0];
 
+    private static readonly PlayerSettings Speeds = new() { walkSpeed = 4f, runSpeed = 7f, crouchSpeed = 2f, strafeSpeed = 5f, crouchStrafeSpeed = 1.5f };
+
+    // The ground movement alone, with distinct speeds, aiming (or not) and crouched (or not).
+    private static BarePlayer WalkModule(bool grounded, bool crouched, bool forceWalk) =>
+        Module("walk", grounded ? OnFloor : InAir, player =>
+        {
+            var walk = player.GetComponent<DefaultMovement>()!;
+            var s = Speeds;
+            (walk.walkSpeed, walk.runSpeed, walk.crouchSpeed, walk.strafeSpeed, walk.crouchStrafeSpeed) =
+                (s.walkSpeed, s.runSpeed, s.crouchSpeed, s.strafeSpeed, s.crouchStrafeSpeed);
+            walk.forceWalkSpeed = forceWalk;
+            player.GetComponent<PlayerState>()!.crouching = crouched;
+        });
+
     // Grounded or not, crouched or not, aiming or not, input -> the speed selected.
     [Theory]
     [InlineData(true, false, false, 0f, 0f, "walk")]
@@ -37,15 +51,8 @@ public class MovementModuleTests
     [InlineData(false, true, false, 0f, 0f, "walk")]
     public void The_speed_follows_ground_crouch_aim_and_input(bool grounded, bool crouched, bool forceWalk, float x, float y, string expected)
     {
-        var s = new PlayerSettings { walkSpeed = 4f, runSpeed = 7f, crouchSpeed = 2f, strafeSpeed = 5f, crouchStrafeSpeed = 1.5f };
-        using var bare = Module("walk", grounded ? OnFloor : InAir, player =>
-        {
-            var walk = player.GetComponent<DefaultMovement>()!;
-            (walk.walkSpeed, walk.runSpeed, walk.crouchSpeed, walk.strafeSpeed, walk.crouchStrafeSpeed) =
-                (s.walkSpeed, s.runSpeed, s.crouchSpeed, s.strafeSpeed, s.crouchStrafeSpeed);
-            walk.forceWalkSpeed = forceWalk;
-            player.GetComponent<PlayerState>()!.crouching = crouched;
-        });
+        var s = Speeds;
+        using var bare = WalkModule(grounded, crouched, forceWalk);
         bare.input.moveInput = new Vector2(x, y);
         bare.game.Step(3);
 
@@ -58,6 +65,33 @@ public class MovementModuleTests
         Assert.Equal(speed, bare.player.GetComponent<DefaultMovement>()!.speed);
         // The slot moves at that speed whenever there is input (air steering included).
         Assert.Equal(x == 0f && y == 0f ? 0f : speed, Slot(bare).Length(), Eps);
+    }
+
+    // The source's walk request beside aiming's: either one holds a forward input to a walk,
+    // crouching wins over both, sideways input walks anyway, and in the air neither matters.
+    [Theory]
+    [InlineData(true, false, false, false, 0f, 1f, "run")]    // the touch stick: forward runs
+    [InlineData(true, false, true, false, 0f, 1f, "walk")]    // the keyboard without its run key
+    [InlineData(true, false, true, false, 1f, 1f, "walk")]
+    [InlineData(true, false, false, true, 0f, 1f, "walk")]    // aiming with the run key held
+    [InlineData(true, false, true, true, 0f, 1f, "walk")]
+    [InlineData(true, false, false, false, 1f, 0.5f, "walk")] // running asked for, but sideways
+    [InlineData(true, true, true, false, 0f, 1f, "crouch")]
+    [InlineData(false, false, true, false, 0f, 1f, "strafe")]
+    public void The_walk_request_and_aiming_each_hold_the_player_to_a_walk(bool grounded, bool crouched, bool walkRequest, bool aiming, float x, float y, string expected)
+    {
+        var s = Speeds;
+        using var bare = WalkModule(grounded, crouched, aiming);
+        bare.input.moveInput = new Vector2(x, y);
+        bare.input.walk = walkRequest;
+        bare.game.Step(3);
+
+        var movement = bare.player.GetComponent<DefaultMovement>()!;
+        float speed = expected switch { "walk" => s.walkSpeed, "run" => s.runSpeed, "crouch" => s.crouchSpeed, _ => s.strafeSpeed };
+        Assert.Equal(speed, movement.speed);
+        Assert.Equal(walkRequest, movement.walkRequested);
+        // Aiming's flag is its own: the request never writes it.
+        Assert.Equal(aiming, movement.forceWalkSpeed);
     }
 
     // A floor tilted by this many degrees under the player, forward input along the tilt.

@@ -27,8 +27,7 @@ public class RecordReplayTests
             toRelease.Clear();
             if (frame % 90 == 0)
             {
-                input.SetAxis("Vertical", rng.NextUnit() < 0.8f ? 1f : -1f);
-                input.SetAxis("Horizontal", rng.Range(-1, 2));
+                input.SetMoveKeys(rng.NextUnit() < 0.8f ? 1f : -1f, rng.Range(-1, 2));
                 if (rng.NextUnit() < 0.5f) input.Press(KeyCode.LeftShift); else input.Release(KeyCode.LeftShift);
             }
             input.SetAxis("Mouse X", rng.Range(-4f, 4f));

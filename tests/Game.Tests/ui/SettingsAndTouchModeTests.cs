@@ -83,6 +83,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         game.StepSeconds(1f);
         var moved = yard.player.transform.position - start;
         Assert.True(new Vector2(moved.X, moved.Z).Length() > 3f, $"moved {moved} with the stick at {yard.hub.moveInput}");
+        // Forward on the stick runs, as it always has on a touch screen.
+        Assert.True(yard.player.GetComponent<PlayerState>()!.running);
 
         // A second finger on the right half swipes to the right.
         var right = new Vector2(Screen.width * 0.75f, Screen.height * 0.6f);
@@ -126,6 +128,30 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         Tap(game, bag.screenRect.center);
         Assert.True(stick.gameObject.activeInHierarchy);
         Assert.NotNull(GameObject.FindFirstOfType<FireButton>());
+    }
+
+    [Fact]
+    public void With_touch_on_the_switch_button_brings_out_the_next_carried_item_and_stands_clear_of_the_others()
+    {
+        GameOptions.touch = true;
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        var manager = GameObject.FindWithTag("ItemManager")!.GetComponent<ItemManager>()!;
+        manager.playerInventory!.AddItem(new Items().pistol, 1);
+        game.Step(3);
+        var buttons = GameObject.FindAllOfType<ButtonBinder>().Select(b => b.GetComponent<RectTransform>()!).ToList();
+        var button = GameObject.FindFirstOfType<SwitchButton>()!.GetComponent<RectTransform>()!;
+        foreach (var other in buttons.Where(b => b != button))
+        {
+            Rect a = button.screenRect, b = other.screenRect;
+            Assert.False(a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax, $"the switch button overlaps {other.gameObject.name}");
+        }
+
+        Tap(game, button.screenRect.center);
+        Assert.True(manager.switching || manager.currentIndex == Items.PistolIndex);
+        Assert.True(game.StepUntil(() => !manager.switching, 300));
+        Assert.True(manager.items[Items.PistolIndex].activeSelf);
+        Assert.True(yard.Errors().Length == 0, yard.Errors());
     }
 
     private static void Tap(HeadlessGame game, Vector2 at)

@@ -136,6 +136,40 @@ public class StatusHudTests
         Assert.True(s.errors().Length == 0, s.errors());
     }
 
+    // The press on Respawn locks the cursor again before the mouse source reads the same press;
+    // it must still be no shot, whether the click spans frames or falls inside one, and whether
+    // the inventory was open at death.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_click_on_respawn_reaches_no_weapon(bool withinOneFrame, bool inventoryOpen)
+    {
+        using var game = new HeadlessGame();
+        var s = new Status(game, inYard: true);
+        game.Step(2);
+        int fires = 0;
+        s.hub.onFireInputDown.AddListener(() => fires++);
+        if (inventoryOpen) s.hub.ToggleInventoryUI();
+        s.pool.Damage(500);
+        game.Step(2);
+
+        game.Input.mousePosition = s.death.respawnButton!.GetComponent<RectTransform>()!.screenRect.center;
+        game.Input.Press(KeyCode.Mouse0);
+        if (withinOneFrame) game.Input.Release(KeyCode.Mouse0);
+        game.Step();
+        Assert.False(s.death.isShown);
+        Assert.False(s.hub.fire);
+        game.Input.Release(KeyCode.Mouse0);
+        game.Step(3);
+        Assert.Equal(0, fires);
+
+        // The next click, in play, fires.
+        game.Input.Press(KeyCode.Mouse0);
+        game.Step();
+        Assert.Equal((1, true), (fires, s.hub.fire));
+    }
+
     [Fact]
     public void Dying_with_the_inventory_open_still_leaves_the_cursor_free_to_press_respawn()
     {

@@ -89,14 +89,67 @@ public class GunFireTests
             Assert.False(range.gun.isAutoFiring);
         }
 
-        // Seen, then gone from the view: the ray keeps the old detection, the rifle holds fire.
+        // Seen, then gone from the view: nothing is detected any more, the rifle holds fire.
         using var sky = new WeaponRange(i => i.rifle);
         sky.game.Step(2);
         int fired = sky.gun!.shotsFired;
         sky.target.transform.position = new Vector3(0f, -20f, 0f);
         sky.game.Step(60);
-        Assert.True(sky.ray.damageableDetected);
+        Assert.False(sky.ray.damageableDetected);
         Assert.Equal(fired, sky.gun.shotsFired);
+    }
+
+    // The sights on the target, then up at the empty sky before the trigger: the round must not
+    // land on the target the sights left, and the hit marker must not show (the view turns up
+    // between two frames, as a fast flick of the mouse does).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShotIntoTheSkyDamagesNothingTheSightsLeft(bool rifle)
+    {
+        using var range = new WeaponRange(i => rifle ? i.rifle : i.pistol);
+        range.game.Step(2);
+        int before = range.dummy.damageTaken;
+        range.look.rot.X = -80f;
+        // Past the rifle's time between the rounds it fired by itself.
+        range.game.Step(10);
+        int shots = range.gun!.shotsFired;
+        range.HoldFire();
+        range.game.Step();
+        range.ReleaseFire();
+        range.game.Step(3);
+        Assert.Equal(shots + 1, range.gun.shotsFired);
+        Assert.Equal(before, range.dummy.damageTaken);
+        // The rifle has already landed rounds by itself before the view turned; the pistol has not.
+        if (!rifle) Assert.False(range.marker.visible);
+    }
+
+    // W walks and the rifle fires on the way; Shift with it runs, and a running player holds fire.
+    [Fact]
+    public void TheRifleFiresWhileWalkingForwardAndNotWhileRunning()
+    {
+        using var range = new WeaponRange(i => i.rifle, targetHealth: 0, extra: r =>
+        {
+            var keys = new GameObject("Keyboard");
+            keys.transform.SetParent(r.input.transform, false);
+            keys.AddComponent<KeyboardInput>();
+            new KeyBindings().ApplyTo(r.input, null);
+        });
+        var state = range.player.GetComponent<PlayerState>()!;
+        float z0 = range.player.transform.position.Z;
+        range.game.Input.Press(KeyCode.W);
+        range.HoldFire();
+        range.game.Step(30);
+        Assert.True(state.walking, "W alone walks");
+        Assert.True(range.player.transform.position.Z > z0 + 1f, $"walked from {z0} to {range.player.transform.position.Z}");
+        Assert.InRange(range.gun!.shotsFired, 4, 6);
+
+        range.game.Input.Press(KeyCode.LeftShift);
+        range.game.Step(2);
+        int shots = range.gun.shotsFired;
+        range.game.Step(30);
+        Assert.True(state.running, "Shift with W runs");
+        Assert.Equal(shots, range.gun.shotsFired);
     }
 
     [Fact]

@@ -19,7 +19,9 @@ public sealed class ReplayFormatException : Exception
 internal static class ReplayFormat
 {
     public static ReadOnlySpan<byte> Magic => "FLPRPLAY"u8;
-    public const ushort Version = 1;
+    // 2: the movement keys walk unless the run key is held, so a version 1 recording (where they
+    // ran) would play other moves; the mouse wheel reads as two more keys.
+    public const ushort Version = 2;
 
     public const byte FrameTag = 1, ChecksumTag = 2, EndTag = 3, SceneTag = 4;
 

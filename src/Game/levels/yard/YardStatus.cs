@@ -23,10 +23,30 @@ public static class YardStatus
 
     /// <summary>The desktop controls line, naming the keys the actions are bound to now.</summary>
     public static string ControlsHint(KeyBindings keys) =>
-        $"WASD move  ·  Shift run  ·  {Key(keys, "jump")} jump  ·  {Key(keys, "crouch")} crouch / slide  ·  "
-        + $"{Key(keys, "interact")} use  ·  {Key(keys, "inventory")} inventory  ·  {Key(keys, "pause")} pause";
+        $"{MoveKeysName(keys)} move  ·  {Key(keys, "run")} run  ·  {Key(keys, "jump")} jump  ·  {Key(keys, "crouch")} crouch  ·  "
+        + $"{Key(keys, "interact")} use  ·  {ItemKeysName(keys)} / wheel weapons  ·  {Key(keys, "last-item")} last  ·  "
+        + $"{Key(keys, "inventory")} inventory  ·  {Key(keys, "pause")} pause";
 
     private static string Key(KeyBindings keys, string action) => KeyBindingsPanel.KeyName(keys.Get(action));
+
+    // "WASD" while the four are single letters or digits, else the four names apart.
+    private static string MoveKeysName(KeyBindings keys)
+    {
+        string f = Key(keys, "forward"), l = Key(keys, "left"), b = Key(keys, "back"), r = Key(keys, "right");
+        return f.Length == 1 && l.Length == 1 && b.Length == 1 && r.Length == 1 ? f + l + b + r : $"{f}/{l}/{b}/{r}";
+    }
+
+    // "1-4" while the item keys are the number keys in order, else the four names apart.
+    private static string ItemKeysName(KeyBindings keys)
+    {
+        bool digits = true;
+        for (int i = 0; i < KeyboardInput.ItemKeyCount; i++) digits &= keys.Get(KeyBindings.ItemAction(i)) == KeyCode.Alpha1 + i;
+        if (digits) return "1-4";
+        var names = new string[KeyboardInput.ItemKeyCount];
+        for (int i = 0; i < names.Length; i++) names[i] = Key(keys, KeyBindings.ItemAction(i));
+        return string.Join("/", names);
+    }
+
     public const string TouchHint = "Left stick moves  ·  swipe the right half to look  ·  buttons on the right";
 
     /// <summary>Builds it all into the scene being built; returns the status canvas.</summary>
@@ -123,8 +143,8 @@ public static class YardStatus
     private static UiManger AddFirstSecondsPanel(GameObject canvas)
     {
         var panel = UiBuild.Panel(canvas, "Controls Panel", PanelBack);
-        UiBuild.Place(panel.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1500f, 70f));
-        var hint = UiBuild.Label(panel.gameObject, "Hint", GameSettings.touchControls ? TouchHint : ControlsHint(GameOptions.keys), 30);
+        UiBuild.Place(panel.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1840f, 70f));
+        var hint = UiBuild.Label(panel.gameObject, "Hint", GameSettings.touchControls ? TouchHint : ControlsHint(GameOptions.keys), 27);
         hint.rectTransform.Stretch();
         panel.gameObject.SetActive(false);
         var ui = canvas.AddComponent<UiManger>();

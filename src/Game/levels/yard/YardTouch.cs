@@ -12,7 +12,7 @@ public sealed class TouchParts
 
 /// <summary>
 /// The touch controls as a phone shooter lays them out: the stick at the bottom left for the left
-/// thumb; the fire button large at the bottom right with jump, crouch, aim, reload and use around
+/// thumb; the fire button large at the bottom right with jump, crouch, aim, reload, use and switch around
 /// it for the right thumb; the inventory at the top right. The right half of the screen outside
 /// the buttons turns the view by swiping. Also the look inversion and the settings applier, which
 /// sit beside the touch look on the input hub and the touch canvas.
@@ -96,6 +96,7 @@ public static class YardTouch
         Button<CrouchButton>(actions, shapes, "CROUCH", corner, new Vector2(-110f, 320f + lift), 130f, 26);
         Button<ReloadButton>(actions, shapes, "RELOAD", corner, new Vector2(-480f, 390f + lift), 120f, 24);
         Button<InteractButton>(actions, shapes, "USE", corner, new Vector2(-290f, 480f + lift), 120f, 30);
+        Button<SwitchButton>(actions, shapes, "SWITCH", corner, new Vector2(-110f, 490f + lift), 120f, 24);
         Button<InventoryButton>(controls, shapes, "BAG", new Vector2(1f, 1f), new Vector2(-100f, -100f), 110f, 28);
     }
 
