@@ -24,6 +24,7 @@ public static class GameScenes
         // The loading screen goes on to the yard, so its places are the yard's.
         new SceneDefinition("Start", StartScene.Build) { startPlaces = Yard.StartPlaces },
         new SceneDefinition("Yard", Yard.Build) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(Rooftop.SceneName, Rooftop.Build) { startPlaces = Rooftop.StartPlaces },
     };
 
     /// <summary>Everything a run can start with <c>--scene</c>: the shipped scenes, then the test and showcase ones.</summary>

@@ -29,19 +29,7 @@ public static class YardEnemies
 
     public static List<GameObject> Build(IReadOnlyList<GameObject> ground, int count)
     {
-        MarkWalkable(ground);
-        ToiletTemplate.CreateManager();
-        var points = WanderPoints();
-        var template = new ToiletTemplate();
-        var settings = new ToiletSettings { respawnTime = RespawnTime, AttackTime = AttackTime };
-        var enemies = new List<GameObject>(count);
-        for (int i = 0; i < count; i++)
-        {
-            var at = points[i % points.Length]!.position;
-            // Enemies past the number of points stand in a ring round theirs, so none share a spot.
-            if (i >= points.Length) at += RingOffset(i);
-            enemies.Add(template.Build(at, points, settings, $"Toilet {i}"));
-        }
+        var enemies = Spawn(ground, WanderSpots, count);
         if (GameOptions.startAt is "arena" or "chase" or "ragdoll")
         {
             var staging = new GameObject("Enemy Staging").AddComponent<YardEnemyStaging>();
@@ -51,24 +39,47 @@ public static class YardEnemies
         return enemies;
     }
 
-    private static Transform?[] WanderPoints()
+    /// <summary>
+    /// Any level's enemies: its ground marked walkable, the level's <see cref="GameManger"/>, wander
+    /// points at <paramref name="spots"/> (x, z on the floor) and <paramref name="count"/> enemies,
+    /// one at each point in turn.
+    /// </summary>
+    public static List<GameObject> Spawn(IReadOnlyList<GameObject> ground, Vector2[] spots, int count)
+    {
+        MarkWalkable(ground);
+        ToiletTemplate.CreateManager();
+        var points = WanderPoints(spots);
+        var template = new ToiletTemplate();
+        var settings = new ToiletSettings { respawnTime = RespawnTime, AttackTime = AttackTime };
+        var enemies = new List<GameObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var at = points[i % points.Length]!.position;
+            // Enemies past the number of points stand in a ring round theirs, so none share a spot.
+            if (i >= points.Length) at += RingOffset(i, points.Length);
+            enemies.Add(template.Build(at, points, settings, $"Toilet {i}"));
+        }
+        return enemies;
+    }
+
+    private static Transform?[] WanderPoints(Vector2[] spots)
     {
         var parent = new GameObject("Wander Points").transform;
-        var points = new Transform?[WanderSpots.Length];
+        var points = new Transform?[spots.Length];
         for (int i = 0; i < points.Length; i++)
         {
             var p = new GameObject($"Wander Point {i}");
             p.transform.SetParent(parent, false);
-            p.transform.position = new Vector3(WanderSpots[i].X, 0f, WanderSpots[i].Y);
+            p.transform.position = new Vector3(spots[i].X, 0f, spots[i].Y);
             points[i] = p.transform;
         }
         return points;
     }
 
-    private static Vector3 RingOffset(int i)
+    private static Vector3 RingOffset(int i, int pointCount)
     {
         float angle = i * 2.39996f;
-        float radius = 1.5f + 0.35f * (i / WanderSpots.Length % 8);
+        float radius = 1.5f + 0.35f * (i / pointCount % 8);
         return new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
     }
 
