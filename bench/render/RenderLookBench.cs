@@ -56,14 +56,14 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         string mode = "";
         int casters = 0;
         var look = Alternate(blocks, frames,
-            () => { render.shadows.enabled = true; device.smoothEdges = true; double t = WholeFrame(game); mode = device.smoothingMode; casters = render.shadowCasterCount; return t; },
-            () => { render.shadows.enabled = false; device.smoothEdges = false; return WholeFrame(game); });
+            () => { render.quality.shadows = true; render.quality.smoothing = true; double t = WholeFrame(game); mode = device.smoothingMode; casters = render.shadowCasterCount; return t; },
+            () => { render.quality.shadows = false; render.quality.smoothing = false; return WholeFrame(game); });
         var shadowsOnly = Alternate(blocks / 2, frames,
-            () => { render.shadows.enabled = true; device.smoothEdges = false; return WholeFrame(game); },
-            () => { render.shadows.enabled = false; device.smoothEdges = false; return WholeFrame(game); });
+            () => { render.quality.shadows = true; render.quality.smoothing = false; return WholeFrame(game); },
+            () => { render.quality.shadows = false; render.quality.smoothing = false; return WholeFrame(game); });
         var smoothOnly = Alternate(blocks / 2, frames,
-            () => { render.shadows.enabled = false; device.smoothEdges = true; return WholeFrame(game); },
-            () => { render.shadows.enabled = false; device.smoothEdges = false; return WholeFrame(game); });
+            () => { render.quality.shadows = false; render.quality.smoothing = true; return WholeFrame(game); },
+            () => { render.quality.shadows = false; render.quality.smoothing = false; return WholeFrame(game); });
         var s = render.shadows;
         Console.WriteLine(FormattableString.Invariant(
             $"yard 1280x720, whole frames: shadows+smoothing {1000 / look.a:F1} fps ({look.a:F1} ms), neither {1000 / look.b:F1} fps ({look.b:F1} ms): {100 * look.b / look.a:F0}% of the frame rate kept; shadow map {s.resolution}x{s.resolution} per cascade, {s.cascadeCount} cascades to {s.distance} m, {casters} caster draws; edges {mode}"));
@@ -73,8 +73,8 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         Console.WriteLine(FormattableString.Invariant($"yard load (headless): first {firstLoad:F0} ms (cold code), later ones {laterLoads:F0} ms (median of 3)"));
 
         // The drawing alone: the world camera with its own light and fog, nothing else.
-        render.shadows.enabled = false;
-        device.smoothEdges = false;
+        render.quality.shadows = false;
+        render.quality.smoothing = false;
         var world = Camera.main!;
         foreach (var c in Camera.allCameras.ToArray()) if (c != world) c.enabled = false;
         foreach (var fx in world.gameObject.Components.OfType<Behaviour>().Where(b => b is IImageEffect).ToArray()) fx.enabled = false;
@@ -201,7 +201,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
     /// shader compiled from the engine's own sources, the material's values and the scene's
     /// light, ambient and fog set as uniforms, every mesh drawn every frame.
     /// </summary>
-    private sealed class BareLoop : IDisposable
+    internal sealed class BareLoop : IDisposable
     {
         private readonly List<(RlMesh mesh, int program, Material material, Matrix4x4 model)> draws = new();
         private readonly List<(RlShader shader, Raylib_cs.Material material)> programs = new();
@@ -243,7 +243,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         }
 
         // Same layout as the engine's upload: positions, normals, uv, colours, baked darkening, reversed winding.
-        private static RlMesh Upload(Flushpoint.Engine.Mesh m)
+        internal static RlMesh Upload(Flushpoint.Engine.Mesh m)
         {
             int n = m.vertexCount, t = m.triangles.Length / 3 * 3;
             var gpu = new RlMesh
@@ -274,7 +274,10 @@ public sealed unsafe class RenderLookBench : IBenchSuite
             return gpu;
         }
 
-        private RlTexture Texture(Texture2D? t)
+        private RlTexture Texture(Texture2D? t) => Texture(textures, t);
+
+        /// <summary>An engine texture uploaded once into <paramref name="textures"/>.</summary>
+        internal static RlTexture Texture(Dictionary<Texture2D, RlTexture> textures, Texture2D? t)
         {
             t ??= Texture2D.whiteTexture;
             if (textures.TryGetValue(t, out var gpu)) return gpu;
@@ -305,9 +308,10 @@ public sealed unsafe class RenderLookBench : IBenchSuite
             return sw.Elapsed.TotalMilliseconds;
         }
 
-        public void Draw()
+        /// <summary>Clears the bound target of <paramref name="w"/> × <paramref name="h"/> and sets up opaque drawing through the camera.</summary>
+        internal static void BeginOpaqueView(Camera camera, int w, int h)
         {
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.Viewport(0, 0, w, h);
             Rlgl.ClearColor(190, 220, 240, 255);
             Rlgl.ClearScreenBuffers();
             Rlgl.EnableDepthTest();
@@ -316,6 +320,11 @@ public sealed unsafe class RenderLookBench : IBenchSuite
             Rlgl.DisableColorBlend();
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
+        }
+
+        public void Draw()
+        {
+            BeginOpaqueView(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             foreach (var (shader, _) in programs) SceneUniforms(shader);
             foreach (var d in draws)
             {

@@ -52,6 +52,8 @@ public sealed class CommandLine
     public KeyBindings keys = new();
     /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
     public string? weaponDemo;
+    /// <summary>The settings file to read and write instead of the player's own; null: the player's.</summary>
+    public string? settingsPath;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -109,6 +111,8 @@ public sealed class CommandLine
         new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
             (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
+        new("--settings", "PATH", "read and save the settings in this file instead of the player's own",
+            (o, v) => Text(v, "--settings needs a file path", out o.settingsPath)),
         new("--verbose", null, "print every log line (debug lines too), not only what the player needs", (o, _) => Set(o.verbose = true)),
         new("--version", null, "print the version and exit", (o, _) => Set(o.version = true)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),

@@ -8,7 +8,8 @@ namespace Flushpoint.Desktop;
 /// sooner than a refresh means it does not (a virtual display, a driver that ignores it), and
 /// from then on the loop sleeps to the game's <c>Application.targetFrameRate</c>, or the
 /// display's refresh rate when the game sets none. The pause overlay draws at most
-/// <see cref="PausedRate"/> frames a second, vsync or not.
+/// <see cref="PausedRate"/> frames a second, vsync or not. The player's frame-rate cap holds
+/// whatever the display does; only the command line's <c>--max-fps</c> goes over it.
 /// </summary>
 public sealed class FrameLimiter
 {
@@ -18,7 +19,7 @@ public sealed class FrameLimiter
     /// <summary>Frames watched before judging the vsync.</summary>
     public const int JudgedFrames = 30;
 
-    private readonly bool vsyncAsked;
+    private bool vsyncAsked;
     private readonly int refreshRate;
     private readonly int? cap;
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -36,6 +37,17 @@ public sealed class FrameLimiter
         vsyncHolds = vsyncAsked;
     }
 
+    /// <summary>The player's cap in frames a second (0: none).</summary>
+    public int playerCap { get; set; }
+
+    /// <summary>After the window's vsync was switched: the next frames judge it again.</summary>
+    public void SetVsync(bool asked)
+    {
+        vsyncAsked = asked;
+        vsyncHolds = asked;
+        watched = quickSwaps = 0;
+    }
+
     /// <summary>Whether the display paces the frames (so no limiter is needed for play).</summary>
     public bool vsyncHolds { get; private set; }
 
@@ -44,10 +56,15 @@ public sealed class FrameLimiter
     /// paused, at most <see cref="PausedRate"/>; else nothing while vsync holds, otherwise the
     /// game's target or the refresh rate.
     /// </summary>
-    public static int Rate(int? cap, bool vsyncHolds, int gameTarget, int refreshRate, bool paused)
+    public static int Rate(int? cap, bool vsyncHolds, int gameTarget, int refreshRate, bool paused) =>
+        Rate(cap, vsyncHolds, gameTarget, refreshRate, paused, playerCap: 0);
+
+    /// <summary>As above, with the player's cap (0: none) holding below whatever else applies.</summary>
+    public static int Rate(int? cap, bool vsyncHolds, int gameTarget, int refreshRate, bool paused, int playerCap)
     {
         if (cap is { } c) return Math.Max(c, 0);
         int rate = vsyncHolds ? 0 : gameTarget > 0 ? gameTarget : refreshRate;
+        if (playerCap > 0) rate = rate > 0 ? Math.Min(rate, playerCap) : playerCap;
         if (paused) rate = rate > 0 ? Math.Min(rate, PausedRate) : PausedRate;
         return rate;
     }
@@ -74,7 +91,7 @@ public sealed class FrameLimiter
             if (busy < 0.5 / refreshRate) quickSwaps++;
             vsyncHolds = StillHolds(watched, quickSwaps);
         }
-        int rate = Rate(cap, vsyncHolds, gameTarget, refreshRate, paused);
+        int rate = Rate(cap, vsyncHolds, gameTarget, refreshRate, paused, playerCap);
         if (rate > 0) SleepUntil(frameStart + 1.0 / rate);
     }
 

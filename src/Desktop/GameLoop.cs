@@ -20,6 +20,8 @@ internal sealed class GameLoop
     public ReplayWriter? writer { get; init; }
     /// <summary>The recorded session played instead of live input (null: live play).</summary>
     public ReplayFile? replayFile { get; init; }
+    /// <summary>The settings file of the run (null: settings are not loaded or saved).</summary>
+    public SettingsRun? settings { get; init; }
 
     public GameLoop(RaylibWindow window, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
     {
@@ -54,18 +56,22 @@ internal sealed class GameLoop
         bool fullscreenAsked = false;
         // A frame-rate measurement runs uncapped; play keeps the game's own target.
         var limiter = new FrameLimiter(options.vsync, window.refreshRate, options.maxFps ?? (options.reportFps ? 0 : null));
+        settings?.Begin(runtime, SettingsRun.WindowOf(window, limiter, options));
         while (true)
         {
             // Closing the window ends the game after one more frame when a screenshot of the
             // last frame was asked for, at once otherwise.
             bool closing = window.shouldClose;
             if (closing && options.screenshot == null) break;
-            if (fullscreenAsked) window.ToggleFullscreen();
+            // F11 is the window-mode setting's shortcut, so the settings page and the file follow it.
+            if (fullscreenAsked && settings != null) settings.ToggleFullscreen();
+            else if (fullscreenAsked) window.ToggleFullscreen();
             limiter.BeginFrame();
             window.BeginFrame();
             float dt = options.fixedDt > 0f ? options.fixedDt : window.frameTime;
             if (tape != null && !tape.NextFrame(dt, out dt)) break;
             runtime.Frame(dt);
+            settings?.Tick();
             frame++;
             if (frame == 3) TestCrash.At("loop");
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
@@ -84,6 +90,7 @@ internal sealed class GameLoop
             // A minimised window keeps the game running but need not spin the processor.
             if (window.isMinimized) Thread.Sleep(5);
         }
+        settings?.End();
         if (options.reportFps)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;

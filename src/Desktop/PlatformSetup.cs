@@ -7,7 +7,10 @@ internal static class PlatformSetup
 {
     public static void Install(GameRuntime runtime, bool mouseAsFinger)
     {
-        runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice(Flushpoint.Game.GameOptions.antiAliasing, Flushpoint.Game.GameOptions.shadows)));
+        var render = runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice()));
+        // --no-aa and --no-shadows start the run with the same quality the graphics settings change while playing.
+        render.quality.smoothing = Flushpoint.Game.GameOptions.antiAliasing;
+        render.quality.shadows = Flushpoint.Game.GameOptions.shadows;
         runtime.Input = new RaylibInput(mouseAsFinger);
         RaylibAudio.TryOpen(runtime);
         RaylibUiPainter.Install(runtime);

@@ -53,6 +53,7 @@ public static class Program
         TestCrash.At("start");
         TestCrash.At("thread");
 
+        var settings = SettingsRun.Start(options, args);
         int seed = options.seed ?? Environment.TickCount;
         GameOptions.seed = seed;
         GameOptions.freeLook = options.freeLook;
@@ -60,7 +61,6 @@ public static class Program
         GameOptions.startAt = options.start;
         GameOptions.noPost = options.noPost;
         GameOptions.postLook = options.post;
-        GameOptions.keys = options.keys;
         GameOptions.antiAliasing = options.antiAliasing;
         GameOptions.shadows = options.shadows;
         GameOptions.weaponDemo = options.weaponDemo;
@@ -81,6 +81,6 @@ public static class Program
             return 1;
         }
         if (window.notice != null) Console.Error.WriteLine($"Flushpoint: {window.notice}");
-        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile }.Run();
+        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings }.Run();
     }
 }

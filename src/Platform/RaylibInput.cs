@@ -153,6 +153,7 @@ public sealed class RaylibInput : IInputDevice
     public int touchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
     public bool multiTouchEnabled { get; set; } = true;
+    public bool hasFocus => focused;
     public int screenWidth => width;
     public int screenHeight => height;
 

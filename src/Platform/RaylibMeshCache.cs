@@ -30,6 +30,9 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed as needed; false when the mesh has no triangles.</summary>
+    /// <summary>Milliseconds spent building and uploading meshes so far.</summary>
+    public double uploadMilliseconds { get; private set; }
+
     public bool TryGet(Mesh mesh, out RlMesh gpu)
     {
         if (!entries.TryGetValue(mesh, out var e))
@@ -38,7 +41,12 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             entries[mesh] = e;
         }
         e.lastUsedFrame = frame;
-        if (e.version != mesh.version || !e.uploaded) Refresh(mesh, e);
+        if (e.version != mesh.version || !e.uploaded)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Refresh(mesh, e);
+            uploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
         gpu = e.mesh;
         return e.uploaded;
     }

@@ -133,8 +133,26 @@ public sealed unsafe partial class RaylibRenderDevice
             Rlgl.EnableTexture(shadowDepth);
             Rlgl.ActiveTextureSlot(0);
         }
-        ApplyZones(v, s);
     }
+
+    /// <summary>The lit program's parts this draw needs: its shadow, its lamps, the interiors it touches.</summary>
+    private LightingFeatures Features(in DrawLighting d)
+    {
+        var f = LightingFeatures.None;
+        if (d.receiveShadows && view.shadows.cascadeCount > 0 && shadowFbo != 0)
+            f |= view.shadows.cascadeCount > 2 ? LightingFeatures.Shadows | LightingFeatures.MoreCascades : LightingFeatures.Shadows;
+        return f.WithLamps(ValidLamps(in d)).WithZones(System.Numerics.BitOperations.PopCount((uint)(d.zoneMask & ZoneBits)));
+    }
+
+    /// <summary>The draw's lamps that are lamps of this frame (the count the shader loops over).</summary>
+    private int ValidLamps(in DrawLighting d)
+    {
+        int n = Math.Min(d.pointLightCount, DrawLighting.MaxPointLights), valid = 0;
+        for (int i = 0; i < n; i++) if ((uint)d.Light(i) < (uint)lighting.pointLightCount) valid++;
+        return lighting.pointLights != null ? valid : 0;
+    }
+
+    private int ZoneBits => (1 << Math.Min(lighting.ambientZoneCount, RenderSystem.MaxAmbientZones)) - 1;
 
     // Half a texel of depth per cascade, in the map's 0-to-1 depth units.
     private static Vector4 DepthBias(in ShadowState sh)
@@ -150,19 +168,23 @@ public sealed unsafe partial class RaylibRenderDevice
         return new Vector4(b[0], b[1], b[2], b[3]);
     }
 
-    private void ApplyZones(ShaderVariant v, RlShader s)
+    /// <summary>The interiors whose bit is in <paramref name="mask"/>, packed to the front of the arrays.</summary>
+    private void ApplyZones(ShaderVariant v, RlShader s, int mask)
     {
-        if (v.locZoneCount < 0) return;
-        int n = Math.Min(lighting.ambientZoneCount, RenderSystem.MaxAmbientZones);
+        if (v.locZoneMin < 0) return;
+        int count = Math.Min(lighting.ambientZoneCount, RenderSystem.MaxAmbientZones);
         var zones = lighting.ambientZones;
-        for (int i = 0; i < n && zones != null; i++)
+        int n = 0;
+        for (int i = 0; i < count && zones != null; i++)
         {
+            if ((mask & (1 << i)) == 0) continue;
             ref readonly var z = ref zones[i];
-            zoneMin[i] = new Vector4(z.min, z.blendDistance);
-            zoneMax[i] = new Vector4(z.max, 0f);
-            zoneColor[i] = new Vector4(z.ambient.r, z.ambient.g, z.ambient.b, 1f);
+            zoneMin[n] = new Vector4(z.min, z.blendDistance);
+            zoneMax[n] = new Vector4(z.max, 0f);
+            zoneColor[n] = new Vector4(z.ambient.r, z.ambient.g, z.ambient.b, 1f);
+            n++;
         }
-        Raylib.SetShaderValue(s, v.locZoneCount, &n, ShaderUniformDataType.Int);
+        if (v.locZoneCount >= 0) Raylib.SetShaderValue(s, v.locZoneCount, &n, ShaderUniformDataType.Int);
         if (n == 0) return;
         fixed (Vector4* p = zoneMin) if (v.locZoneMin >= 0) Raylib.SetShaderValueV(s, v.locZoneMin, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* p = zoneMax) if (v.locZoneMax >= 0) Raylib.SetShaderValueV(s, v.locZoneMax, p, ShaderUniformDataType.Vec4, n);
@@ -172,9 +194,10 @@ public sealed unsafe partial class RaylibRenderDevice
     /// <summary>One draw's shadow flag and lamps; set only when they differ from the variant's last draw.</summary>
     private void ApplyDrawLighting(ShaderVariant v, in DrawLighting d)
     {
-        if (v.locPointCount < 0 && v.locShadowParams < 0) return;
+        if (v.locPointPos < 0 && v.locShadowParams < 0 && v.locZoneMin < 0) return;
         int n = Math.Min(d.pointLightCount, DrawLighting.MaxPointLights);
-        long key = (d.receiveShadows ? 1L : 0L) | ((long)n << 1);
+        int zoneMask = d.zoneMask & ZoneBits;
+        long key = (d.receiveShadows ? 1L : 0L) | ((long)n << 1) | ((long)zoneMask << 4);
         for (int i = 0; i < n; i++) key = key * 131 + d.Light(i) + 1;
         if (key == v.drawLightingKey) return;
         v.drawLightingKey = key;
@@ -184,7 +207,8 @@ public sealed unsafe partial class RaylibRenderDevice
             var p = new Vector4(view.shadows.cascadeCount, view.shadows.distance, view.shadows.strength, d.receiveShadows ? 1f : 0f);
             Raylib.SetShaderValue(s, v.locShadowParams, &p, ShaderUniformDataType.Vec4);
         }
-        if (v.locPointCount < 0) return;
+        ApplyZones(v, s, zoneMask);
+        if (v.locPointPos < 0) return;
         var lamps = lighting.pointLights;
         int valid = 0;
         for (int i = 0; i < n && lamps != null; i++)
@@ -196,7 +220,7 @@ public sealed unsafe partial class RaylibRenderDevice
             lampColor[valid] = new Vector4(l.color.r, l.color.g, l.color.b, 1f);
             valid++;
         }
-        Raylib.SetShaderValue(s, v.locPointCount, &valid, ShaderUniformDataType.Int);
+        if (v.locPointCount >= 0) Raylib.SetShaderValue(s, v.locPointCount, &valid, ShaderUniformDataType.Int);
         if (valid == 0) return;
         fixed (Vector4* p = lampPos) if (v.locPointPos >= 0) Raylib.SetShaderValueV(s, v.locPointPos, p, ShaderUniformDataType.Vec4, valid);
         fixed (Vector4* p = lampColor) if (v.locPointColor >= 0) Raylib.SetShaderValueV(s, v.locPointColor, p, ShaderUniformDataType.Vec4, valid);

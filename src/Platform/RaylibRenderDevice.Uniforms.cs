@@ -64,7 +64,7 @@ public sealed unsafe partial class RaylibRenderDevice
             var sp = new Vector4(w, h, 1f + 1f / w, 1f + 1f / h);
             Raylib.SetShaderValue(s, v.locScreen, &sp, ShaderUniformDataType.Vec4);
         }
-        if (v.locShadowParams >= 0 || v.locZoneCount >= 0 || v.locPointCount >= 0) ApplyLocalLighting(v);
+        if (v.locShadowParams >= 0 || v.locZoneMin >= 0 || v.locPointPos >= 0) ApplyLocalLighting(v);
     }
 
     private static void SetVec3(RlShader s, int loc, Color c)

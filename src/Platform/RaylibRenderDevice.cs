@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     private readonly Texture3D white3D;
     private SceneLighting lighting;
     private ViewState view;
-    private bool inView;
+    private bool inView, skyPending;
     private int sceneStamp;
     private Matrix4x4 savedProjection, savedModelview;
 
@@ -48,9 +48,13 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     /// <summary>Meshes, shader variants and render images held on the GPU.</summary>
     public (int meshes, int variants, int images, int textures) residentCounts => (meshes.Count, variants.Count, targets.Count, TextureCache.Count);
 
+    /// <summary>Milliseconds spent so far compiling shader variants and uploading meshes (what a cold first frame waits for).</summary>
+    public (double shaders, double meshes) warmUpMilliseconds => (variants.compileMilliseconds, meshes.uploadMilliseconds);
+
     public void BeginFrame(in SceneLighting lighting)
     {
         Rlgl.DrawRenderBatchActive();
+        BeginFrameTimer();
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelview = Rlgl.GetMatrixModelview();
         this.lighting = lighting;
@@ -86,16 +90,21 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         }
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.view));
-        if (v.clearFlags == CameraClearFlags.Skybox) DrawSky();
+        // The sky waits for the opaque scene (see SkyVertex): it then fills only what is left uncovered.
+        skyPending = v.clearFlags == CameraClearFlags.Skybox;
     }
 
     private void DrawSky()
     {
+        skyPending = false;
         var sky = variants.Get(Flushpoint.Engine.Shader.Find("Sky"), "", 0);
         Matrix4x4 rotationOnly = view.view;
         rotationOnly.M41 = rotationOnly.M42 = rotationOnly.M43 = 0f;
         Matrix4x4.Invert(rotationOnly * view.projection, out var inverse);
-        ApplyState(sky.source, true);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         ApplyScene(sky);
         Raylib.SetShaderValueMatrix(sky.shader, sky.locInvViewProj, Matrix4x4.Transpose(inverse));
         if (sky.locSkyTop >= 0) SetVec3(sky.shader, sky.locSkyTop, lighting.skyTop);
@@ -107,9 +116,15 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in DrawLighting drawLighting)
     {
         if (!inView) { ReportOnce("a mesh was drawn outside a camera view"); return; }
+        if (skyPending && material.renderQueue >= 2500) DrawSky();
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var shader = material.shader;
         var v = variants.Get(shader, material.keywordKey, 0);
+        if (v.hasLightingFeatures)
+        {
+            var features = Features(in drawLighting);
+            if (features != LightingFeatures.None) v = variants.Get(shader, material.keywordKey, 0, features);
+        }
         ApplyState(v.source, false);
         ApplyScene(v);
         ApplyDrawLighting(v, in drawLighting);
@@ -121,6 +136,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     public void EndView()
     {
         if (!inView) return;
+        if (skyPending) DrawSky();
         inView = false;
         Rlgl.DrawRenderBatchActive();
         if (view.target != null) EndImageView(Target(view.target));
@@ -166,6 +182,8 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         if (shadowCascade >= 0) EndShadowCascade();
         Rlgl.DrawRenderBatchActive();
         FinishSmoothing();
+        Rlgl.DrawRenderBatchActive();
+        EndFrameTimer();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         Rlgl.SetMatrixProjection(savedProjection);
@@ -206,6 +224,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         targets.Clear();
         FreeShadowMap();
         FreeSmoothing();
+        FreeTimers();
         meshes.Dispose();
         variants.Dispose();
         TextureCache.Clear();

@@ -41,6 +41,32 @@ internal sealed class ShaderVariant
     public int sceneStamp = -1;
     public Material? lastMaterial;
     public int lastMaterialVersion = -1, lastGlobalsVersion = -1;
+    /// <summary>The source has parts compiled in per draw (see <see cref="LightingFeatures"/>).</summary>
+    public bool hasLightingFeatures;
+}
+
+/// <summary>
+/// The lit program's parts a draw needs, each a #define of its variant: the shadow (with more
+/// than two cascades or not) and how many lamps and interiors the loops run over (0 to 4 each).
+/// </summary>
+[Flags]
+internal enum LightingFeatures
+{
+    None = 0,
+    Shadows = 1,
+    MoreCascades = 2,
+    LampCount = 0x70,
+    ZoneCount = 0x700,
+}
+
+internal static class LightingFeatureCounts
+{
+    private const int LampShift = 4, ZoneShift = 8;
+
+    public static LightingFeatures WithLamps(this LightingFeatures f, int n) => f | (LightingFeatures)(Math.Clamp(n, 0, 4) << LampShift);
+    public static LightingFeatures WithZones(this LightingFeatures f, int n) => f | (LightingFeatures)(Math.Clamp(n, 0, 4) << ZoneShift);
+    public static int Lamps(this LightingFeatures f) => ((int)(f & LightingFeatures.LampCount)) >> LampShift;
+    public static int Zones(this LightingFeatures f) => ((int)(f & LightingFeatures.ZoneCount)) >> ZoneShift;
 }
 
 /// <summary>
@@ -65,16 +91,22 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
     /// <summary>The texture unit the sun's shadow map is bound to (clear of the material's units).</summary>
     public const int ShadowUnit = 12;
 
-    private readonly Dictionary<(Flushpoint.Engine.Shader, string, int, int), ShaderVariant> variants = new();
+    private readonly Dictionary<(Flushpoint.Engine.Shader, string, int, int, LightingFeatures), ShaderVariant> variants = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public int Count => variants.Count;
 
-    public ShaderVariant Get(Flushpoint.Engine.Shader shader, string keywords, int pass)
+    /// <summary>Milliseconds spent compiling variants so far (the driver's compile, cached or not).</summary>
+    public double compileMilliseconds { get; private set; }
+
+    public ShaderVariant Get(Flushpoint.Engine.Shader shader, string keywords, int pass, LightingFeatures features = LightingFeatures.None)
     {
-        var key = (shader, keywords, pass, shader.version);
+        var key = (shader, keywords, pass, shader.version, features);
         if (variants.TryGetValue(key, out var v)) return v;
-        v = Compile(shader, keywords, pass) ?? Fallback(shader, keywords, pass);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        v = Compile(shader, keywords, pass, features);
+        compileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        v ??= Fallback(shader, keywords, pass);
         variants[key] = v;
         return v;
     }
@@ -87,10 +119,10 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         return Get(fallback, "", 0);
     }
 
-    private ShaderVariant? Compile(Flushpoint.Engine.Shader shader, string keywords, int pass)
+    private ShaderVariant? Compile(Flushpoint.Engine.Shader shader, string keywords, int pass, LightingFeatures features)
     {
-        string vs = Prepare(shader.vertexSource ?? BuiltinShaders.FullScreenVertex, keywords, pass);
-        string fs = Prepare(shader.fragmentSource, keywords, pass);
+        string vs = Prepare(shader.vertexSource ?? BuiltinShaders.FullScreenVertex, keywords, pass, features);
+        string fs = Prepare(shader.fragmentSource, keywords, pass, features);
         RlShader rl = Raylib.LoadShaderFromMemory(vs, fs);
         if (rl.Id == 0 || rl.Id == Rlgl.GetShaderIdDefault())
         {
@@ -99,6 +131,7 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
             return null;
         }
         var v = new ShaderVariant { shader = rl, source = shader, material = Raylib.LoadMaterialDefault() };
+        v.hasLightingFeatures = vs.Contains("#ifdef LIT_", StringComparison.Ordinal) || fs.Contains("#ifdef LIT_", StringComparison.Ordinal);
         v.material.Shader = rl;
         v.locLightDir = Loc(rl, "_LightDir");
         v.locLightColor = Loc(rl, "_LightColor");
@@ -182,10 +215,14 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
     };
 
     /// <summary>The source with its own #version line replaced by ours and the variant's defines after it.</summary>
-    internal static string Prepare(string source, string keywords, int pass)
+    internal static string Prepare(string source, string keywords, int pass, LightingFeatures features = LightingFeatures.None)
     {
         var sb = new StringBuilder();
         sb.Append("#version 330\n");
+        if ((features & LightingFeatures.Shadows) != 0) sb.Append("#define LIT_SHADOWS\n");
+        if (features.Lamps() > 0) sb.Append("#define LIT_LAMPS ").Append(features.Lamps()).Append('\n');
+        if (features.Zones() > 0) sb.Append("#define LIT_ZONES ").Append(features.Zones()).Append('\n');
+        if ((features & LightingFeatures.MoreCascades) != 0) sb.Append("#define LIT_CASCADES_4\n");
         if (keywords.Length > 0)
         {
             foreach (var k in keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries)) sb.Append("#define ").Append(k).Append('\n');

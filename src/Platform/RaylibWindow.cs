@@ -6,7 +6,7 @@ namespace Flushpoint.Engine.Platform;
 /// The game window: opens it (resizable, vsync), reports why it could not, toggles fullscreen,
 /// brackets each frame's drawing and saves screenshots of the composed frame.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed partial class RaylibWindow : IDisposable
 {
     private bool open;
     private bool borderless;

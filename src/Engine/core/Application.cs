@@ -21,6 +21,12 @@ public static class Application
         set => GameRuntime.Current.targetFrameRate = value;
     }
 
+    /// <summary>The host's window: its mode, size, vsync and frame-rate cap.</summary>
+    public static IGameWindow window => GameRuntime.Current.Window;
+
+    /// <summary>Whether the window has the keyboard and mouse (headless and replayed runs always do).</summary>
+    public static bool isFocused => GameRuntime.Current.Input.hasFocus;
+
     /// <summary>True on phones and tablets; the desktop host says false.</summary>
     public static bool isMobilePlatform => GameRuntime.Current.isMobilePlatform;
 }

@@ -51,6 +51,9 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>The input device the game reads; a scripted one until a platform installs its own.</summary>
     public IInputDevice Input { get; set; }
 
+    /// <summary>The host's window (mode, size, vsync, frame cap); a null one until the host installs its own.</summary>
+    public IGameWindow Window { get; set; } = new NullGameWindow();
+
     internal bool quitRequested;
     internal int targetFrameRate = -1;
     /// <summary>Set by the host: true when the game runs on a phone or tablet.</summary>

@@ -31,6 +31,12 @@ public interface IInputDevice
     CursorLockMode cursorLockState { get; set; }
     bool cursorVisible { get; set; }
 
+    /// <summary>
+    /// Whether the window has the keyboard and mouse. True unless the device knows otherwise: a
+    /// recorded or replayed session says true, so losing focus never changes what a replay plays.
+    /// </summary>
+    bool hasFocus => true;
+
     /// <summary>The first gamepad this frame (not connected on devices without pads).</summary>
     GamepadState gamepad => default;
     /// <summary>The first gamepad's buttons that went down this frame, bit i = <see cref="GamepadButton"/> i.</summary>

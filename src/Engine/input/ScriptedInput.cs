@@ -23,6 +23,8 @@ public sealed class ScriptedInput : IInputDevice
     public bool multiTouchEnabled { get; set; } = true;
     public CursorLockMode cursorLockState { get; set; }
     public bool cursorVisible { get; set; } = true;
+    /// <summary>Whether the window has focus (tests take it away).</summary>
+    public bool hasFocus { get; set; } = true;
 
     /// <summary>The key goes down at the next frame and stays held until released.</summary>
     public void Press(KeyCode key) => queued.Add((key, true));

@@ -11,6 +11,11 @@ namespace Flushpoint.Engine;
 /// _Glossiness (0 to 1, a soft highlight) and _EmissionColor (added unlit); "Unlit" and
 /// "Unlit/Transparent" _Color, _MainTex, _MainTex_ST; "Line", "Particle" and "UI" _Color and
 /// _MainTex. All multiply by the mesh's vertex colours.
+/// The lit program's costly parts are compiled in only where a draw needs them: the device
+/// defines LIT_SHADOWS (the view has a shadow map and the draw receives it; LIT_CASCADES_4 when
+/// it has more than two cascades), LIT_LAMPS n (the n point lights that reach it) and LIT_ZONES n
+/// (the n interiors whose ambient box touches it), so a fragment never pays for a loop turn or a
+/// branch that changes nothing (a software rasteriser runs a loop's every turn a uniform could stop).
 /// </summary>
 public static class BuiltinShaders
 {
@@ -39,7 +44,7 @@ public static class BuiltinShaders
             var unlitTransparent = Shader.Register("Unlit/Transparent", MeshVertex, UnlitFragment);
             unlitTransparent.usesLighting = true;
             unlitTransparent.blend = BlendMode.Alpha; unlitTransparent.zWrite = false; unlitTransparent.renderQueue = 3000;
-            var sky = Shader.Register("Sky", null, SkyFragment);
+            var sky = Shader.Register("Sky", SkyVertex, SkyFragment);
             sky.zWrite = false; sky.cullBackFaces = false;
             Shader.Register("Blit", null, BlitFragment).cullBackFaces = false;
             PostProcessingShader.Register();
@@ -123,6 +128,7 @@ public static class BuiltinShaders
     public const string LitVertex = MeshVertexHeader + """
         in vec2 vertexTexCoord2;
         out float fragOcclusion;
+        #ifdef LIT_SHADOWS
         uniform mat4 _ShadowMatrix0;
         uniform mat4 _ShadowMatrix1;
         uniform mat4 _ShadowMatrix2;
@@ -132,8 +138,11 @@ public static class BuiltinShaders
         uniform vec3 _LightDir;
         out vec3 fragShadow0;
         out vec3 fragShadow1;
+        #ifdef LIT_CASCADES_4
         out vec3 fragShadow2;
         out vec3 fragShadow3;
+        #endif
+        #endif
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -143,19 +152,16 @@ public static class BuiltinShaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragOcclusion = 1.0 - clamp(vertexTexCoord2.x, 0.0, 1.0);
-            if (_ShadowParams.x > 0.5)
-            {
-                float grazing = 1.0 - clamp(dot(n, -_LightDir), 0.0, 1.0);
-                vec3 off = n * (0.6 + 1.4 * grazing);
-                fragShadow0 = (_ShadowMatrix0 * vec4(world + off * _ShadowTexel.x, 1.0)).xyz;
-                fragShadow1 = (_ShadowMatrix1 * vec4(world + off * _ShadowTexel.y, 1.0)).xyz;
-                fragShadow2 = (_ShadowMatrix2 * vec4(world + off * _ShadowTexel.z, 1.0)).xyz;
-                fragShadow3 = (_ShadowMatrix3 * vec4(world + off * _ShadowTexel.w, 1.0)).xyz;
-            }
-            else
-            {
-                fragShadow0 = fragShadow1 = fragShadow2 = fragShadow3 = vec3(0.0);
-            }
+            #ifdef LIT_SHADOWS
+            float grazing = 1.0 - clamp(dot(n, -_LightDir), 0.0, 1.0);
+            vec3 off = n * (0.6 + 1.4 * grazing);
+            fragShadow0 = (_ShadowMatrix0 * vec4(world + off * _ShadowTexel.x, 1.0)).xyz;
+            fragShadow1 = (_ShadowMatrix1 * vec4(world + off * _ShadowTexel.y, 1.0)).xyz;
+            #ifdef LIT_CASCADES_4
+            fragShadow2 = (_ShadowMatrix2 * vec4(world + off * _ShadowTexel.z, 1.0)).xyz;
+            fragShadow3 = (_ShadowMatrix3 * vec4(world + off * _ShadowTexel.w, 1.0)).xyz;
+            #endif
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -165,10 +171,14 @@ public static class BuiltinShaders
     // distance. _ShadowParams: cascade count (0: none), distance, strength, draw receives (0/1).
     // _ShadowAtlas: one texel of the atlas in x and y, and the per-cascade depth bias scale.
     private const string ShadowFunction = """
+
+        #ifdef LIT_SHADOWS
         in vec3 fragShadow0;
         in vec3 fragShadow1;
+        #ifdef LIT_CASCADES_4
         in vec3 fragShadow2;
         in vec3 fragShadow3;
+        #endif
         uniform sampler2DShadow _ShadowMap;
         uniform vec4 _ShadowParams;
         uniform vec4 _ShadowAtlas;
@@ -194,33 +204,39 @@ public static class BuiltinShaders
             if (d > _ShadowParams.y) return 1.0;
             float n = _ShadowParams.x;
             float margin = _ShadowAtlas.x * 2.0;
-            float lit = 1.0;
-            if (inCascade(fragShadow0, 0.0, n, margin)) lit = pcf(fragShadow0, _ShadowBias.x);
-            else if (n > 1.5 && inCascade(fragShadow1, 1.0, n, margin)) lit = pcf(fragShadow1, _ShadowBias.y);
-            else if (n > 2.5 && inCascade(fragShadow2, 2.0, n, margin)) lit = pcf(fragShadow2, _ShadowBias.z);
-            else if (n > 3.5 && inCascade(fragShadow3, 3.0, n, margin)) lit = pcf(fragShadow3, _ShadowBias.w);
+            // The cascade is chosen first and sampled once: a software rasteriser runs both sides
+            // of a branch that differs between neighbouring pixels, so a filter call per cascade
+            // would cost every pixel the taps of all of them.
+            vec3 c = vec3(0.0);
+            float bias = 0.0;
+            bool found = true;
+            if (inCascade(fragShadow0, 0.0, n, margin)) { c = fragShadow0; bias = _ShadowBias.x; }
+            else if (n > 1.5 && inCascade(fragShadow1, 1.0, n, margin)) { c = fragShadow1; bias = _ShadowBias.y; }
+            #ifdef LIT_CASCADES_4
+            else if (n > 2.5 && inCascade(fragShadow2, 2.0, n, margin)) { c = fragShadow2; bias = _ShadowBias.z; }
+            else if (n > 3.5 && inCascade(fragShadow3, 3.0, n, margin)) { c = fragShadow3; bias = _ShadowBias.w; }
+            #endif
+            else found = false;
+            float lit = found ? pcf(c, bias) : 1.0;
             float fade = clamp((d - 0.85 * _ShadowParams.y) / (0.15 * _ShadowParams.y), 0.0, 1.0);
             return mix(1.0, mix(lit, 1.0, fade), _ShadowParams.z);
         }
+        #endif
         """;
 
     // Lamps and interiors. Point lights fall off smoothly to nothing at their range
     // (_PointLightPos.w); ambient zones replace the scene's ambient inside their box, fading in
     // over their blend distance (_ZoneMin.w) from the faces.
     private const string LocalLightFunction = """
+
+        #ifdef LIT_LAMPS
         uniform vec4 _PointLightPos[4];
         uniform vec4 _PointLightColor[4];
-        uniform int _PointLightCount;
-        uniform vec4 _ZoneMin[4];
-        uniform vec4 _ZoneMax[4];
-        uniform vec4 _ZoneColor[4];
-        uniform int _ZoneCount;
         vec3 pointLights(vec3 n)
         {
             vec3 sum = vec3(0.0);
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < LIT_LAMPS; i++)
             {
-                if (i >= _PointLightCount) break;
                 vec3 toLight = _PointLightPos[i].xyz - fragWorld;
                 float r = max(_PointLightPos[i].w, 0.001);
                 float x = dot(toLight, toLight) / (r * r);
@@ -230,18 +246,23 @@ public static class BuiltinShaders
             }
             return sum;
         }
+        #endif
+        #ifdef LIT_ZONES
+        uniform vec4 _ZoneMin[4];
+        uniform vec4 _ZoneMax[4];
+        uniform vec4 _ZoneColor[4];
         vec3 ambientAt(vec3 base)
         {
             vec3 a = base;
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < LIT_ZONES; i++)
             {
-                if (i >= _ZoneCount) break;
                 vec3 inside = min(fragWorld - _ZoneMin[i].xyz, _ZoneMax[i].xyz - fragWorld);
                 float k = clamp(min(min(inside.x, inside.y), inside.z) / _ZoneMin[i].w, 0.0, 1.0);
                 a = mix(a, _ZoneColor[i].rgb, k);
             }
             return a;
         }
+        #endif
         """;
 
     public const string LitFragment = MeshFragmentHeader + """
@@ -260,11 +281,22 @@ public static class BuiltinShaders
             vec3 n = normalize(fragNormal);
             vec3 l = -_LightDir;
             float ndl = max(dot(n, l), 0.0);
+            #ifdef LIT_SHADOWS
             float sun = ndl > 0.0 ? sunShadow() : 1.0;
+            #else
+            float sun = 1.0;
+            #endif
             // Soft sky-ground ambient: surfaces facing up get a little more of it. Corners hide
             // most of the sky (all of the ambient is dimmed there), a little of the sun and lamps.
+            #ifdef LIT_ZONES
             vec3 ambient = ambientAt(_Ambient) * (0.8 + 0.2 * n.y) * fragOcclusion;
-            vec3 direct = _LightColor * ndl * sun * mix(1.0, fragOcclusion, 0.3) + pointLights(n) * mix(1.0, fragOcclusion, 0.6);
+            #else
+            vec3 ambient = _Ambient * (0.8 + 0.2 * n.y) * fragOcclusion;
+            #endif
+            vec3 direct = _LightColor * ndl * sun * mix(1.0, fragOcclusion, 0.3);
+            #ifdef LIT_LAMPS
+            direct += pointLights(n) * mix(1.0, fragOcclusion, 0.6);
+            #endif
             vec3 c = albedo.rgb * (ambient + direct);
             if (_Glossiness > 0.0)
             {
@@ -301,11 +333,16 @@ public static class BuiltinShaders
         void main()
         {
             vec2 t = _MainTex_TexelSize.xy;
-            vec3 m = texture(_MainTex, fragTexCoord).rgb;
-            float lNW = luma(texture(_MainTex, fragTexCoord + vec2(-1.0, -1.0) * t).rgb);
-            float lNE = luma(texture(_MainTex, fragTexCoord + vec2(1.0, -1.0) * t).rgb);
-            float lSW = luma(texture(_MainTex, fragTexCoord + vec2(-1.0, 1.0) * t).rgb);
-            float lSE = luma(texture(_MainTex, fragTexCoord + vec2(1.0, 1.0) * t).rgb);
+            // The pixel and its diagonal neighbours sit on texel centres: plain fetches (clamped
+            // at the border as the sampler would) read the same values for much less work on a
+            // software rasteriser than filtered samples.
+            ivec2 p = ivec2(fragTexCoord * _MainTex_TexelSize.zw);
+            ivec2 last = ivec2(_MainTex_TexelSize.zw) - 1;
+            vec3 m = texelFetch(_MainTex, p, 0).rgb;
+            float lNW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lNE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lSW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lSE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lM = luma(m);
             float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
@@ -371,6 +408,12 @@ public static class BuiltinShaders
             finalColor = texture(_MainTex, fragTexCoord) * _Color * fragColor;
         }
         """;
+
+    /// <summary>
+    /// The sky's full-screen triangle pair at the far plane: drawn after the opaque scene with the
+    /// depth test on, it shades only the pixels nothing covers.
+    /// </summary>
+    public static readonly string SkyVertex = FullScreenVertex.Replace("vec4(vertexPosition.xy, 0.0, 1.0)", "vec4(vertexPosition.xy, 1.0, 1.0)", StringComparison.Ordinal);
 
     public const string SkyFragment = """
         #version 330

@@ -42,6 +42,8 @@ public struct DrawLighting
     public bool receiveShadows;
     /// <summary>How many of light0..light3 are set: indices into <see cref="SceneLighting.pointLights"/>.</summary>
     public int pointLightCount;
+    /// <summary>Bit i: the scene's ambient zone i (of <see cref="SceneLighting.ambientZones"/>) touches the draw's bounds.</summary>
+    public int zoneMask;
     public int light0, light1, light2, light3;
 
     public readonly int Light(int i) => i switch { 0 => light0, 1 => light1, 2 => light2, _ => light3 };
@@ -112,4 +114,10 @@ public interface IRenderDevice : IDisposable
     void EndFrame();
     /// <summary>Frees the GPU copy of an image.</summary>
     void ReleaseImage(RenderImage image);
+
+    /// <summary>At the start of every render slot: the run's graphics quality (smoothing is the device's to switch).</summary>
+    void ApplyQuality(RenderQuality quality) { }
+
+    /// <summary>Seconds the GPU spent on a recent frame's render slot, or NaN when the device cannot tell.</summary>
+    double gpuFrameSeconds => double.NaN;
 }

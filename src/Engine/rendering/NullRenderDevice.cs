@@ -55,6 +55,11 @@ public sealed class NullRenderDevice : IRenderDevice
     /// <summary>Images whose GPU copy was freed.</summary>
     public IReadOnlyCollection<RenderImage> ReleasedImages => released;
 
+    /// <summary>The quality handed over at the start of the last render slot.</summary>
+    public RenderQuality? appliedQuality { get; private set; }
+
+    public void ApplyQuality(RenderQuality quality) => appliedQuality = quality;
+
     public void BeginFrame(in SceneLighting lighting)
     {
         views.Clear();

@@ -23,4 +23,13 @@ public sealed class RenderQuality
         get => scale;
         set => scale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, MaxRenderScale) : 1f;
     }
+
+    /// <summary>
+    /// The scale the 3D view was last drawn at: <see cref="renderScale"/>, or with
+    /// <see cref="autoRenderScale"/> the scale the automatic mode settled at (never above renderScale).
+    /// </summary>
+    public float drawnScale { get; internal set; } = 1f;
+
+    /// <summary>Frames a second the automatic render scale aims for when the game sets no target of its own.</summary>
+    public int autoTargetFrameRate = 60;
 }

@@ -9,6 +9,7 @@ public sealed partial class RenderSystem
     private PointLightData[] pointLightData = new PointLightData[16];
     private int pointLightCount;
     private readonly AmbientZoneData[] zoneData = new AmbientZoneData[MaxAmbientZones];
+    private int zoneCount;
     // The sun of this frame (null: none that lights anything).
     private Light? sun;
 
@@ -45,7 +46,7 @@ public sealed partial class RenderSystem
         s.pointLights = pointLightData;
         s.pointLightCount = pointLightCount;
         s.ambientZones = zoneData;
-        s.ambientZoneCount = GatherZones();
+        s.ambientZoneCount = zoneCount = GatherZones();
         return s;
     }
 
@@ -116,6 +117,15 @@ public sealed partial class RenderSystem
             if (count < DrawLighting.MaxPointLights) count++;
         }
         lighting.pointLightCount = count;
+        // Interiors: only the zones whose box meets the bounds can change the draw's ambient.
+        int zones = 0;
+        for (int i = 0; i < zoneCount; i++)
+        {
+            ref readonly var z = ref zoneData[i];
+            if (world.max.X >= z.min.X && world.min.X <= z.max.X && world.max.Y >= z.min.Y && world.min.Y <= z.max.Y
+                && world.max.Z >= z.min.Z && world.min.Z <= z.max.Z) zones |= 1 << i;
+        }
+        lighting.zoneMask = zones;
     }
 
     private static float DistanceToBox(Vector3 p, in Bounds box)

@@ -14,7 +14,7 @@ public sealed partial class RenderSystem
     private void DrawShadowMap(Camera cam, ref ViewState view)
     {
         view.shadows = default;
-        if (!shadows.enabled || cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) return;
+        if (!shadows.enabled || !quality.shadows || cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) return;
         if (!device.supportsShadows) return;
         if (sun == null || sun.shadows == LightShadows.None)
         {

@@ -97,6 +97,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         culledCount = 0;
         shadowCasterCount = 0;
         var lighting = GatherLighting();
+        device.ApplyQuality(quality);
+        UpdateScale();
         device.BeginFrame(lighting);
         int n = SortCameras();
         bool screenCleared = false;
@@ -155,7 +157,16 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         CollectEffects(cam);
         RenderImage? finalTarget = cam.targetTexture;
         int w = cam.pixelWidth, h = cam.pixelHeight;
-        RenderImage? drawTarget = effects.Count > 0 ? images.Get(w, h, true) : finalTarget;
+        // A camera that paints the whole screen is drawn smaller at a render scale below 1 and
+        // stretched over the screen by its last pass (an overlay such as the arms draws over
+        // that picture at full size).
+        bool scaled = finalTarget == null && drawnScale < 1f && cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        if (scaled)
+        {
+            w = ScaledSize(w, drawnScale);
+            h = ScaledSize(h, drawnScale);
+        }
+        RenderImage? drawTarget = effects.Count > 0 || scaled ? images.Get(w, h, true) : finalTarget;
         var view = new ViewState
         {
             camera = cam,
@@ -174,6 +185,11 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         DrawScene(in view);
         device.EndView();
         if (effects.Count > 0) RunEffects(drawTarget!, finalTarget, w, h);
+        else if (scaled)
+        {
+            device.Blit(drawTarget!, null, null, 0);
+            images.Release(drawTarget!);
+        }
     }
 
     private void CollectEffects(Camera cam)

@@ -24,6 +24,8 @@ public static class GameOptions
     public static bool shadows = true;
     /// <summary>A weapon action the player plays by itself (see <see cref="YardWeaponDemo.Actions"/>); null: none.</summary>
     public static string? weaponDemo;
+    /// <summary>The pause overlay opens when the window loses focus (off for unattended runs and tests).</summary>
+    public static bool pauseOnFocusLoss;
     /// <summary>The desktop keys (changed by --bind and the settings panel).</summary>
     public static KeyBindings keys = new();
 }

@@ -1,79 +1,164 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The player's settings for this run: look sensitivity, inverted look, field of view, master
-/// volume and the touch controls. They are edited from the pause overlay, applied at once by the
-/// level's <see cref="SettingsApplier"/>, kept across scene loads and never written to a file.
+/// The player's settings as the game reads them: the saved <see cref="UserSettings"/> of the
+/// run, with what the command line asked for on top until the player changes that setting in
+/// the menu (a command-line choice holds for the run and is never saved). They are edited from
+/// the pause overlay and applied at once by the level's <see cref="SettingsApplier"/>.
 /// </summary>
+/// <remarks>
+/// A process-wide facade kept for the components that read it; the values themselves live in
+/// <see cref="current"/>, a plain object the host loads and saves.
+/// </remarks>
 public static class GameSettings
 {
-    public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
-    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 70f;
+    public const float MinSensitivity = UserSettings.MinSensitivity, MaxSensitivity = UserSettings.MaxSensitivity;
+    public const float MinFieldOfView = UserSettings.MinFieldOfView, MaxFieldOfView = UserSettings.MaxFieldOfView, DefaultFieldOfView = UserSettings.DefaultFieldOfView;
 
-    private static float sensitivity = 1f;
-    private static bool invert;
-    private static float fov = DefaultFieldOfView;
-    private static float volume = 1f;
-    private static bool? touch;
-    private static bool? screenEffectsOn;
+    private static UserSettings saved = new();
+    // Chosen in the menu this run: the command line's word on these no longer holds.
+    private static bool touchChosen, effectsChosen, shadowsChosen, smoothingChosen, windowChosen, sizeChosen, vsyncChosen;
+
+    /// <summary>The saved values of the run.</summary>
+    public static UserSettings current => saved;
+
+    /// <summary>What the command line asked of the window for this run (null: the saved value).</summary>
+    public static WindowMode? windowModeOverride;
+    public static WindowSize? windowSizeOverride;
+    public static bool? vsyncOverride;
 
     /// <summary>Bumped by every change, so appliers know to apply again.</summary>
     public static int version { get; private set; }
 
-    /// <summary>Factor on the level's look speed.</summary>
-    public static float lookSensitivity { get => sensitivity; set => Set(ref sensitivity, Clamp(value, MinSensitivity, MaxSensitivity, 1f)); }
-    /// <summary>Moving up looks down.</summary>
-    public static bool invertY { get => invert; set => Set(ref invert, value); }
-    /// <summary>Vertical degrees while not aiming.</summary>
-    public static float fieldOfView { get => fov; set => Set(ref fov, Clamp(value, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView)); }
-    /// <summary>0 to 1, over every sound.</summary>
-    public static float masterVolume { get => volume; set => Set(ref volume, Clamp(value, 0f, 1f, 1f)); }
-
-    /// <summary>
-    /// Whether the on-screen controls are on. Until the player chooses, they are on with
-    /// <c>--touch</c> (the mouse as a finger) and on a touch device.
-    /// </summary>
-    public static bool touchControls
+    /// <summary>Makes <paramref name="settings"/> the run's settings (the host, after reading the file).</summary>
+    public static void Use(UserSettings settings)
     {
-        get => touch ?? (GameOptions.touch || (GameRuntime.CurrentOrNull?.isMobilePlatform ?? false));
-        set
-        {
-            if (touch == value) return;
-            touch = value;
-            version++;
-        }
-    }
-
-    /// <summary>Whether the screen effect (bloom, grade, vignette) is on; until the player chooses, on unless the command line switched it off.</summary>
-    public static bool screenEffects
-    {
-        get => screenEffectsOn ?? !(GameOptions.noPost || PostLooks.IsOff(GameOptions.postLook));
-        set
-        {
-            if (screenEffectsOn == value) return;
-            screenEffectsOn = value;
-            version++;
-        }
-    }
-
-    /// <summary>Back to the defaults (tests start from them).</summary>
-    public static void Reset()
-    {
-        sensitivity = 1f;
-        invert = false;
-        fov = DefaultFieldOfView;
-        volume = 1f;
-        touch = null;
-        screenEffectsOn = null;
+        saved = settings;
         version++;
     }
 
-    private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
+    /// <summary>Factor on the level's look speed.</summary>
+    public static float lookSensitivity { get => saved.lookSensitivity; set => Set(() => saved.lookSensitivity, v => saved.lookSensitivity = v, value); }
+    /// <summary>Moving up looks down.</summary>
+    public static bool invertY { get => saved.invertY; set => Set(() => saved.invertY, v => saved.invertY = v, value); }
+    /// <summary>Vertical degrees while not aiming.</summary>
+    public static float fieldOfView { get => saved.fieldOfView; set => Set(() => saved.fieldOfView, v => saved.fieldOfView = v, value); }
+    /// <summary>0 to 1, over every sound.</summary>
+    public static float masterVolume { get => saved.masterVolume; set => Set(() => saved.masterVolume, v => saved.masterVolume = v, value); }
+    /// <summary>0 to 1, over the sound effects.</summary>
+    public static float effectsVolume { get => saved.effectsVolume; set => Set(() => saved.effectsVolume, v => saved.effectsVolume = v, value); }
 
-    private static void Set<T>(ref T field, T value)
+    /// <summary>
+    /// Whether the on-screen controls are on. <c>--touch</c> (the mouse as a finger) turns them on
+    /// for the run; else the saved choice; else they are on on a touch device.
+    /// </summary>
+    public static bool touchControls
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
+        get => touchChosen ? saved.touchControls == true
+            : GameOptions.touch || (saved.touchControls ?? GameRuntime.CurrentOrNull?.isMobilePlatform ?? false);
+        set => Choose(ref touchChosen, () => touchControls, () => saved.touchControls = value);
+    }
+
+    /// <summary>Whether the screen effect (bloom, grade, vignette) is on; the command line can switch it off for the run.</summary>
+    public static bool screenEffects
+    {
+        get => effectsChosen || !(GameOptions.noPost || PostLooks.IsOff(GameOptions.postLook)) ? saved.screenEffects : false;
+        set => Choose(ref effectsChosen, () => screenEffects, () => saved.screenEffects = value);
+    }
+
+    /// <summary>The sun's shadows; <c>--no-shadows</c> switches them off for the run.</summary>
+    public static bool shadows
+    {
+        get => (shadowsChosen || GameOptions.shadows) && saved.shadows;
+        set => Choose(ref shadowsChosen, () => shadows, () => saved.shadows = value);
+    }
+
+    /// <summary>Smoothed edges; <c>--no-aa</c> switches them off for the run.</summary>
+    public static bool smoothing
+    {
+        get => (smoothingChosen || GameOptions.antiAliasing) && saved.smoothing;
+        set => Choose(ref smoothingChosen, () => smoothing, () => saved.smoothing = value);
+    }
+
+    /// <summary>The fraction of the window the 3D view is drawn at (0.5 to 1).</summary>
+    public static float renderScale { get => saved.renderScale; set => Set(() => saved.renderScale, v => saved.renderScale = v, value); }
+
+    /// <summary>The preset the graphics values match (Custom when changed one by one); setting one applies it.</summary>
+    public static QualityPreset qualityPreset
+    {
+        get => shadows == saved.shadows && smoothing == saved.smoothing && screenEffects == saved.screenEffects ? saved.qualityPreset : QualityPreset.Custom;
+        set
+        {
+            if (value == QualityPreset.Custom) return;
+            var before = (shadows, smoothing, screenEffects, renderScale);
+            shadowsChosen = smoothingChosen = effectsChosen = true;
+            saved.ApplyPreset(value);
+            if (before != (shadows, smoothing, screenEffects, renderScale)) Bump();
+        }
+    }
+
+    public static WindowMode windowMode
+    {
+        get => !windowChosen && windowModeOverride is { } m ? m : saved.windowMode;
+        set => Choose(ref windowChosen, () => windowMode, () => saved.windowMode = value);
+    }
+
+    /// <summary>The window's size when windowed, the video mode in fullscreen.</summary>
+    public static WindowSize windowSize
+    {
+        get => !sizeChosen && windowSizeOverride is { } s ? s : saved.windowSize;
+        set => Choose(ref sizeChosen, () => windowSize, () => saved.windowSize = value);
+    }
+
+    public static bool vsync
+    {
+        get => !vsyncChosen && vsyncOverride is { } v ? v : saved.vsync;
+        set => Choose(ref vsyncChosen, () => vsync, () => saved.vsync = value);
+    }
+
+    /// <summary>Frames a second the game is held to (one of <see cref="UserSettings.FrameRateCaps"/>; 0: no cap).</summary>
+    public static int frameRateCap { get => saved.frameRateCap; set => Set(() => saved.frameRateCap, v => saved.frameRateCap = v, value); }
+
+    /// <summary>Back to the defaults, with nothing from the command line (tests start from them).</summary>
+    public static void Reset()
+    {
+        saved = new UserSettings();
+        touchChosen = effectsChosen = shadowsChosen = smoothingChosen = windowChosen = sizeChosen = vsyncChosen = false;
+        windowModeOverride = null;
+        windowSizeOverride = null;
+        vsyncOverride = null;
+        version++;
+    }
+
+    /// <summary>Marks the key bindings changed, so they are saved with the rest.</summary>
+    public static void KeysChanged()
+    {
+        saved.MarkChanged();
+        version++;
+    }
+
+    // Only a real change counts: a setter given the value it has (or one clamped back to it) writes nothing to the file.
+    private static void Set<T>(Func<T> get, Action<T> set, T value)
+    {
+        T before = get();
+        set(value);
+        if (!EqualityComparer<T>.Default.Equals(before, get())) Bump();
+    }
+
+    // A setting the command line can override: once chosen in the menu, the saved value shows.
+    private static void Choose<T>(ref bool chosen, Func<T> shown, Action write)
+    {
+        T before = shown();
+        chosen = true;
+        write();
+        if (!EqualityComparer<T>.Default.Equals(before, shown())) Bump();
+        // The saved value may change while the shown one stays (the choice equals the override).
+        else saved.MarkChanged();
+    }
+
+    private static void Bump()
+    {
+        saved.MarkChanged();
         version++;
     }
 }

@@ -5,7 +5,10 @@ namespace Flushpoint.Game;
 /// off the behaviours that would read the devices (the input sources, the look), lets go of any
 /// held action and shows the panel. Resuming (the key again or the Resume button) puts back the
 /// time scale, the cursor's lock and visibility as they were before pausing, and the behaviours
-/// it switched off. Quit asks the host to close.
+/// it switched off. Restart loads the level again from its start. Quit asks the host to close.
+/// The overlay's pages (<see cref="PausePage"/>) show one at a time, over nothing but the dim
+/// panel. With <see cref="GameOptions.pauseOnFocusLoss"/> the overlay opens when the window
+/// loses focus.
 /// </summary>
 public class PauseMenu : Behaviour
 {
@@ -15,6 +18,9 @@ public class PauseMenu : Behaviour
     public GameObject? panel;
     public MenuButton? resumeButton;
     public MenuButton? quitButton;
+    public MenuButton? restartButton;
+    /// <summary>The overlay's own title and buttons, hidden while a page is open.</summary>
+    public GameObject?[] mainItems = Array.Empty<GameObject?>();
     /// <summary>
     /// Switched off while paused and back on when resuming (only those that were on). The look
     /// turns by the physics step rather than the frame time, so stopping the clock alone would
@@ -52,15 +58,21 @@ public class PauseMenu : Behaviour
         else panel.SetActive(false);
         resumeButton?.onClick.AddListener(Resume);
         quitButton?.onClick.AddListener(Quit);
+        restartButton?.onClick.AddListener(Restart);
     }
 
-    // An open inventory screen takes the pause key first: Esc closes it, the next Esc pauses.
-    protected override void OnStart() =>
+    protected override void OnStart()
+    {
+        // An open inventory screen takes the pause key first: Esc closes it, the next Esc pauses.
         inventoryScreen = GameObject.FindWithTag("UIManager")?.GetComponent<UIManager>()?.inventoryDisplay;
+        KeepInvertBetweenSourcesAndLook();
+        hadFocus = Application.isFocused;
+    }
 
     protected override void OnUpdate()
     {
         if (releaseCaptureAt >= 0 && Time.frameCount >= releaseCaptureAt) { keyCaptureActive = false; releaseCaptureAt = -1; }
+        PauseOnFocusLoss();
         if (keyCaptureActive) return;
         if (!Input.GetKeyDown(pauseKey) && !Gamepad.GetButtonDown(pauseButton)) return;
         if (!isPaused && inventoryScreen != null && inventoryScreen.isOpen) inventoryScreen.Close();
@@ -68,6 +80,78 @@ public class PauseMenu : Behaviour
     }
 
     private InventoryDisplay? inventoryScreen;
+    private bool hadFocus = true;
+    private readonly List<PausePage> pages = new();
+
+    // Only the moment focus goes counts: a player who resumes in an unfocused window plays on.
+    private void PauseOnFocusLoss()
+    {
+        bool focused = Application.isFocused;
+        if (hadFocus && !focused && GameOptions.pauseOnFocusLoss && !isPaused) Pause();
+        hadFocus = focused;
+    }
+
+    /// <summary>
+    /// Behaviours step in the order they were enabled, so the sources and the look, switched back
+    /// on when resuming, would step after the look inversion, which then flipped a stale value
+    /// that the sources overwrote before the look read it. Switched off and on with them, between
+    /// the sources and the look, the inversion keeps its place in the order.
+    /// </summary>
+    private void KeepInvertBetweenSourcesAndLook()
+    {
+        var invert = inputManager?.GetComponentInChildren<InvertLookInput>(includeInactive: true);
+        if (invert == null || Array.IndexOf(frozenWhilePaused, invert) >= 0) return;
+        int at = 0;
+        for (int i = 0; i < frozenWhilePaused.Length; i++)
+        {
+            var b = frozenWhilePaused[i];
+            if (b != null && inputManager != null && b.transform.IsChildOf(inputManager.transform)) at = i + 1;
+        }
+        var list = new List<Behaviour?>(frozenWhilePaused);
+        list.Insert(at, invert);
+        frozenWhilePaused = list.ToArray();
+    }
+
+    /// <summary>A page was shown: the other pages and the overlay's own buttons hide.</summary>
+    public void PageShown(PausePage page)
+    {
+        if (!pages.Contains(page)) pages.Add(page);
+        foreach (var other in pages)
+        {
+            if (other != page && other.gameObject.activeSelf) other.gameObject.SetActive(false);
+        }
+        SetMainItems(false);
+    }
+
+    /// <summary>A page closed itself: its parent page shows again, else the overlay's buttons.</summary>
+    public void PageClosed(PausePage page)
+    {
+        if (closingPages) return;
+        if (page.parent != null) page.parent.gameObject.SetActive(true);
+        else if (!AnyPageOpen()) SetMainItems(true);
+    }
+
+    private bool closingPages;
+
+    // A new pause starts at the overlay's buttons, whatever page was open when it was left.
+    private void ClosePages()
+    {
+        closingPages = true;
+        foreach (var page in pages) page.gameObject.SetActive(false);
+        closingPages = false;
+        SetMainItems(true);
+    }
+
+    private bool AnyPageOpen()
+    {
+        foreach (var page in pages) if (page.gameObject.activeSelf) return true;
+        return false;
+    }
+
+    private void SetMainItems(bool on)
+    {
+        foreach (var item in mainItems) item?.SetActive(on);
+    }
 
     public void Toggle()
     {
@@ -87,6 +171,7 @@ public class PauseMenu : Behaviour
         LetGoOfInput();
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
+        ClosePages();
         panel?.SetActive(true);
     }
 
@@ -102,6 +187,13 @@ public class PauseMenu : Behaviour
     }
 
     public void Quit() => Application.Quit();
+
+    /// <summary>Plays the level again from its start: resumes (so the clock runs) and loads it anew at the end of the frame.</summary>
+    public void Restart()
+    {
+        Resume();
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
 
     private void FreezeBehaviours()
     {

@@ -2,8 +2,9 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Puts the run's <see cref="GameSettings"/> into the level: the look speed (for the mouse or the touch look), the field of view
-/// (outside aiming), the master volume and the inverted look. It applies them before the first
-/// frame and again in the frame after any change.
+/// (outside aiming), the volumes, the inverted look, the screen effect and the graphics (the
+/// renderer's quality and the window). It applies them before the first frame and again in the
+/// frame after any change.
 /// </summary>
 public class SettingsApplier : Behaviour
 {
@@ -42,9 +43,11 @@ public class SettingsApplier : Behaviour
         applied = GameSettings.version;
         if (look != null) look.sensitivity = baseSensitivity * GameSettings.lookSensitivity * (GameSettings.touchControls ? TouchLookScale : 1f);
         if (invertLook != null) invertLook.invert = GameSettings.invertY;
-        AudioSystem.Get().masterVolume = GameSettings.masterVolume;
+        // Every sound the game makes is an effect, so the two volumes multiply over all of them.
+        AudioSystem.Get().masterVolume = GameSettings.masterVolume * GameSettings.effectsVolume;
         if (screenEffect != null) screenEffect.enabled = GameSettings.screenEffects;
         ApplyFieldOfView();
+        ApplyGraphics();
     }
 
     // While aiming the target is the weapon's; the new value takes over when the aim ends.
@@ -54,5 +57,26 @@ public class SettingsApplier : Behaviour
         bool aiming = MathF.Abs(fieldOfView.targetFOV - fieldOfView.initialFOV) > 0.01f;
         fieldOfView.initialFOV = GameSettings.fieldOfView;
         if (!aiming) fieldOfView.targetFOV = GameSettings.fieldOfView;
+    }
+
+    /// <summary>
+    /// The graphics settings into the renderer's quality and the host's window. A window told
+    /// what it already has does nothing, so applying again costs nothing.
+    /// </summary>
+    public static void ApplyGraphics()
+    {
+        var quality = RenderSystem.Current.quality;
+        quality.shadows = GameSettings.shadows;
+        quality.smoothing = GameSettings.smoothing;
+        quality.renderScale = GameSettings.renderScale;
+
+        var window = Application.window;
+        var mode = GameSettings.windowMode;
+        // Fullscreen takes the size as its video mode: the size goes first there, the mode first elsewhere.
+        if (mode == WindowMode.Fullscreen) window.SetSize(GameSettings.windowSize);
+        window.SetMode(mode);
+        if (mode == WindowMode.Windowed) window.SetSize(GameSettings.windowSize);
+        window.SetVsync(GameSettings.vsync);
+        window.SetFrameRateCap(GameSettings.frameRateCap);
     }
 }

@@ -3,17 +3,18 @@ using System.Globalization;
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The settings page of the pause overlay: look sensitivity, inverted look, field of view,
-/// master volume and the touch controls, each a row with its value and buttons to change it.
-/// Changes go straight into <see cref="GameSettings"/>, which the level applies at once.
+/// The settings pages of the pause overlay: look sensitivity, inverted look, field of view, the
+/// volumes and the touch controls on the first; the graphics on their own page. Each setting is a
+/// row with its value and buttons to change it. Changes go straight into <see cref="GameSettings"/>,
+/// which the level applies at once (and the host saves).
 /// </summary>
-public class SettingsPanel : Behaviour
+public partial class SettingsPanel : Behaviour
 {
     public const float SensitivityStep = 0.25f, FieldOfViewStep = 5f, VolumeStep = 0.1f;
 
-    public Text? sensitivityValue, invertValue, fieldOfViewValue, volumeValue, touchValue, screenEffectsValue;
+    public Text? sensitivityValue, invertValue, fieldOfViewValue, volumeValue, effectsVolumeValue, touchValue;
 
-    /// <summary>Shows the page (its object) over the pause buttons.</summary>
+    /// <summary>Shows the page (its object) in place of the pause buttons.</summary>
     public void Open()
     {
         gameObject.SetActive(true);
@@ -29,11 +30,14 @@ public class SettingsPanel : Behaviour
     public void ToggleInvert() => Change(() => GameSettings.invertY = !GameSettings.invertY);
     public void FieldOfViewDown() => Change(() => GameSettings.fieldOfView -= FieldOfViewStep);
     public void FieldOfViewUp() => Change(() => GameSettings.fieldOfView += FieldOfViewStep);
-    // Rounded to tenths so that ten steps down reach silence exactly.
-    public void VolumeDown() => Change(() => GameSettings.masterVolume = MathF.Round(GameSettings.masterVolume * 10f - 1f) / 10f);
-    public void VolumeUp() => Change(() => GameSettings.masterVolume = MathF.Round(GameSettings.masterVolume * 10f + 1f) / 10f);
+    public void VolumeDown() => Change(() => GameSettings.masterVolume = TenthStep(GameSettings.masterVolume, -1));
+    public void VolumeUp() => Change(() => GameSettings.masterVolume = TenthStep(GameSettings.masterVolume, 1));
+    public void EffectsVolumeDown() => Change(() => GameSettings.effectsVolume = TenthStep(GameSettings.effectsVolume, -1));
+    public void EffectsVolumeUp() => Change(() => GameSettings.effectsVolume = TenthStep(GameSettings.effectsVolume, 1));
     public void ToggleTouch() => Change(() => GameSettings.touchControls = !GameSettings.touchControls);
-    public void ToggleScreenEffects() => Change(() => GameSettings.screenEffects = !GameSettings.screenEffects);
+
+    // Rounded to tenths so that ten steps down reach silence exactly.
+    private static float TenthStep(float value, int direction) => MathF.Round(value * 10f + direction) / 10f;
 
     private void Change(Action change)
     {
@@ -41,16 +45,21 @@ public class SettingsPanel : Behaviour
         Refresh();
     }
 
-    /// <summary>Writes the current values into the row labels.</summary>
+    /// <summary>Writes the current values into the row labels of both pages.</summary>
     public void Refresh()
     {
         Set(sensitivityValue, GameSettings.lookSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + "×");
-        Set(invertValue, GameSettings.invertY ? "On" : "Off");
+        Set(invertValue, OnOff(GameSettings.invertY));
         Set(fieldOfViewValue, GameSettings.fieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
-        Set(volumeValue, (GameSettings.masterVolume * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");
-        Set(touchValue, GameSettings.touchControls ? "On" : "Off");
-        Set(screenEffectsValue, GameSettings.screenEffects ? "On" : "Off");
+        Set(volumeValue, Percent(GameSettings.masterVolume));
+        Set(effectsVolumeValue, Percent(GameSettings.effectsVolume));
+        Set(touchValue, OnOff(GameSettings.touchControls));
+        RefreshGraphics();
     }
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private static string Percent(float fraction) => (fraction * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     private static void Set(Text? label, string text)
     {

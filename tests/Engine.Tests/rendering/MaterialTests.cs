@@ -107,6 +107,31 @@ public class MaterialTests
         Assert.Contains("uniform float x;", lines);
     }
 
+    [Theory]
+    [InlineData(0, 0, false, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(4, 2, true, true)]
+    [InlineData(2, 4, false, false)]
+    public void Lit_variants_define_the_parts_a_draw_needs_and_every_directive_starts_its_own_line(int lamps, int zones, bool shadows, bool moreCascades)
+    {
+        var features = (shadows ? Platform.LightingFeatures.Shadows : 0) | (moreCascades ? Platform.LightingFeatures.MoreCascades : 0);
+        features = Platform.LightingFeatureCounts.WithZones(Platform.LightingFeatureCounts.WithLamps(features, lamps), zones);
+        Assert.Equal((lamps, zones), (Platform.LightingFeatureCounts.Lamps(features), Platform.LightingFeatureCounts.Zones(features)));
+        foreach (var source in new[] { BuiltinShaders.LitVertex, BuiltinShaders.LitFragment })
+        {
+            var lines = Platform.RaylibShaderVariants.Prepare(source, "", 0, features).Split('\n').Select(l => l.Trim()).ToArray();
+            // A directive glued to the end of a line of code (pieces of source joined without a
+            // line break) fails to compile, and the draw falls back to an unlit look.
+            foreach (var line in lines)
+                Assert.True(line.StartsWith('#') || !line.Contains('#'), $"a directive inside a line: {line}");
+            Assert.Equal(shadows, lines.Contains("#define LIT_SHADOWS"));
+            Assert.Equal(moreCascades, lines.Contains("#define LIT_CASCADES_4"));
+            Assert.Equal(lamps > 0, lines.Contains($"#define LIT_LAMPS {lamps}"));
+            Assert.Equal(zones > 0, lines.Contains($"#define LIT_ZONES {zones}"));
+            Assert.Equal(lines.Count(l => l.StartsWith("#if")), lines.Count(l => l == "#endif"));
+        }
+    }
+
     [Fact]
     public void Unknown_shaders_fall_back_to_Unlit_and_say_so_once()
     {

@@ -9,6 +9,18 @@ internal static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Flushpoint.dll");
 
+    /// <summary>The settings folder the game's runs see, never the user's own: empty, so each run starts from the defaults.</summary>
+    private static string ConfigFolder
+    {
+        get
+        {
+            string dir = Path.Combine(Path.GetTempPath(), $"flushpoint-test-config-{Environment.ProcessId}");
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
     /// <summary>
     /// Runs the game with <paramref name="args"/>. Its log goes to <paramref name="logFolder"/>,
     /// else to a temporary folder removed afterwards: a test never touches the player's logs.
@@ -40,6 +52,8 @@ internal static class GameProcess
         }
         if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["FLUSHPOINT_LOG_DIR"] = logFolder;
+        // The game reads and saves the player's settings; a test run gets a folder of its own.
+        psi.Environment["XDG_CONFIG_HOME"] = ConfigFolder;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using Flushpoint.Engine.Platform;
+using Flushpoint.Game;
+using Raylib_cs;
+
+namespace Flushpoint.Bench.Render;
+
+/// <summary>
+/// The game's whole frames in a 1280×720 window against a bare Raylib program drawing the
+/// same level meshes (<see cref="BareReference"/>), all in one process (run it under
+/// xvfb-run). The figure is processor time per frame over all threads (the software
+/// rasteriser's threads included, read from /proc/self/stat through the process's total
+/// processor time), which a machine busy with other work disturbs far less than frames per
+/// second; wall-clock frame rates are printed beside it. Every configuration runs in short
+/// blocks taken in turn, and medians over the blocks are reported, so slow spells fall on all
+/// of them alike. The pass table turns one pass off at a time from the shipped look.
+/// Options: --place NAME (a start place of the yard, default ramp), --rounds N (default 6),
+/// --frames N (frames per block, default 12), --scale F (render scale of the game's frames),
+/// --shot PATH (save one shipped frame first),
+/// --table (also the pass-by-pass table), --quick (only the references, the shipped look and everything off),
+/// --first (instead: the time of the first frames after the level's load, cold code and shaders),
+/// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
+/// paced to 60 like the game: the scale it settles at and the frame rate it then holds).
+/// </summary>
+public sealed class RenderReferenceBench : IBenchSuite
+{
+    public string Name => "render-ref";
+    public string Description => "the shipped frame and its passes against a bare Raylib loop with the same meshes (processor time per frame, window)";
+
+    private readonly record struct Figure(double cpuMs, double wallMs);
+
+    public void Run(string[] args)
+    {
+        int rounds = 6, frames = 12;
+        string place = "ramp";
+        string? shot = null;
+        float scale = 1f;
+        bool table = false, quick = false, auto = false, first = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--table") table = true;
+            if (args[i] == "--quick") quick = true;
+            if (args[i] == "--auto") auto = true;
+            if (args[i] == "--first") first = true;
+            if (i + 1 >= args.Length) continue;
+            if (args[i] == "--place") place = args[i + 1];
+            if (args[i] == "--rounds") rounds = BenchKit.IntArg(args, i + 1, rounds);
+            if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
+            if (args[i] == "--shot") shot = args[i + 1];
+            if (args[i] == "--scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f)) scale = f;
+        }
+        using var window = new RaylibWindow();
+        if (!window.Open(1280, 720, "Flushpoint bench", false, vsync: false))
+        {
+            Console.WriteLine($"render-ref skipped: {window.error}");
+            return;
+        }
+        using var game = new HeadlessGame();
+        var device = new RaylibRenderDevice();
+        var render = game.Runtime.AddSystem(new RenderSystem(game.Runtime, device));
+        var ui = RaylibUiPainter.Install(game.Runtime);
+        var hudPainter = ui.painter;
+        GameOptions.startAt = place;
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList());
+        GameOptions.startAt = null;
+        if (first)
+        {
+            // The game's own first frame without drawing, then the first frames drawn.
+            render.enabled = false;
+            double logic = WholeFrame(game);
+            render.enabled = true;
+            var firsts = new List<double>();
+            for (int i = 0; i < 3; i++) firsts.Add(WholeFrame(game));
+            var (shaderMs, meshMs) = device.warmUpMilliseconds;
+            var later = new List<double>();
+            for (int i = 0; i < 30; i++) later.Add(WholeFrame(game));
+            Console.WriteLine(FormattableString.Invariant(
+                $"first frame at {place} without drawing {logic:F1} ms; then the first frames drawn: {string.Join(", ", firsts.Select(t => t.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ms, later median {Median(later):F1} ms; {device.residentCounts.variants} shader variants compiled in {shaderMs:F0} ms, meshes uploaded in {meshMs:F0} ms"));
+            return;
+        }
+        for (int i = 0; i < 40; i++) WholeFrame(game);
+
+        var world = Camera.main!;
+        var fx = world.GetComponent<MobilePostProcessing>();
+        var overlays = Camera.allCameras.Where(c => c != world && c.clearFlags == CameraClearFlags.Depth).ToArray();
+        var lamps = render.lights.ToArray().Where(l => l.type == LightType.Point).ToArray();
+        var zones = render.ambientZones.ToArray();
+        var canvases = render.worldQuads.ToArray().Select(q => (q, owner: q.owner)).ToArray();
+        render.quality.renderScale = scale;
+        if (shot != null)
+        {
+            Raylib.BeginDrawing();
+            game.Step();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, shot);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            Console.WriteLine($"frame at render scale {scale} saved as {shot}");
+        }
+        if (auto)
+        {
+            AutoScale(game, render, device, frames * rounds * 8);
+            return;
+        }
+        using var bare = new BareReference(render, world);
+
+        // The shipped look with one thing changed; everything is put back before the next configuration.
+        Func<double> Game(bool shadows = true, bool smoothing = true, bool effect = true, bool hud = true, bool arms = true,
+            bool lampsOn = true, bool zonesOn = true, bool canvasesOn = true) => () =>
+        {
+            render.quality.shadows = shadows;
+            render.quality.smoothing = smoothing;
+            if (fx != null) fx.enabled = effect;
+            ui.painter = hud ? hudPainter : null!;
+            foreach (var c in overlays) c.enabled = arms;
+            foreach (var l in lamps) l.enabled = lampsOn;
+            foreach (var z in zones) z.enabled = zonesOn;
+            foreach (var (q, owner) in canvases) q.owner = canvasesOn ? owner : null;
+            return WholeFrame(game);
+        };
+        var configs = new List<(string name, Func<double> frame)>
+        {
+            ("bare lit loop", () => Timed(() => bare.Frame(false, false))),
+            ("bare + 2 shadow passes + full-screen pass", () => Timed(() => bare.Frame(true, true))),
+            ("shipped look (shadows, smoothing, screen effect)", Game()),
+            ("everything off", Game(shadows: false, smoothing: false, effect: false)),
+            ("shadows + smoothing, no effect", Game(effect: false)),
+            ("effect alone", Game(shadows: false, smoothing: false)),
+        };
+        if (quick) configs.RemoveRange(4, 2);
+        if (table)
+        {
+            configs.Add(("  without shadows", Game(shadows: false)));
+            configs.Add(("  without smoothing", Game(smoothing: false)));
+            configs.Add(("  without the screen effect", Game(effect: false)));
+            configs.Add(("  without the HUD", Game(hud: false)));
+            configs.Add(("  without the arms camera", Game(arms: false)));
+            configs.Add(("  without world canvases", Game(canvasesOn: false)));
+            configs.Add(("  without point lights", Game(lampsOn: false)));
+            configs.Add(("  without ambient zones", Game(zonesOn: false)));
+            // What "everything off" still holds: the game's own step, the sky, the lit program's loops.
+            var everythingOff = Game(shadows: false, smoothing: false, effect: false);
+            configs.Add(("  everything off, no 3D drawing at all", () => { render.enabled = false; double t = everythingOff(); render.enabled = true; return t; }));
+            configs.Add(("  everything off, no HUD", Game(shadows: false, smoothing: false, effect: false, hud: false)));
+            configs.Add(("  everything off, no sky (solid clear)", () => { var f = world.clearFlags; world.clearFlags = CameraClearFlags.SolidColor; double t = everythingOff(); world.clearFlags = f; return t; }));
+            configs.Add(("  everything off, no lamps, zones, arms, canvases", Game(shadows: false, smoothing: false, effect: false, arms: false, lampsOn: false, zonesOn: false, canvasesOn: false)));
+        }
+        var results = Measure(configs, rounds, frames);
+        Game()();
+
+        double load1 = LoadAverage();
+        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws; load average {load1:F2}"));
+        var refLit = results[0].cpuMs;
+        var refFull = results[1].cpuMs;
+        for (int i = 0; i < configs.Count; i++)
+        {
+            var r = results[i];
+            Console.WriteLine(FormattableString.Invariant(
+                $"{configs[i].name,-52} {r.cpuMs,7:F1} ms cpu/frame {1000 / r.wallMs,6:F1} fps   {r.cpuMs / refLit,5:F2}x bare lit, {r.cpuMs / refFull,5:F2}x bare+shadows+pass"));
+        }
+        if (quick) return;
+        double shipped = results[2].cpuMs, off = results[3].cpuMs, look = results[4].cpuMs, effectOnly = results[5].cpuMs;
+        Console.WriteLine(FormattableString.Invariant(
+            $"targets: shipped {shipped / refFull:F2}x bare+shadows+pass (at most 1.5x), everything off {off / refLit:F2}x bare lit (at most 1.3x), shadows+smoothing keep {100 * off / look:F0}% (at least 80%), screen effect keeps {100 * off / effectOnly:F0}% (at least 85%)"));
+    }
+
+    private static void AutoScale(HeadlessGame game, RenderSystem render, RaylibRenderDevice device, int frames)
+    {
+        double loadBefore = LoadAverage();
+        render.quality.autoRenderScale = true;
+        render.quality.autoTargetFrameRate = 60;
+        var pace = Stopwatch.StartNew();
+        double period = 1.0 / 60.0, next = 0;
+        void Paced()
+        {
+            WholeFrame(game);
+            next += period;
+            double now = pace.Elapsed.TotalSeconds;
+            if (now < next) Thread.Sleep(TimeSpan.FromSeconds(next - now));
+            else next = now;
+        }
+        for (int i = 0; i < frames; i++) Paced();
+        float settled = render.quality.drawnScale;
+        var times = new List<double>();
+        var scales = new HashSet<float>();
+        int changes = 0;
+        float previous = settled;
+        double last = pace.Elapsed.TotalSeconds;
+        for (int i = 0; i < frames; i++)
+        {
+            Paced();
+            double now = pace.Elapsed.TotalSeconds;
+            times.Add(now - last);
+            last = now;
+            scales.Add(render.quality.drawnScale);
+            if (render.quality.drawnScale != previous) changes++;
+            previous = render.quality.drawnScale;
+        }
+        times.Sort();
+        double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)];
+        Console.WriteLine(FormattableString.Invariant(
+            $"auto render scale, 60 fps target, {frames} frames to settle: settled at {settled:F1}, then {1 / median:F1} fps median ({1 / slow:F1} at the 95th percentile frame), scales seen {string.Join(" ", scales.Order().Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ({changes} changes); GPU time of a frame {device.gpuFrameSeconds * 1000:F1} ms; load average {loadBefore:F2} before, {LoadAverage():F2} after"));
+    }
+
+    private static double LoadAverage()
+    {
+        try
+        {
+            string first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { return double.NaN; }
+    }
+
+    /// <summary>Median processor and wall time per frame of each configuration over blocks taken in turn.</summary>
+    private static Figure[] Measure(List<(string name, Func<double> frame)> configs, int rounds, int frames)
+    {
+        var cpu = configs.Select(_ => new List<double>()).ToArray();
+        var wall = configs.Select(_ => new List<double>()).ToArray();
+        var process = Process.GetCurrentProcess();
+        for (int k = 0; k < rounds; k++)
+        {
+            for (int c = 0; c < configs.Count; c++)
+            {
+                // Two frames to settle: a switched pass frees or makes its buffers.
+                configs[c].frame();
+                configs[c].frame();
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++) configs[c].frame();
+                double wallMs = sw.Elapsed.TotalMilliseconds;
+                process.Refresh();
+                cpu[c].Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
+                wall[c].Add(wallMs / frames);
+            }
+        }
+        return configs.Select((_, c) => new Figure(Median(cpu[c]), Median(wall[c]))).ToArray();
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static double Timed(Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        frame();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static double WholeFrame(HeadlessGame game)
+    {
+        var sw = Stopwatch.StartNew();
+        Raylib.BeginDrawing();
+        game.Step();
+        Raylib.EndDrawing();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+}

@@ -1,0 +1,121 @@
+using Flushpoint.Engine.Platform;
+using Flushpoint.Game;
+
+namespace Flushpoint.Desktop;
+
+/// <summary>
+/// The settings file through one run: read before the window opens (with the command line laid
+/// over it for the run), written a moment after each change and at quit. Problems are logged
+/// once, in the game's log; the game plays on with the settings in memory.
+/// </summary>
+public sealed class SettingsRun
+{
+    private readonly SettingsStore? store;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private string? pending;
+
+    private SettingsRun(SettingsStore? store, string? warning)
+    {
+        this.store = store;
+        pending = warning;
+    }
+
+    /// <summary>
+    /// Reads the settings for <paramref name="options"/> (the file of <c>--settings</c>, else the
+    /// player's), makes them the run's and lays the command line over them: the options' window
+    /// size, fullscreen and vsync become what the window opens with. <paramref name="args"/> tell
+    /// whether a size was given at all.
+    /// </summary>
+    public static SettingsRun Start(CommandLine options, IReadOnlyList<string> args)
+    {
+        string? path = options.settingsPath ?? SettingsLocation.DefaultPath();
+        string? warning = null;
+        SettingsStore? store = null;
+        if (path == null) warning = "settings: this system names no folder for settings; they are kept for this run only";
+        // A replay plays with the settings but never saves what its recorded clicks change.
+        else store = SettingsStore.Open(path, readOnly: options.replay != null, out warning);
+        var saved = store?.settings ?? new UserSettings();
+        GameSettings.Use(saved);
+        GameOptions.keys = RunKeys(saved, options.keys);
+        LayOver(options, args);
+        return new SettingsRun(store, warning);
+    }
+
+    /// <summary>
+    /// The saved keys with the command line's <c>--bind</c> changes over them (for the run only).
+    /// A key changed in the menu saves the keys as the player then sees them.
+    /// </summary>
+    public static KeyBindings RunKeys(UserSettings saved, KeyBindings fromCommandLine)
+    {
+        var run = saved.keys.Clone();
+        var defaults = new KeyBindings();
+        for (int i = 0; i < KeyBindings.Actions.Length; i++)
+        {
+            if (fromCommandLine.Get(i) != defaults.Get(i)) run.Set(i, fromCommandLine.Get(i));
+        }
+        run.changed += () =>
+        {
+            saved.keys = run.Clone();
+            GameSettings.KeysChanged();
+        };
+        return run;
+    }
+
+    private static void LayOver(CommandLine options, IReadOnlyList<string> args)
+    {
+        if (args.Contains("--width") || args.Contains("--height")) GameSettings.windowSizeOverride = new WindowSize(options.width, options.height);
+        if (options.fullscreen) GameSettings.windowModeOverride = WindowMode.Borderless;
+        if (!options.vsync) GameSettings.vsyncOverride = false;
+        var size = GameSettings.windowSize;
+        options.width = size.width;
+        options.height = size.height;
+        // Exclusive fullscreen is switched to once the window is open; it opens borderless then.
+        options.fullscreen = GameSettings.windowMode != WindowMode.Windowed;
+        options.vsync = GameSettings.vsync;
+        // The renderer starts with what the run shows; switched in the menu it follows at once.
+        options.shadows &= GameSettings.current.shadows;
+        options.antiAliasing &= GameSettings.current.smoothing;
+        // An unattended run (--frames, --seconds, a replay) must not stop because the window lost focus.
+        GameOptions.pauseOnFocusLoss = options.frames == 0 && options.seconds == 0 && options.replay == null;
+    }
+
+    /// <summary>Installs the window in the runtime, logs a problem of the start and applies the graphics.</summary>
+    public void Begin(GameRuntime runtime, IGameWindow window)
+    {
+        runtime.Window = window;
+        Report();
+        SettingsApplier.ApplyGraphics();
+    }
+
+    /// <summary>F11: fullscreen (borderless) from a window, a window from either fullscreen mode.</summary>
+    public void ToggleFullscreen()
+    {
+        GameSettings.windowMode = GameSettings.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        SettingsApplier.ApplyGraphics();
+    }
+
+    /// <summary>Once a frame: writes the file a moment after a change.</summary>
+    public void Tick()
+    {
+        if (store != null) pending ??= store.Update(clock.Elapsed.TotalSeconds);
+        if (pending != null) Report();
+    }
+
+    /// <summary>At quit: writes what is not written yet.</summary>
+    public void End()
+    {
+        if (store != null) pending ??= store.Flush();
+        Report();
+    }
+
+    private void Report()
+    {
+        if (pending == null) return;
+        Debug.LogWarning(pending);
+        pending = null;
+    }
+
+    /// <summary>Makes the window the game changes from the open Raylib window and the loop's frame limiter.</summary>
+    internal static IGameWindow WindowOf(RaylibWindow window, FrameLimiter limiter, CommandLine options) =>
+        new DesktopWindow(window, limiter, new WindowSize(options.width, options.height), options.vsync);
+}

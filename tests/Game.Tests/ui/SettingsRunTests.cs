@@ -1,0 +1,189 @@
+using Flushpoint.Desktop;
+using Flushpoint.Game;
+using Flushpoint.Game.Tests.Levels;
+
+using static Flushpoint.Game.Tests.Ui.OverlayInput;
+
+namespace Flushpoint.Game.Tests.Ui;
+
+/// <summary>The settings through whole runs: changed in the menu, there after a restart; the command line over them for one run only.</summary>
+public sealed class SettingsRunTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("flushpoint-settings-").FullName;
+    private string SettingsPath => Path.Combine(folder, "settings.json");
+
+    public SettingsRunTests() => Restore();
+
+    public void Dispose()
+    {
+        Restore();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static void Restore()
+    {
+        GameSettings.Reset();
+        GameOptions.keys = new KeyBindings();
+        GameOptions.pauseOnFocusLoss = false;
+        GameOptions.shadows = true;
+    }
+
+    // What Program does with the arguments, as far as the settings go.
+    private static (SettingsRun run, CommandLine options) Start(params string[] args)
+    {
+        Restore();
+        var options = CommandLine.Parse(args, out string? error) ?? throw new InvalidOperationException(error);
+        var run = SettingsRun.Start(options, args);
+        GameOptions.shadows = options.shadows;
+        return (run, options);
+    }
+
+    [Fact]
+    public void Settings_and_keys_changed_in_the_menu_are_there_after_a_restart()
+    {
+        var (run, _) = Start("--settings", SettingsPath);
+        using (var game = new HeadlessGame())
+        {
+            var yard = new YardFixture(game);
+            game.Step(2);
+            Tap(game, KeyCode.Escape);
+            Click(game, yard.pause.panel!.transform.Find("Settings Button")!.gameObject);
+            var page = yard.pause.panel.GetComponentInChildren<SettingsPanel>(true)!;
+            Click(game, page.transform.Find("Invert look Switch")!.gameObject);
+            Click(game, page.transform.Find("Graphics Button")!.gameObject);
+            Click(game, page.graphicsPage!.transform.Find("Shadows Switch")!.gameObject);
+            Click(game, page.graphicsPage.transform.Find("Back Button")!.gameObject);
+            Click(game, page.transform.Find("Keys Button")!.gameObject);
+            var keys = yard.pause.panel.GetComponentInChildren<KeyBindingsPanel>(true)!;
+            keys.BeginCapture(Array.IndexOf(KeyBindings.Actions, "jump"));
+            Tap(game, KeyCode.J);
+            Click(game, keys.transform.Find("Back Button")!.gameObject);
+            // Quitting writes what the short delay has not written yet.
+            run.End();
+            Assert.True(yard.Errors().Length == 0, yard.Errors());
+        }
+        Assert.True(File.Exists(SettingsPath));
+
+        var (again, _) = Start("--settings", SettingsPath);
+        Assert.True(GameSettings.invertY);
+        Assert.False(GameSettings.shadows);
+        Assert.Equal(KeyCode.J, GameOptions.keys.Get("jump"));
+        using (var game = new HeadlessGame())
+        {
+            var yard = new YardFixture(game);
+            again.Begin(game.Runtime, new NullGameWindow());
+            game.Step(2);
+            Assert.Equal(KeyCode.J, yard.hub.GetComponentInChildren<KeyboardInput>()!.jump);
+            Assert.False(RenderSystem.Current.quality.shadows);
+            float pitch = GameObject.FindFirstOfType<CameraLook>()!.rot.X;
+            game.Input.SetAxis("Mouse Y", 1f);
+            game.Step(3);
+            Assert.True(GameObject.FindFirstOfType<CameraLook>()!.rot.X > pitch, "mouse up still looks up after the restart");
+        }
+    }
+
+    [Fact]
+    public void The_command_line_holds_for_its_run_and_is_not_saved()
+    {
+        var saved = new UserSettings { windowSize = new WindowSize(1600, 900), windowMode = WindowMode.Windowed, fieldOfView = 80f };
+        saved.keys.Set("jump", KeyCode.K);
+        File.WriteAllBytes(SettingsPath, SettingsJson.Write(saved));
+
+        var (run, options) = Start("--settings", SettingsPath, "--no-shadows", "--width", "800", "--height", "600", "--fullscreen", "--no-vsync", "--bind", "reload=T");
+
+        Assert.Equal((800, 600, true, false), (options.width, options.height, options.fullscreen, options.vsync));
+        Assert.False(GameSettings.shadows);
+        Assert.Equal(WindowMode.Borderless, GameSettings.windowMode);
+        Assert.Equal(new WindowSize(800, 600), GameSettings.windowSize);
+        Assert.Equal(KeyCode.K, GameOptions.keys.Get("jump"));
+        Assert.Equal(KeyCode.T, GameOptions.keys.Get("reload"));
+        Assert.Equal(80f, GameSettings.fieldOfView);
+
+        // A change of another setting saves the saved values, not the command line's.
+        using (var game = new HeadlessGame())
+        {
+            GameSettings.fieldOfView = 90f;
+            run.End();
+        }
+        var back = SettingsJson.Read(File.ReadAllBytes(SettingsPath), out string? problem);
+        Assert.Null(problem);
+        Assert.Equal((true, WindowMode.Windowed, new WindowSize(1600, 900), true, 90f), (back.shadows, back.windowMode, back.windowSize, back.vsync, back.fieldOfView));
+        Assert.Equal(KeyCode.K, back.keys.Get("jump"));
+        Assert.Equal(KeyCode.R, back.keys.Get("reload"));
+
+        // Chosen in the menu, a setting the command line set shows the player's choice again.
+        GameSettings.shadows = true;
+        Assert.True(GameSettings.shadows);
+    }
+
+    [Fact]
+    public void F11_switches_the_window_mode_setting_so_the_page_and_the_file_follow_it()
+    {
+        var (run, _) = Start("--settings", SettingsPath);
+        using var game = new HeadlessGame();
+        var window = new NullGameWindow();
+        run.Begin(game.Runtime, window);
+        run.ToggleFullscreen();
+        Assert.Equal((WindowMode.Borderless, WindowMode.Borderless), (window.mode, GameSettings.current.windowMode));
+        GameSettings.windowMode = WindowMode.Fullscreen;
+        run.ToggleFullscreen();
+        Assert.Equal(WindowMode.Windowed, window.mode);
+        run.End();
+        Assert.Equal(WindowMode.Windowed, SettingsJson.Read(File.ReadAllBytes(SettingsPath), out _).windowMode);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--frames", "10" }, false)]
+    [InlineData(new[] { "--seconds", "3" }, false)]
+    public void Only_a_run_someone_plays_pauses_when_the_window_loses_focus(string[] extra, bool pauses)
+    {
+        Start(extra.Concat(new[] { "--settings", SettingsPath }).ToArray());
+        Assert.Equal(pauses, GameOptions.pauseOnFocusLoss);
+    }
+
+    [Fact]
+    public void A_bad_settings_file_is_one_warning_in_the_log_and_the_game_starts()
+    {
+        File.WriteAllText(SettingsPath, "{ \"format\": 1, \"fieldOfView\": \"wide\", \"lookSensitivity\": 2 ");
+        var (run, _) = Start("--settings", SettingsPath);
+        using var game = new HeadlessGame();
+        var yard = new YardFixture(game);
+        run.Begin(game.Runtime, new NullGameWindow());
+        game.Step(3);
+        run.Tick();
+        var warnings = game.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("settings")).ToArray();
+        Assert.Single(warnings);
+        Assert.Contains(SettingsPath + SettingsStore.BadSuffix, warnings[0].Message);
+        Assert.True(File.Exists(SettingsPath + SettingsStore.BadSuffix));
+        Assert.Equal(UserSettings.DefaultFieldOfView, GameSettings.fieldOfView);
+    }
+
+    [Fact]
+    public void The_graphics_settings_reach_the_renderer_and_the_window_and_equal_values_are_not_applied_again()
+    {
+        using var game = new HeadlessGame();
+        var window = (NullGameWindow)game.Runtime.Window;
+        var yard = new YardFixture(game);
+        game.Step(2);
+        GameSettings.qualityPreset = QualityPreset.Low;
+        GameSettings.windowMode = WindowMode.Fullscreen;
+        GameSettings.windowSize = new WindowSize(1920, 1080);
+        GameSettings.frameRateCap = 60;
+        game.Step();
+        var q = RenderSystem.Current.quality;
+        Assert.Equal((false, false, 0.7f), (q.shadows, q.smoothing, q.renderScale));
+        Assert.False(yard.camera.GetComponent<MobilePostProcessing>()!.enabled);
+        Assert.Equal((WindowMode.Fullscreen, new WindowSize(1920, 1080), 60), (window.mode, window.size, window.frameRateCap));
+        int changes = window.changes;
+        GameSettings.fieldOfView = 60f;
+        game.Step(2);
+        Assert.Equal(changes, window.changes);
+
+        // One switch alone: the preset says so.
+        GameSettings.shadows = true;
+        game.Step();
+        Assert.True(q.shadows);
+        Assert.Equal(QualityPreset.Custom, GameSettings.qualityPreset);
+    }
+}
