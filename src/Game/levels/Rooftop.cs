@@ -40,7 +40,10 @@ public static class Rooftop
         BuildCity(meshes);
         yield return 0.4f;
 
-        var kit = PlayerKit.Build(scene, new PlayerKitOptions { spawn = start, yaw = yaw, respawnPoint = Spawn(settings).position, player = settings });
+        var kit = PlayerKit.Build(scene, new PlayerKitOptions
+        {
+            spawn = start, yaw = yaw, respawnPoint = Spawn(settings).position, player = settings, retryIndex = scene.buildIndex,
+        });
         yield return 0.6f;
         var things = new YardThings(kit.items, kit.inventory);
         things.Pistol(new Vector3(HutCentre.X + 3.6f, 0f, HutCentre.Z + 0.5f), 1);

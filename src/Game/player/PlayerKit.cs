@@ -16,6 +16,7 @@ public static class PlayerKit
         AddView(kit, options.freeLook);
         AddHands(kit);
         AddStatus(scene, kit);
+        if (options.retryIndex is int index && kit.status?.GetComponent<UiManger>() is { } flow) flow.retryIndex = index;
         return kit;
     }
 

@@ -13,6 +13,8 @@ public sealed class PlayerKitOptions
     public PlayerSettings? player;
     /// <summary>A free-flying spectator camera instead of the player's view (no hands, no HUD).</summary>
     public bool freeLook = GameOptions.freeLook;
+    /// <summary>The build index the death screen's "Restart level" loads; the yard's when null.</summary>
+    public int? retryIndex;
 }
 
 /// <summary>

@@ -64,6 +64,18 @@ public class RooftopTests
         Assert.True(MathF.Abs(at.X) < Rooftop.RoofHalf && MathF.Abs(at.Z) < Rooftop.RoofHalf && at.Y > 0f, $"player left the roof: {at}");
     }
 
+    [Fact]
+    public void Restart_level_on_the_roof_loads_the_roof_again()
+    {
+        using var game = new HeadlessGame();
+        var before = Load(game);
+        var flow = GameObject.FindFirstOfType<UiManger>()!;
+        flow.Retry();
+        game.Step();
+        Assert.Equal(Rooftop.SceneName, SceneManager.GetActiveScene().name);
+        Assert.NotSame(before, GameObject.FindWithTag("Player"));
+    }
+
     [Theory]
     [InlineData(null, "spawn")]
     [InlineData("edge", "edge")]
