@@ -148,20 +148,11 @@ public sealed class PhysicsBench : IBenchSuite
         TimeSteps(stepSystem, 200); // Jitter optimises its fresh tree over the first steps
         double idleStep = TimeSteps(stepSystem, 200);
         var dolls = new List<Rigidbody>();
-        for (int i = 0; i < 20; i++) dolls.AddRange(BenchRagdoll.Build(ClearSpot(world, rng) + new Vector3(0f, 0.5f, 0f), 0.25f));
+        var spots = new System.Random(RagdollSeed);
+        for (int i = 0; i < 20; i++) dolls.AddRange(BenchRagdoll.Build(ClearSpot(world, spots) + new Vector3(0f, 0.5f, 0f), 0.25f));
         stepSystem.FixedStep(0.02f); // joints are built at the first step
-        // The first second, all awake and tumbling: engine steps and raw Jitter2 steps of the same
-        // world (same bodies, same substeps) taken in turn, so both see the same motion.
-        var engineSteps = new List<double>();
-        var rawSteps = new List<double>();
-        for (int i = 0; i < 50; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            if ((i & 1) == 0) { stepSystem.FixedStep(0.02f); stepSystem.AfterFixedStep(); engineSteps.Add(sw.Elapsed.TotalMicroseconds); }
-            else { world.Jitter.Step(0.02f, false); rawSteps.Add(sw.Elapsed.TotalMicroseconds); }
-        }
-        double ragdollStep = engineSteps.Average();
-        double rawRagdollStep = rawSteps.Average();
+        // The first second, all awake and tumbling.
+        TimeSteps(stepSystem, FallSteps);
         int awake = dolls.Count(d => !d.IsSleeping());
         // Then they lie still: after five more seconds they should be asleep and cost next to nothing.
         TimeSteps(stepSystem, 250);
@@ -235,6 +226,9 @@ public sealed class PhysicsBench : IBenchSuite
             if (global::Flushpoint.Engine.Physics.Raycast(origins[i & (Samples - 1)], dirs[i & (Samples - 1)], out var h, 30f)) sink += (int)h.distance;
         double stillRays = Stopwatch.GetElapsedTime(still).TotalMicroseconds / (rayFrames * raysPerFrame);
 
+        game.Dispose();
+        var (ragdollStep, rawRagdollStep) = FallingRagdollsEngineAndRaw();
+
         Console.WriteLine($"physics: {boxes} static boxes, {Samples} query samples, {batches} batches of {PerBatch:N0} queries (median per query)");
         Console.WriteLine();
         Console.WriteLine($"| query | engine µs | raw Jitter2 µs | ratio | engine bytes/query |");
@@ -244,7 +238,7 @@ public sealed class PhysicsBench : IBenchSuite
         Console.WriteLine();
         Console.WriteLine($"CapsuleMover.Move (walk + gravity through clutter): {Median(moveTimes):F2} µs per move, {moveBytes / (double)(batches * moves):F1} bytes per move");
         Console.WriteLine($"physics step (0.02 s, 4 substeps, single thread): {idleStep:F0} µs idle, {ragdollStep:F0} µs with 20 falling ragdolls ({dolls.Count} bodies, {awake} still awake after 1 s)");
-        Console.WriteLine($"  raw Jitter2 step of the same world: {rawRagdollStep:F0} µs; engine / raw {ragdollStep / rawRagdollStep:F2}x (target <= 2x)");
+        Console.WriteLine($"  raw Jitter2 step of its own copy of the same level and ragdolls: {rawRagdollStep:F0} µs; engine / raw {ragdollStep / rawRagdollStep:F2}x (target <= 2x)");
         Console.WriteLine($"  at rest 5 s later: {restingStep:F0} µs ({stillAwake} of {dolls.Count} bodies awake; idle {idleStep:F0} µs)");
         Console.WriteLine($"800 walking enemies' skeletons (3,200 kinematic bones, colliders off): {walkingStep:F0} µs per step with the frame's sync ({bonesAwake} bones awake, {walkBytes:F1} bytes per step; the 20 resting ragdolls and the idle world included)");
         Console.WriteLine($"Raycast 30 m with those 800 walking, capsules on: {firstRay:F0} µs for the frame's first (it syncs the 800 moves), {laterRays:F2} µs each after it ({stillRays:F2} µs with the crowd standing still)");
@@ -269,6 +263,47 @@ public sealed class PhysicsBench : IBenchSuite
     }
 
     private static long _dummy;
+
+    // Twenty ragdolls falling for their first second, in steps of 0.02 s.
+    private const int FallSteps = 50;
+    private const int RagdollSeed = 23;
+
+    /// <summary>
+    /// The mean step of twenty falling ragdolls through the engine and through raw Jitter2, each
+    /// side on its own copy of the same level and the same bodies from the same start, best of
+    /// three rounds taken in turn. A fall gets dearer step by step as bodies land and touch, so
+    /// two sides sharing one world in turn would charge the later steps to the one that went second.
+    /// </summary>
+    private static (double engine, double raw) FallingRagdollsEngineAndRaw()
+    {
+        double engine = double.MaxValue, raw = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            engine = Math.Min(engine, FallingRagdollSteps(raw: false));
+            raw = Math.Min(raw, FallingRagdollSteps(raw: true));
+        }
+        return (engine, raw);
+    }
+
+    private static double FallingRagdollSteps(bool raw)
+    {
+        using var game = new HeadlessGame(frameTime: 1f / 60f);
+        BenchLevel.Build(seed: 3);
+        game.Step(2);
+        var world = PhysicsWorld.Current;
+        var stepSystem = (IEngineSystem)world;
+        TimeSteps(stepSystem, 200); // Jitter optimises its fresh tree over the first steps
+        var spots = new System.Random(RagdollSeed);
+        for (int i = 0; i < 20; i++) BenchRagdoll.Build(ClearSpot(world, spots) + new Vector3(0f, 0.5f, 0f), 0.25f);
+        stepSystem.FixedStep(0.02f); // joints are built at the first step
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FallSteps; i++)
+        {
+            if (raw) world.Jitter.Step(0.02f, false);
+            else { stepSystem.FixedStep(0.02f); stepSystem.AfterFixedStep(); }
+        }
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / FallSteps;
+    }
 
     private static double TimeSteps(IEngineSystem system, int steps)
     {

@@ -8,10 +8,13 @@ namespace Flushpoint.Engine;
 /// </summary>
 internal sealed class NavHeightfield
 {
-    public readonly int width, depth;
-    public readonly float originX, originZ, cellSize;
-    /// <summary>First span of each column (lowest first), or -1.</summary>
-    public readonly int[] head;
+    public int width { get; private set; }
+    public int depth { get; private set; }
+    public float originX { get; private set; }
+    public float originZ { get; private set; }
+    public float cellSize { get; private set; }
+    /// <summary>First span of each column (lowest first), or -1; may be longer than the grid's columns.</summary>
+    public int[] head;
 
     public float[] spanMin = new float[1024];
     public float[] spanMax = new float[1024];
@@ -31,13 +34,24 @@ internal sealed class NavHeightfield
 
     public NavHeightfield(int width, int depth, float originX, float originZ, float cellSize)
     {
+        head = Array.Empty<int>();
+        Reset(width, depth, originX, originZ, cellSize);
+    }
+
+    /// <summary>Empties the field for a grid, keeping its arrays when they are large enough (a rebake of the same level).</summary>
+    public void Reset(int width, int depth, float originX, float originZ, float cellSize)
+    {
         this.width = width;
         this.depth = depth;
         this.originX = originX;
         this.originZ = originZ;
         this.cellSize = cellSize;
-        head = new int[width * depth];
-        Array.Fill(head, -1);
+        head = NavBakeScratch.Room(head, width * depth);
+        Array.Fill(head, -1, 0, width * depth);
+        spanCount = 0;
+        freeList = -1;
+        pendingCount = pendingZ = pendingZ1 = nextTriangle = 0;
+        pendingWalkable = false;
     }
 
     /// <summary>

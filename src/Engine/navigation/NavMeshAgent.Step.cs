@@ -65,7 +65,7 @@ public sealed partial class NavMeshAgent
         Vector3 dir = Mathf.Normalize(along);
         Vector3 goal = target + Avoidance(crowd, dir) * travel;
         int n = node;
-        Vector3 reached = onSurface.MoveAlongSurface(ref n, position, goal);
+        Vector3 reached = onSurface.MoveAlongSurface(ref n, position, goal, radius);
         node = n;
         position = reached;
         heading = dir;
@@ -177,7 +177,7 @@ public sealed partial class NavMeshAgent
     {
         if (push == Vector3.Zero || onSurface == null || node < 0) return;
         int n = node;
-        position = onSurface.MoveAlongSurface(ref n, position, position + push);
+        position = onSurface.MoveAlongSurface(ref n, position, position + push, radius);
         node = n;
     }
 

@@ -23,7 +23,10 @@ public sealed partial class NavMeshAgent : Behaviour
     public float stoppingDistance;
     /// <summary>Slow down before the end of the path so as to stop there instead of overshooting.</summary>
     public bool autoBraking = true;
-    /// <summary>The agent's radius for keeping apart from other agents.</summary>
+    /// <summary>
+    /// The agent's radius: it keeps this far from other agents, and from walls and ledges when
+    /// it is wider than the radius the surface was baked for (its path is still the bake's).
+    /// </summary>
     public float radius = 0.4f;
     /// <summary>The agent's height; agents whose heights do not overlap (a balcony above a yard) ignore each other.</summary>
     public float height = 1.8f;

@@ -9,7 +9,7 @@ namespace Flushpoint.Engine;
 /// </summary>
 internal sealed class NavPathfinder
 {
-    private readonly NavSurface surface;
+    internal NavSurface surface;
     private readonly float[] cost;
     private readonly int[] parent;
     private readonly int[] parentPortal;
@@ -29,10 +29,13 @@ internal sealed class NavPathfinder
     private int[] pointNodes = new int[64];
     private int pointCount;
 
-    public NavPathfinder(NavSurface surface)
+    public NavPathfinder(NavSurface surface) : this(surface, surface.rectCount) { }
+
+    /// <summary>A path search with room for <paramref name="rects"/> rectangles (a surface rebaked in place keeps it while it fits).</summary>
+    public NavPathfinder(NavSurface surface, int rects)
     {
         this.surface = surface;
-        int n = surface.rectCount;
+        int n = rects;
         cost = new float[n];
         parent = new int[n];
         parentPortal = new int[n];
@@ -40,6 +43,9 @@ internal sealed class NavPathfinder
         seen = new int[n];
         closed = new int[n];
     }
+
+    /// <summary>Whether the buffers hold a surface of <paramref name="rects"/> rectangles.</summary>
+    public bool Fits(int rects) => cost.Length >= rects;
 
     /// <summary>Plans from <paramref name="start"/> to <paramref name="goal"/> (same region) and writes the corners.</summary>
     public bool Plan(NavPoint start, NavPoint goal, NavPath path)

@@ -16,11 +16,11 @@ public sealed partial class NavSurface
     /// The bake as a series of steps of bounded work, each ending where the sequence yields; the
     /// order of the work is the same however it is split, so the result is the one-call bake's.
     /// </summary>
-    private IEnumerable<NavSurface> BuildSteps(NavBuildInput input, int budget)
+    private IEnumerable<NavSurface> BuildSteps(NavBuildInput input, int budget, NavBakeScratch scratch)
     {
         SetUpGrid(input);
         yield return this;
-        var field = new NavHeightfield(width, depth, origin.X, origin.Y, cellSize);
+        var field = scratch.Field(width, depth, origin.X, origin.Y, cellSize);
         float minNormalY = MathF.Cos(settings.slopeLimit * Mathf.Deg2Rad);
         while (!field.Rasterize(input, minNormalY, Math.Max(1, budget / RasterCellCost))) yield return this;
         yield return this;
@@ -31,11 +31,16 @@ public sealed partial class NavSurface
             CollectNodes(field, c, Math.Min(columns, c + band));
             yield return this;
         }
-        foreach (var _ in LinkSteps(budget)) yield return this;
+        links = NavBakeScratch.Room(links, nodeY.Length * 4);
+        for (int n = 0, step = Math.Max(1, budget / 4); n < nodeCount; n += step)
+        {
+            BuildLinks(n, Math.Min(nodeCount, n + step));
+            yield return this;
+        }
 
         if (settings.agentRadius > 0f && nodeCount > 0)
         {
-            var dist = new int[nodeCount];
+            var dist = scratch.dist = NavBakeScratch.Room(scratch.dist, nodeY.Length);
             for (int n = 0; n < nodeCount; n += budget)
             {
                 EdgeDistances(dist, n, Math.Min(nodeCount, n + budget));
@@ -55,23 +60,16 @@ public sealed partial class NavSurface
                 written = Compact(dist, threshold, c, Math.Min(columns, c + band), written);
                 yield return this;
             }
-            foreach (var _ in LinkSteps(budget)) yield return this;
+            for (int n = 0, step = Math.Max(1, budget / 4); n < nodeCount; n += step)
+            {
+                BuildLinks(n, Math.Min(nodeCount, n + step));
+                yield return this;
+            }
         }
-        LabelRegions();
+        LabelRegions(scratch);
         yield return this;
-        BuildRects();
+        BuildRects(scratch);
         yield return this;
-    }
-
-    private IEnumerable<int> LinkSteps(int budget)
-    {
-        links = new int[nodeCount * 4];
-        int nodes = Math.Max(1, budget / 4);
-        for (int n = 0; n < nodeCount; n += nodes)
-        {
-            BuildLinks(n, Math.Min(nodeCount, n + nodes));
-            yield return n;
-        }
     }
 
     private bool SetUpGrid(NavBuildInput input)
@@ -98,7 +96,7 @@ public sealed partial class NavSurface
         width = (int)MathF.Ceiling((maxX - gridX) / cs) + 2 * border + 1;
         depth = (int)MathF.Ceiling((maxZ - gridZ) / cs) + 2 * border + 1;
         origin = new Vector2(gridX - border * cs, gridZ - border * cs);
-        columnStart = new int[width * depth + 1];
+        columnStart = NavBakeScratch.Room(columnStart, width * depth + 1);
         return true;
     }
 
@@ -112,9 +110,10 @@ public sealed partial class NavSurface
         if (from == 0)
         {
             int capacity = Math.Max(256, columns);
-            nodeY = new float[capacity];
-            nodeCeiling = new float[capacity];
-            nodeColumn = new int[capacity];
+            nodeY = NavBakeScratch.Room(nodeY, capacity);
+            nodeCeiling = NavBakeScratch.Room(nodeCeiling, capacity);
+            nodeColumn = NavBakeScratch.Room(nodeColumn, capacity);
+            nodeClearance = NavBakeScratch.Room(nodeClearance, capacity);
             nodeCount = 0;
         }
         int count = nodeCount;
@@ -131,6 +130,7 @@ public sealed partial class NavSurface
                 if (count == nodeY.Length) GrowNodes(count * 2);
                 nodeY[count] = floor;
                 nodeCeiling[count] = ceiling;
+                nodeClearance[count] = float.PositiveInfinity;
                 nodeColumn[count] = c;
                 count++;
             }
@@ -141,9 +141,9 @@ public sealed partial class NavSurface
 
     private void GrowNodes(int size)
     {
-        var y = nodeY; var ceil = nodeCeiling; var col = nodeColumn;
-        Array.Resize(ref y, size); Array.Resize(ref ceil, size); Array.Resize(ref col, size);
-        nodeY = y; nodeCeiling = ceil; nodeColumn = col;
+        var y = nodeY; var ceil = nodeCeiling; var col = nodeColumn; var clear = nodeClearance;
+        Array.Resize(ref y, size); Array.Resize(ref ceil, size); Array.Resize(ref col, size); Array.Resize(ref clear, size);
+        nodeY = y; nodeCeiling = ceil; nodeColumn = col; nodeClearance = clear;
     }
 
     /// <summary>Links each node (from .. until - 1) to the neighbour floor it can step to with headroom, the nearest in height.</summary>
@@ -243,6 +243,8 @@ public sealed partial class NavSurface
                 nodeY[write] = nodeY[read];
                 nodeCeiling[write] = nodeCeiling[read];
                 nodeColumn[write] = nodeColumn[read];
+                // The radius this node would still be kept for (the threshold's own measure).
+                nodeClearance[write] = dist[read] * cellSize * 0.5f;
                 write++;
             }
         }
@@ -255,11 +257,11 @@ public sealed partial class NavSurface
     }
 
     /// <summary>Numbers the connected areas so an unreachable goal is known without a search.</summary>
-    private void LabelRegions()
+    private void LabelRegions(NavBakeScratch scratch)
     {
-        region = new int[nodeCount];
-        Array.Fill(region, -1);
-        var queue = new int[Math.Max(1, nodeCount)];
+        region = NavBakeScratch.Room(region, nodeY.Length);
+        Array.Fill(region, -1, 0, nodeCount);
+        var queue = scratch.queue = NavBakeScratch.Room(scratch.queue, Math.Max(1, nodeY.Length));
         int regions = 0;
         for (int seed = 0; seed < nodeCount; seed++)
         {

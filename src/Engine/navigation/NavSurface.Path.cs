@@ -33,10 +33,25 @@ public sealed partial class NavSurface
             status = NavPathStatus.Partial;
         }
         if (!goal.isValid) return NavPathStatus.Invalid;
-        pathfinder ??= new NavPathfinder(this);
+        // Room for more rectangles than now: a rebake into this surface keeps the search while it fits.
+        pathfinder ??= new NavPathfinder(this, 2 * rectCount + 16);
         if (!pathfinder.Plan(start, goal, path)) { path.Clear(); return NavPathStatus.Invalid; }
         path.status = status;
         return status;
+    }
+
+    /// <summary>
+    /// Swaps the path searches of two surfaces, where each fits the other: the surface a rebake
+    /// put in use keeps the buffers the old one grew in play.
+    /// </summary>
+    internal static void TradePathfinders(NavSurface a, NavSurface b)
+    {
+        var pa = a.pathfinder; var pb = b.pathfinder;
+        if (pa == null || !pa.Fits(b.rectCount)) return;
+        if (pb != null && !pb.Fits(a.rectCount)) pb = null;
+        a.pathfinder = pb; b.pathfinder = pa;
+        if (pa != null) pa.surface = b;
+        if (pb != null) pb.surface = a;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -175,10 +175,13 @@ public sealed partial class NavSurface
     /// <summary>
     /// Moves from a point on the surface toward <paramref name="target"/> without leaving the
     /// surface: where an edge blocks, the motion slides along it. Updates the node and returns
-    /// the reached point at floor height.
+    /// the reached point at floor height. An agent wider than the bake's radius passes
+    /// <paramref name="clearance"/>: it keeps that far from walls and ledges too, and one that
+    /// stands closer (placed there, or pushed) may only move to roomier cells.
     /// </summary>
-    internal Vector3 MoveAlongSurface(ref int node, Vector3 from, Vector3 target)
+    internal Vector3 MoveAlongSurface(ref int node, Vector3 from, Vector3 target, float clearance = 0f)
     {
+        bool wide = clearance > settings.agentRadius;
         float px = from.X, pz = from.Z, gx = target.X, gz = target.Z;
         float inset = MathF.Min(Inset, cellSize * 0.25f);
         int limit = 8 + (int)(2f * (MathF.Abs(gx - px) + MathF.Abs(gz - pz)) / cellSize);
@@ -195,6 +198,7 @@ public sealed partial class NavSurface
             float t = Math.Clamp(alongX ? tx : tz, 0f, 1f);
             int dir = alongX ? (dx > 0f ? 0 : 2) : (dz > 0f ? 1 : 3);
             int next = links[node * 4 + dir];
+            if (wide && next != -1 && nodeClearance[next] < clearance && nodeClearance[next] < nodeClearance[node]) next = -1;
             px += dx * t; pz += dz * t;
             if (next != -1) { node = next; continue; }
             // Blocked: stay inside this cell and keep only the motion along the edge.

@@ -22,12 +22,13 @@ public sealed partial class NavSurface
     // Portal end points in world x/z, ordered left then right for a walker crossing it.
     internal Vector2[] portalLeft = Array.Empty<Vector2>(), portalRight = Array.Empty<Vector2>();
 
-    private void BuildRects()
+    private void BuildRects(NavBakeScratch scratch)
     {
-        nodeRect = new int[nodeCount];
-        Array.Fill(nodeRect, -1);
-        rectNodes = new int[nodeCount];
-        var x0 = new List<int>(); var z0 = new List<int>(); var w = new List<int>(); var h = new List<int>(); var start = new List<int>();
+        nodeRect = NavBakeScratch.Room(nodeRect, nodeY.Length);
+        Array.Fill(nodeRect, -1, 0, nodeCount);
+        rectNodes = NavBakeScratch.Room(rectNodes, nodeY.Length);
+        var x0 = scratch.rectX0; var z0 = scratch.rectZ0; var w = scratch.rectW; var h = scratch.rectH; var start = scratch.rectStart;
+        x0.Clear(); z0.Clear(); w.Clear(); h.Clear(); start.Clear();
         int written = 0;
         Span<int> row = stackalloc int[MaxRectSide];
         Span<int> next = stackalloc int[MaxRectSide];
@@ -54,10 +55,36 @@ public sealed partial class NavSurface
             x0.Add(NodeX(n)); z0.Add(NodeZ(n)); w.Add(width); h.Add(height);
         }
         rectCount = x0.Count;
-        rectX0 = x0.ToArray(); rectZ0 = z0.ToArray(); rectW = w.ToArray(); rectH = h.ToArray();
         start.Add(written);
-        rectNodeStart = start.ToArray();
-        BuildPortals();
+        rectX0 = Fill(rectX0, x0); rectZ0 = Fill(rectZ0, z0); rectW = Fill(rectW, w); rectH = Fill(rectH, h);
+        rectNodeStart = Fill(rectNodeStart, start);
+        BuildPortals(scratch);
+        // The path search's buffers are per rectangle: kept while they still fit.
+        if (pathfinder != null && !pathfinder.Fits(rectCount)) pathfinder = null;
+    }
+
+    /// <summary>The list's items in <paramref name="array"/>, or in a new array where it is too short.</summary>
+    private static T[] Fill<T>(T[] array, List<T> list)
+    {
+        array = NavBakeScratch.Room(array, list.Count);
+        list.CopyTo(array);
+        return array;
+    }
+
+    /// <summary>Room for the rectangles and portals of a surface like <paramref name="like"/>.</summary>
+    private void ReserveRectsLike(NavSurface like)
+    {
+        nodeRect = new int[like.nodeRect.Length];
+        rectNodes = new int[like.rectNodes.Length];
+        // Rectangles and portals come and go with a door: twice the room, they are few.
+        int rects = 2 * like.rectNodeStart.Length, portals = 2 * like.portalTo.Length;
+        rectX0 = new int[rects]; rectZ0 = new int[rects]; rectW = new int[rects]; rectH = new int[rects];
+        rectNodeStart = new int[rects + 1];
+        portalStart = new int[rects + 1];
+        portalTo = new int[portals];
+        portalLeft = new Vector2[portals];
+        portalRight = new Vector2[portals];
+        pathfinder = new NavPathfinder(this, rects);
     }
 
     /// <summary>The row above <paramref name="row"/>, if every cell of it is free and linked to its neighbours.</summary>
@@ -73,19 +100,20 @@ public sealed partial class NavSurface
         return true;
     }
 
-    private void BuildPortals()
+    private void BuildPortals(NavBakeScratch scratch)
     {
-        var to = new List<int>(); var left = new List<Vector2>(); var right = new List<Vector2>();
-        portalStart = new int[rectCount + 1];
+        var to = scratch.portalTo; var left = scratch.portalLeft; var right = scratch.portalRight;
+        to.Clear(); left.Clear(); right.Clear();
+        portalStart = NavBakeScratch.Room(portalStart, rectCount + 1);
         for (int r = 0; r < rectCount; r++)
         {
             portalStart[r] = to.Count;
             for (int dir = 0; dir < 4; dir++) SidePortals(r, dir, to, left, right);
         }
         portalStart[rectCount] = to.Count;
-        portalTo = to.ToArray();
-        portalLeft = left.ToArray();
-        portalRight = right.ToArray();
+        portalTo = Fill(portalTo, to);
+        portalLeft = Fill(portalLeft, left);
+        portalRight = Fill(portalRight, right);
     }
 
     /// <summary>Runs of boundary cells on one side that link into the same rectangle become one portal each.</summary>

@@ -14,7 +14,7 @@ public sealed partial class NavSurface
     internal static readonly int[] DirZ = { 0, 1, 0, -1 };
 
     /// <summary>The settings this surface was baked with (a sanitized copy).</summary>
-    public NavBakeSettings settings { get; }
+    public NavBakeSettings settings { get; private set; }
     public int width { get; private set; }
     public int depth { get; private set; }
     public float cellSize { get; private set; }
@@ -25,6 +25,9 @@ public sealed partial class NavSurface
     internal int[] columnStart = new int[1];
     internal float[] nodeY = Array.Empty<float>();
     internal float[] nodeCeiling = Array.Empty<float>();
+    // How far each node lies from the nearest wall or ledge of the surface before it was shrunk:
+    // the widest agent that may stand there. Agents wider than the bake's radius keep to it.
+    internal float[] nodeClearance = Array.Empty<float>();
     internal int[] nodeColumn = Array.Empty<int>();
     internal int[] links = Array.Empty<int>();
     internal int[] region = Array.Empty<int>();
@@ -62,11 +65,47 @@ public sealed partial class NavSurface
         BakeSteps(input, settings, StepBudget);
 
     /// <summary>The stepped bake with its own work per step (cells or nodes visited).</summary>
-    internal static IEnumerable<NavSurface> BakeSteps(NavBuildInput input, NavBakeSettings? settings, int stepBudget)
+    internal static IEnumerable<NavSurface> BakeSteps(NavBuildInput input, NavBakeSettings? settings, int stepBudget) =>
+        BakeSteps(input, settings, stepBudget, null, new NavBakeScratch());
+
+    /// <summary>
+    /// The stepped bake into <paramref name="reuse"/> (a surface no one walks any more, whose
+    /// arrays are kept where large enough), or a new surface, with <paramref name="scratch"/> as
+    /// its working room. The result is the same surface as a fresh bake's.
+    /// </summary>
+    internal static IEnumerable<NavSurface> BakeSteps(NavBuildInput input, NavBakeSettings? settings, int stepBudget, NavSurface? reuse, NavBakeScratch scratch)
     {
-        var surface = new NavSurface((settings ?? new NavBakeSettings()).Sanitized());
+        var clean = (settings ?? new NavBakeSettings()).Sanitized();
+        NavSurface surface;
+        if (reuse != null) { surface = reuse; surface.Clear(clean); }
+        else surface = new NavSurface(clean);
         if (input.TriangleCount == 0) return new[] { surface };
-        return surface.BuildSteps(input, Math.Clamp(stepBudget, 1, MaxStepBudget));
+        return surface.BuildSteps(input, Math.Clamp(stepBudget, 1, MaxStepBudget), scratch);
+    }
+
+    /// <summary>Empties the surface for a new bake, keeping its arrays.</summary>
+    private void Clear(NavBakeSettings clean)
+    {
+        settings = clean;
+        width = depth = 0;
+        nodeCount = 0;
+        rectCount = 0;
+        regionCount = 0;
+    }
+
+    /// <summary>A surface to bake into later, with room for one as large as <paramref name="like"/>.</summary>
+    internal static NavSurface ReserveLike(NavSurface like)
+    {
+        var s = new NavSurface(like.settings);
+        s.columnStart = new int[like.columnStart.Length];
+        s.nodeY = new float[like.nodeY.Length];
+        s.nodeCeiling = new float[like.nodeCeiling.Length];
+        s.nodeColumn = new int[like.nodeColumn.Length];
+        s.nodeClearance = new float[like.nodeClearance.Length];
+        s.links = new int[like.links.Length];
+        s.region = new int[like.region.Length];
+        s.ReserveRectsLike(like);
+        return s;
     }
 
     /// <summary>The current scene's surface (baked from the scene the first time it is asked for).</summary>

@@ -23,6 +23,13 @@ public sealed class NavigationSystem : IEngineSystem
     private int[] due = new int[64];
     private int planTurn;
     private int agentsSeen;
+    // Kept from bake to bake (a door that settles rebakes the level in play): the sources, the
+    // working room and a surface to bake into, so a rebake allocates nothing once the level has
+    // been baked. The spare is the surface the last bake replaced; the first bake reserves one.
+    private readonly NavBuildInput input = new();
+    private readonly NavBakeScratch scratch = new();
+    private NavSurface? spare;
+    private bool bakedHere;
     private NavSurface? baked;
     private Scene? bakedFor;
     private bool fixedSurface;
@@ -78,11 +85,18 @@ public sealed class NavigationSystem : IEngineSystem
         if (bakeSettings != null) settings = bakeSettings;
         var scene = runtime.SceneForNewObjects;
         int generation = ++bakes;
-        var input = new NavBuildInput();
+        // One bake at a time has the kept room; one started while another runs brings its own.
+        bool shared = !scratch.inUse;
+        var sources = shared ? input : new NavBuildInput();
+        var room = shared ? scratch : new NavBakeScratch();
+        var into = shared ? spare : null;
+        if (shared) { scratch.inUse = true; spare = null; }
         IEnumerator<NavSurface>? steps = null;
         NavSurface? result = null;
         double spent = 0;
         int step = 0;
+        try
+        {
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
@@ -91,8 +105,9 @@ public sealed class NavigationSystem : IEngineSystem
             {
                 if (steps == null)
                 {
-                    NavSceneGatherer.Gather(scene, input);
-                    steps = NavSurface.BakeSteps(input, settings, stepBudget).GetEnumerator();
+                    sources.Clear();
+                    NavSceneGatherer.Gather(scene, sources);
+                    steps = NavSurface.BakeSteps(sources, settings, stepBudget, into, room).GetEnumerator();
                 }
                 more = steps.MoveNext();
                 if (more) result = steps.Current;
@@ -109,11 +124,43 @@ public sealed class NavigationSystem : IEngineSystem
             yield return step++;
         }
         steps?.Dispose();
-        if (generation != bakes) yield break;
-        baked = result ?? NavSurface.Empty(settings);
+        if (generation != bakes)
+        {
+            // Overtaken by a later bake: its surface is nobody's, and is baked into next time.
+            if (shared && result != null && result != baked) spare ??= result;
+            yield break;
+        }
+        Use(result ?? NavSurface.Empty(settings), ownSurface: result != null);
         lastBakeMilliseconds = spent;
         bakedFor = scene;
         fixedSurface = false;
+        }
+        finally
+        {
+            if (shared) scratch.inUse = false;
+            // Abandoned half way: what it was baking into goes back as the spare.
+            if (shared && into != null && into != baked) spare ??= into;
+        }
+    }
+
+    /// <summary>
+    /// Puts a freshly baked surface in use. The one it replaces becomes the spare the next bake
+    /// reuses (agents find the new surface on their next step and leave the old one); the first
+    /// bake reserves a spare as large as itself, so later rebakes in play allocate nothing.
+    /// </summary>
+    private void Use(NavSurface surface, bool ownSurface)
+    {
+        var old = baked;
+        bool oldOurs = bakedHere;
+        baked = surface;
+        bakedHere = ownSurface;
+        if (!ownSurface) return;
+        if (old != null && oldOurs && old != surface)
+        {
+            NavSurface.TradePathfinders(old, surface);
+            spare = old;
+        }
+        spare ??= NavSurface.ReserveLike(surface);
     }
 
     /// <summary>
@@ -141,6 +188,9 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Uses a surface baked elsewhere (tools, tests) until the next scene switch or bake.</summary>
     public void SetSurface(NavSurface value)
     {
+        // A surface from elsewhere is not ours to bake into later.
+        if (baked != null && bakedHere && baked != value) spare ??= baked;
+        bakedHere = false;
         baked = value;
         bakedFor = runtime.Scenes.ActiveScene;
         fixedSurface = true;
@@ -231,6 +281,8 @@ public sealed class NavigationSystem : IEngineSystem
         rebake?.Dispose();
         rebake = null;
         if (bakedFor != scene) return;
+        if (baked != null && bakedHere) spare ??= baked;
+        bakedHere = false;
         baked = null;
         bakedFor = null;
         fixedSurface = false;

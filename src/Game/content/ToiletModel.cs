@@ -38,6 +38,11 @@ public static class ToiletModel
     private const float NeckLength = 1.7f;
     private const float HeadRadius = 1.15f;
 
+    /// <summary>How far the walk leans the model forward and to each side, degrees (the walk clip's largest).</summary>
+    public const float WalkLeanForward = 8f, WalkLeanSide = 5f;
+    // Heights the outline of the model's front is taken at.
+    private const int OutlineBands = 10;
+
     /// <summary>Meshes are shared by every enemy; build them once per level.</summary>
     public sealed class Meshes
     {
@@ -45,6 +50,56 @@ public static class ToiletModel
         public readonly Mesh seat = SeatMesh();
         public readonly Mesh tank = TankMesh();
         public readonly Mesh head = HeadMesh();
+        /// <summary>
+        /// The farthest any part of the standing or walking model reaches from its upright axis, in
+        /// model units: the radius its agent needs so that no part of it enters a wall.
+        /// </summary>
+        public readonly float footprint;
+        /// <summary>The front-most point of the model at each of a few heights, in model space: what leads a lunge.</summary>
+        public readonly Vector3[] front;
+
+        public Meshes()
+        {
+            var all = new[] { bowl, seat, tank, head };
+            footprint = Footprint(all);
+            front = FrontOutline(all);
+        }
+    }
+
+    private static float Footprint(Mesh[] meshes)
+    {
+        float leanX = WalkLeanForward * Mathf.Deg2Rad, leanZ = WalkLeanSide * Mathf.Deg2Rad;
+        var poses = new[]
+        {
+            Quaternion.Identity,
+            Quaternion.CreateFromYawPitchRoll(0f, leanX, leanZ),
+            Quaternion.CreateFromYawPitchRoll(0f, leanX, -leanZ),
+        };
+        float widest = 0f;
+        foreach (var m in meshes)
+            foreach (var v in m.vertices)
+                foreach (var q in poses)
+                {
+                    Vector3 p = Vector3.Transform(v, q);
+                    widest = MathF.Max(widest, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
+                }
+        return widest;
+    }
+
+    private static Vector3[] FrontOutline(Mesh[] meshes)
+    {
+        var front = new Vector3[OutlineBands];
+        var found = new bool[OutlineBands];
+        foreach (var m in meshes)
+            foreach (var v in m.vertices)
+            {
+                int band = Math.Clamp((int)(v.Y / Height * OutlineBands), 0, OutlineBands - 1);
+                if (!found[band] || v.Z > front[band].Z) { front[band] = v; found[band] = true; }
+            }
+        int n = 0;
+        for (int i = 0; i < OutlineBands; i++) if (found[i]) front[n++] = front[i];
+        Array.Resize(ref front, n);
+        return front;
     }
 
     public static ToiletParts Build(Transform parent, Meshes meshes, Material porcelain, Material defaultFace)

@@ -68,12 +68,16 @@ public sealed class ToiletTemplate
         gait.poseDriver = parts.poseDriver;
         gait.rig = parts.rig;
         gait.bowl = parts.bowl;
+        gait.front = meshes.front;
+        gait.footprint = meshes.footprint;
+        hitter.head = parts.head.transform;
 
         enemy.animator = animator;
         enemy.wanderPoints = wanderPoints;
         enemy.respawnTime = s.respawnTime;
         enemy.AttackTime = s.AttackTime;
-        enemy.agentRadiusAtScale1 = ToiletModel.Radius * 0.85f;
+        // The agent keeps the whole model, leaning into its walk, out of walls and other enemies.
+        enemy.agentRadiusAtScale1 = meshes.footprint;
         enemy.agentHeightAtScale1 = ToiletModel.Height;
         root.GetComponent<EnemyStats>()!.healthBar = ToiletHealthBar.Build(parts.model.transform);
         root.AddComponent<AimAssistTarget>().target = parts.head.transform;

@@ -17,6 +17,10 @@ public class ToiletGait : Behaviour
     public float walkThreshold = 0.1f;
     /// <summary>How fast a dying body of size 0.2 tips over, radians per second (smaller ones faster, as a pendulum).</summary>
     public float tipSpeed = 3.2f;
+    /// <summary>The front of the model at a few heights, in model space (<see cref="ToiletModel.Meshes.front"/>).</summary>
+    public Vector3[] front = Array.Empty<Vector3>();
+    /// <summary>How far from its axis the model may reach without a look ahead: the room its agent keeps from walls, model units.</summary>
+    public float footprint = float.PositiveInfinity;
 
     private Animator? animator;
     private EnemyController? enemy;
@@ -74,8 +78,43 @@ public class ToiletGait : Behaviour
     private void FollowPose()
     {
         if (poseDriver == null || rig == null) return;
-        if (rig.localPosition != poseDriver.localPosition) rig.localPosition = poseDriver.localPosition;
-        if (rig.localRotation != poseDriver.localRotation) rig.localRotation = poseDriver.localRotation;
+        Vector3 p = poseDriver.localPosition;
+        Quaternion q = poseDriver.localRotation;
+        float share = ShareWithRoom(p, q);
+        if (share < 1f)
+        {
+            p *= share;
+            q = Quaternion.Slerp(Quaternion.Identity, q, share);
+        }
+        if (rig.localPosition != p) rig.localPosition = p;
+        if (rig.localRotation != q) rig.localRotation = q;
+    }
+
+    /// <summary>
+    /// How much of the pose the level leaves room for. The walk stays within the footprint its
+    /// agent keeps clear of walls; a lunge reaching farther looks ahead and, with a wall there,
+    /// is played only as far as leaves the model's front short of it.
+    /// </summary>
+    private float ShareWithRoom(Vector3 p, Quaternion q)
+    {
+        if (front.Length == 0 || (p.Z <= 0f && q == Quaternion.Identity)) return 1f;
+        float reach = FrontReach(p, q);
+        if (reach <= footprint) return 1f;
+        float scale = enemy!.transform.lossyScale.Y;
+        if (!(scale > 0f)) return 1f;
+        float room = EnemyReach.RoomAhead(enemy.transform, ToiletModel.Height * scale, (reach + 0.5f) * scale) / scale;
+        if (room >= reach) return 1f;
+        float rest = FrontReach(Vector3.Zero, Quaternion.Identity);
+        if (room <= rest || reach <= rest) return 0f;
+        return (room - rest) / (reach - rest);
+    }
+
+    /// <summary>How far ahead of the upright axis the model's front lies in a pose, in model units.</summary>
+    private float FrontReach(Vector3 p, Quaternion q)
+    {
+        float reach = float.MinValue;
+        for (int i = 0; i < front.Length; i++) reach = MathF.Max(reach, Vector3.Transform(front[i], q).Z + p.Z);
+        return reach;
     }
 
     private void RestorePose()

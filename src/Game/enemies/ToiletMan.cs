@@ -15,13 +15,20 @@ public class ToiletMan : Behaviour
     private PlayerController? playerController;
     private HealthManager? playerHealth;
     private PlayerRespawn? playerRespawn;
+    private CapsuleMover? playerCapsule;
     public SkinnedMeshRenderer? ToiletFaceMesh;
+    /// <summary>The head's bone: where the enemy looks at the player from when it hits.</summary>
+    public Transform? head;
+    // The enemy's root: the attack range is measured from it, as the chase measures it.
+    private Transform? body;
 
     protected override void OnStart()
     {
         playerController = GameObject.FindFirstOfType<PlayerController>();
         playerHealth = playerController?.GetComponent<HealthManager>();
         playerRespawn = playerController?.GetComponent<PlayerRespawn>();
+        playerCapsule = playerController?.GetComponent<CapsuleMover>();
+        body = GetComponentInParent<EnemyController>()?.transform ?? transform;
         if (playerHealth == null) Debug.LogError($"ToiletMan on {gameObject.path}: no player with a health pool; its hits do nothing");
         Dress();
     }
@@ -50,12 +57,25 @@ public class ToiletMan : Behaviour
     }
 
     /// <summary>
-    /// The enemy's hit: 10 from the player's pool, wherever the player is (nothing once it is dead,
-    /// nor just after a respawn, while the lunges aimed at the last life play out).
+    /// The enemy's hit: 10 from the player's pool, if the player is still within the attack range
+    /// and in sight of the enemy's head past the level's walls (see <see cref="EnemyReach"/>).
+    /// Nothing once the player is dead, nor just after a respawn, while the lunges aimed at the
+    /// last life play out.
     /// </summary>
     public void Attack()
     {
         if (playerRespawn != null && playerRespawn.shieldedFromHits) return;
-        playerHealth?.Damage(HitDamage);
+        if (playerHealth == null || !CanReachPlayer()) return;
+        playerHealth.Damage(HitDamage);
+    }
+
+    /// <summary>Whether a hit now would land: the player within reach and nothing of the level in between.</summary>
+    public bool CanReachPlayer()
+    {
+        if (playerController == null || body == null) return false;
+        var player = playerController.transform;
+        if (!EnemyReach.InReach(body.position, player.position)) return false;
+        Vector3 eye = head != null ? head.position : body.position + body.up * (ToiletModel.Height * body.lossyScale.Y * 0.8f);
+        return EnemyReach.SeesPlayer(body, eye, player, playerCapsule);
     }
 }

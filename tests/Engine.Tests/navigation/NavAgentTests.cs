@@ -51,6 +51,23 @@ internal sealed class AgentWorld : IDisposable
 public class NavAgentTests
 {
     [Theory]
+    [InlineData(0.4f)]
+    [InlineData(0.8f)]
+    [InlineData(1.1f)]
+    public void An_agent_wider_than_the_bake_keeps_its_own_radius_from_walls_through_the_door_into_a_corner(float radius)
+    {
+        using var world = new AgentWorld(NavLevel.HallWithDoor(door: 3f));
+        var agent = world.Agent(new Vector3(3, 0, 2));
+        agent.radius = radius;
+        Vector3 corner = new(19.8f, 0, 13.8f);
+        agent.destination = corner;
+        world.RunUntilArrived(25f, () => world.AssertClearOfWalls(agent, radius - 0.05f), agent);
+        Vector3 end = agent.transform.position;
+        // As far into the corner as its width allows.
+        Assert.True(end.X > 20f - radius - 0.45f && end.Z > 14f - radius - 0.45f, $"stopped at {end}, short of the corner");
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
     [InlineData(2.5f)]

@@ -32,29 +32,36 @@ public class NavBakeStepsTests
         return input;
     }
 
+    // Compares what a surface uses: one baked into a reused surface keeps longer arrays.
     private static void AssertSame(NavSurface expected, NavSurface actual)
     {
         Assert.Equal((expected.width, expected.depth, expected.cellSize, expected.origin), (actual.width, actual.depth, actual.cellSize, actual.origin));
-        Assert.Equal(expected.nodeCount, actual.nodeCount);
+        int n = expected.nodeCount, r = expected.rectCount;
+        Assert.Equal(n, actual.nodeCount);
         Assert.Equal(expected.regionCount, actual.regionCount);
-        Assert.Equal(expected.columnStart, actual.columnStart);
-        Assert.Equal(expected.nodeY, actual.nodeY);
-        Assert.Equal(expected.nodeCeiling, actual.nodeCeiling);
-        Assert.Equal(expected.nodeColumn, actual.nodeColumn);
-        Assert.Equal(expected.links, actual.links);
-        Assert.Equal(expected.region, actual.region);
-        Assert.Equal(expected.rectCount, actual.rectCount);
-        Assert.Equal(expected.rectX0, actual.rectX0);
-        Assert.Equal(expected.rectZ0, actual.rectZ0);
-        Assert.Equal(expected.rectW, actual.rectW);
-        Assert.Equal(expected.rectH, actual.rectH);
-        Assert.Equal(expected.rectNodeStart, actual.rectNodeStart);
-        Assert.Equal(expected.rectNodes, actual.rectNodes);
-        Assert.Equal(expected.portalStart, actual.portalStart);
-        Assert.Equal(expected.portalTo, actual.portalTo);
-        Assert.Equal(expected.portalLeft, actual.portalLeft);
-        Assert.Equal(expected.portalRight, actual.portalRight);
+        Same(expected.columnStart, actual.columnStart, expected.width * expected.depth + 1);
+        Same(expected.nodeY, actual.nodeY, n);
+        Same(expected.nodeCeiling, actual.nodeCeiling, n);
+        Same(expected.nodeColumn, actual.nodeColumn, n);
+        Same(expected.nodeClearance, actual.nodeClearance, n);
+        Same(expected.links, actual.links, n * 4);
+        Same(expected.region, actual.region, n);
+        Assert.Equal(r, actual.rectCount);
+        Same(expected.rectX0, actual.rectX0, r);
+        Same(expected.rectZ0, actual.rectZ0, r);
+        Same(expected.rectW, actual.rectW, r);
+        Same(expected.rectH, actual.rectH, r);
+        Same(expected.rectNodeStart, actual.rectNodeStart, r + 1);
+        Same(expected.rectNodes, actual.rectNodes, n);
+        Same(expected.portalStart, actual.portalStart, r + 1);
+        int p = expected.portalStart[r];
+        Same(expected.portalTo, actual.portalTo, p);
+        Same(expected.portalLeft, actual.portalLeft, p);
+        Same(expected.portalRight, actual.portalRight, p);
     }
+
+    private static void Same<T>(T[] expected, T[] actual, int count) =>
+        Assert.Equal(expected.AsSpan(0, count).ToArray(), actual.AsSpan(0, count).ToArray());
 
     private static (NavSurface surface, int steps) BakeInSteps(NavBuildInput input, NavBakeSettings? settings, int budget)
     {
@@ -168,6 +175,63 @@ public class NavBakeStepsTests
         system.RebakeOverFrames();
         Assert.True(game.StepUntil(() => !system.isRebaking, 600));
         Assert.Equal(NavPathStatus.Complete, Across());
+    }
+
+    // A door settling in play rebakes the level: the rebake reuses what the level's bake grew
+    // (the sources, the height field, the surface it replaced), so it allocates next to nothing,
+    // and the surface it makes is the one a fresh bake makes.
+    [Fact]
+    public void A_rebake_in_play_reuses_the_last_bakes_room_and_gives_the_fresh_bakes_surface()
+    {
+        using var game = new HeadlessGame();
+        GameObject wall = null!;
+        game.Load(scene =>
+        {
+            foreach (var (x, z, w, d) in new[] { (20f, 20f, 40f, 40f), (60f, 20f, 40f, 8f) })
+            {
+                var floor = new GameObject("Floor");
+                floor.transform.localPosition = new Vector3(x, -0.5f, z);
+                floor.AddComponent<BoxCollider>().size = new Vector3(w, 1, d);
+                floor.AddComponent<NavWalkable>();
+            }
+            for (int i = 0; i < 30; i++)
+            {
+                var post = new GameObject("Post");
+                post.transform.localPosition = new Vector3(3 + i * 1.2f, 1, 5 + i % 7 * 4);
+                post.AddComponent<BoxCollider>().size = new Vector3(0.5f, 2, 0.5f);
+            }
+            wall = new GameObject("Wall");
+            wall.transform.localPosition = new Vector3(40, 1.5f, 20);
+            wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 3, 8);
+        });
+        var system = NavigationSystem.Get();
+        var first = system.surface;
+        long Rebake()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            system.RebakeOverFrames();
+            for (int f = 0; f < 2000 && system.isRebaking; f++) game.Step(1);
+            Assert.False(system.isRebaking);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            wall.SetActive(round % 2 == 0);
+            long bytes = Rebake();
+            var fresh = NavSurface.Bake(Gathered(game.Runtime.Scenes.ActiveScene), system.settings);
+            AssertSame(fresh, system.surface);
+            // After the first (which meets code for the first time): a few small objects, the
+            // steps themselves, against megabytes of arrays when each rebake made its own.
+            if (round > 0) Assert.True(bytes < 2048, $"rebake {round + 1} allocated {bytes} bytes");
+        }
+        Assert.NotSame(first, system.surface);
+    }
+
+    private static NavBuildInput Gathered(Scene scene)
+    {
+        var input = new NavBuildInput();
+        NavSceneGatherer.Gather(scene, input);
+        return input;
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal sealed class EnemyArena : IDisposable
     public Transform[] points = Array.Empty<Transform>();
 
     public EnemyArena(Vector2[]? wander = null, bool realPlayer = false, Vector3? playerAt = null, float attackTime = 1.2f,
-        float respawnTime = 6f, int seed = 1, Vector3? enemyAt = null, Vector3? cameraAt = null, int crowd = 0)
+        float respawnTime = 6f, int seed = 1, Vector3? enemyAt = null, Vector3? cameraAt = null, int crowd = 0, Action? build = null)
     {
         game = new HeadlessGame(seed, Frame);
         var spots = wander ?? new[] { new Vector2(0f, 20f), new Vector2(20f, 0f), new Vector2(-20f, 0f) };
@@ -34,6 +34,7 @@ internal sealed class EnemyArena : IDisposable
             floor.AddComponent<BoxCollider>().size = new Vector3(80f, 2f, 80f);
             floor.AddComponent<NavWalkable>();
             ToiletTemplate.CreateManager();
+            build?.Invoke();
             var at = playerAt ?? new Vector3(0f, 0f, -30f);
             if (realPlayer)
             {

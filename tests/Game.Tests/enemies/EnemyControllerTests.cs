@@ -236,7 +236,7 @@ public class EnemyControllerTests
         Assert.Equal(1f, a.enemy.GetComponent<EnemyStats>()!.healthBar!.value);
         // The model stands 0.9 to 2.7 m; the agent's height and radius follow the size.
         Assert.Equal(ToiletModel.Height * s, a.agent.height, 3);
-        Assert.InRange(a.agent.radius, 0.2f * s * 10f, 0.4f * s * 10f);
+        Assert.InRange(a.agent.radius, 0.2f * s * 10f, 0.45f * s * 10f);
     }
 
     [Fact]

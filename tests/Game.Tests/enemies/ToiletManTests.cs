@@ -120,15 +120,19 @@ public class ToiletManTests
         Assert.Equal(errors, d.game.Log.Count(LogLevel.Error));
     }
 
-    [Fact]
-    public void The_hit_takes_10_from_the_player_wherever_it_stands_and_nothing_once_it_is_dead()
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(-4.5f, true)]
+    [InlineData(5.5f, false)]
+    [InlineData(-30f, false)]
+    public void The_hit_takes_10_from_a_player_within_reach_and_nothing_once_it_is_dead(float ahead, bool lands)
     {
-        using var a = new EnemyArena(realPlayer: true, playerAt: new Vector3(0f, 0f, -30f));
+        using var a = new EnemyArena(realPlayer: true, playerAt: new Vector3(0f, 0f, ahead));
         a.Step();
         var man = a.controller.animator!.GetComponent<ToiletMan>()!;
         int max = a.playerHealth.maxHealth;
         man.Attack();
-        Assert.Equal(max - 10, a.playerHealth.CurrentHealth);
+        Assert.Equal(lands ? max - 10 : max, a.playerHealth.CurrentHealth);
         a.playerHealth.CurrentHealth = 0;
         man.Attack();
         Assert.Equal(0, a.playerHealth.CurrentHealth);
@@ -137,7 +141,7 @@ public class ToiletManTests
     [Fact]
     public void The_attack_animation_hits_at_its_hit_moment()
     {
-        using var a = new EnemyArena(realPlayer: true, playerAt: new Vector3(0f, 0f, -30f));
+        using var a = new EnemyArena(realPlayer: true, playerAt: new Vector3(0f, 0f, 3f));
         a.Step();
         int max = a.playerHealth.maxHealth;
         a.animator.Play("Attack");
