@@ -1,8 +1,8 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The player's status screens and sounds in the yard: the player's sound set, audio source and
-/// footstep animation; a status canvas with the health bar (bottom left, with the number), the
+/// The player's status screens and sounds in a level (the player kit builds them): the player's
+/// sound set, audio source and footstep animation; a status canvas with the health bar (bottom left, with the number), the
 /// damage flash (red edges cut around a clear centre) and the controls panel of the first five
 /// seconds; the death screen with its respawn and retry buttons; the touch controls; the settings
 /// the pause overlay edits. Call it after the player, the input hub and the HUD exist.
