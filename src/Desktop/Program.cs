@@ -76,7 +76,8 @@ public static class Program
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))
         {
-            writer?.Dispose();
+            // A start that is refused records nothing: an earlier recording at the path stays.
+            writer?.Abandon();
             Console.Error.WriteLine($"Flushpoint: {window.error}");
             return 1;
         }

@@ -136,7 +136,7 @@ public class ReplayFileTests
         { "empty", "not a Flushpoint replay" },
         { "other kind", "not a Flushpoint replay" },
         { "other version", "version 9" },
-        { "recorded before walking", "version 1 (this build plays version 2)" },
+        { "recorded before walking", "version 1 (this build plays versions 2 to 3)" },
         { "no end", "truncated" },
         { "stray bytes", "stray bytes" },
         { "wrong count", "says" },
