@@ -56,6 +56,8 @@ public sealed class CommandLine
     public List<string> given = new();
     /// <summary>The settings file to read and write instead of the player's own; null: the player's.</summary>
     public string? settingsPath;
+    /// <summary>The settings a recording was played with, as the settings file's JSON (written into recordings).</summary>
+    public string? playedSettings;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -115,6 +117,8 @@ public sealed class CommandLine
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
         new("--settings", "PATH", "read and save the settings in this file instead of the player's own",
             (o, v) => Text(v, "--settings needs a file path", out o.settingsPath)),
+        new("--played-settings", "JSON", "the settings to play with for this run, as the settings file writes\nthem (recordings carry it, so a replay plays as it was recorded)",
+            (o, v) => Text(v, "--played-settings needs the settings as JSON", out o.playedSettings)),
         new("--verbose", null, "print every log line (debug lines too), not only what the player needs", (o, _) => Set(o.verbose = true)),
         new("--version", null, "print the version and exit", (o, _) => Set(o.version = true)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
@@ -188,7 +192,8 @@ public sealed class CommandLine
         var kept = new List<string>(args.Length);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--record") { i++; continue; }
+            // The settings a recording plays with are written once, by the recorder, from what the run used.
+            if (args[i] is "--record" or "--settings" or "--played-settings") { i++; continue; }
             kept.Add(args[i]);
         }
         return kept.ToArray();

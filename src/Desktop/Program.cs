@@ -67,7 +67,7 @@ public static class Program
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
         ReplayWriter? writer = null;
-        if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, CommandLine.RecordedArguments(args), out error)) == null)
+        if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, SettingsRun.Recorded(CommandLine.RecordedArguments(args)), out error)) == null)
         {
             Console.Error.WriteLine($"Flushpoint: {error}");
             return 2;

@@ -167,7 +167,7 @@ public class ReplayFileTests
             "nan axis" => Crafted(f => f.Axes(float.NaN)),
             "unknown key bit" => Crafted(f => f.Held(1UL << 63)),
             "check before any frame" => Crafted(f => f.Checksum(0)),
-            "huge option" => Resealed(Header(2000), _ => { }),
+            "huge option" => Resealed(Header(5000), _ => { }),
             _ => throw new ArgumentException(kind),
         };
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(bad));

@@ -171,7 +171,7 @@ public class ReplayFileFaultTests
             Assert.Equal(120, ReplayFile.Load(path).frameCount);
             Assert.Empty(Directory.GetFiles(dir, "*.part"));
 
-            Assert.Null(ReplayWriter.Open(path, 1, new[] { new string('x', 2000) }, out problem));
+            Assert.Null(ReplayWriter.Open(path, 1, new[] { new string('x', 5000) }, out problem));
             Assert.Contains("longer than", problem);
             Assert.Empty(Directory.GetFiles(dir, "*.part"));
         }

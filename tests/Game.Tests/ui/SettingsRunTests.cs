@@ -186,4 +186,27 @@ public sealed class SettingsRunTests : IDisposable
         Assert.True(q.shadows);
         Assert.Equal(QualityPreset.Custom, GameSettings.qualityPreset);
     }
+
+    [Fact]
+    public void A_replay_plays_with_the_settings_it_was_recorded_with_and_never_reads_the_players_file()
+    {
+        // Recorded with the look inverted and the sensitivity doubled.
+        var (_, _) = Start("--settings", SettingsPath);
+        GameSettings.invertY = true;
+        GameSettings.lookSensitivity = 2f;
+        string[] recorded = SettingsRun.Recorded(CommandLine.RecordedArguments(["--settings", SettingsPath, "--start", "yard"]));
+        Assert.DoesNotContain("--settings", recorded);
+        Assert.True(recorded[^1].Length <= 4096, "the settings fit in one recorded option");
+
+        // Today the player's file says otherwise; the replay of the recorded options still plays inverted.
+        File.WriteAllText(SettingsPath, """{"format":1,"invertY":false,"lookSensitivity":0.5}""");
+        Start([.. recorded, "--replay", "unused.rpl"]);
+        Assert.True(GameSettings.invertY);
+        Assert.Equal(2f, GameSettings.lookSensitivity);
+
+        // A recording without settings plays with the defaults, not the player's file.
+        Start("--settings", SettingsPath, "--replay", "unused.rpl");
+        Assert.False(GameSettings.invertY);
+        Assert.Equal(1f, GameSettings.lookSensitivity);
+    }
 }

@@ -45,7 +45,7 @@ internal static class ReplayFormat
 
     // Bounds a hostile file cannot get past: they keep every allocation and value small.
     public const int MaxOptions = 64;
-    public const int MaxOptionBytes = 1024;
+    public const int MaxOptionBytes = 4096;
     public const long MaxFileBytes = 64L << 20;
     /// <summary>Frames a replay may hold: four hours of play at 60 frames a second.</summary>
     public const int MaxFrames = MaxHours * 3600 * 60;
