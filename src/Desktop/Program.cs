@@ -64,6 +64,10 @@ public static class Program
         GameOptions.antiAliasing = options.antiAliasing;
         GameOptions.shadows = options.shadows;
         GameOptions.weaponDemo = options.weaponDemo;
+        SurvivalRun.dataFolder = options.dataDir;
+        SurvivalRun.difficulty = options.difficulty;
+        // A replayed run is played again, not played anew: it keeps no score and saves nothing.
+        SurvivalRun.keepScores = replayFile == null;
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
         ReplayWriter? writer = null;
@@ -82,6 +86,6 @@ public static class Program
             return 1;
         }
         if (window.notice != null) Console.Error.WriteLine($"Flushpoint: {window.notice}");
-        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings }.Run();
+        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings, recordedArgs = CommandLine.RecordedArguments(args) }.Run();
     }
 }

@@ -13,6 +13,10 @@ public static class GameScenes
     /// <summary>The build index of the playable level (the window test looks at it).</summary>
     public const int LevelIndex = YardIndex;
 
+    /// <summary>The main menu, after the loading screen; Survival and Training are the yard's other modes.</summary>
+    public const int MenuIndex = 2, SurvivalIndex = 3, TrainingIndex = 4;
+    public const string MenuScene = "MainMenu", SurvivalScene = "Survival", TrainingScene = "Training";
+
     /// <summary>Scenes the window test needs: a red box right of the camera and a blue one left, plain and through an image effect.</summary>
     public const string OrientationScene = "Orientation";
     public const string OrientationSwappedScene = "OrientationSwapped";
@@ -24,6 +28,9 @@ public static class GameScenes
         // The loading screen goes on to the yard, so its places are the yard's.
         new SceneDefinition("Start", StartScene.Build) { startPlaces = Yard.StartPlaces },
         new SceneDefinition("Yard", Yard.Build) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(MenuScene, MainMenuScene.Build),
+        new SceneDefinition(SurvivalScene, Yard.BuildSurvival) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(TrainingScene, Yard.BuildTraining) { startPlaces = Yard.StartPlaces },
         new SceneDefinition(Rooftop.SceneName, Rooftop.Build) { startPlaces = Rooftop.StartPlaces },
     };
 
@@ -44,5 +51,8 @@ public static class GameScenes
         new SceneDefinition(LookTestScenes.ShadowScene, LookTestScenes.BuildShadow),
         new SceneDefinition(LookTestScenes.EdgeScene, LookTestScenes.BuildEdge),
         new SceneDefinition(LookTestScenes.BarScene, LookTestScenes.BuildBars),
+        new SceneDefinition(SurvivalShowcase.WaveScene, SurvivalShowcase.Wave) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(SurvivalShowcase.BreakScene, SurvivalShowcase.Break) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(SurvivalShowcase.EndScene, SurvivalShowcase.End) { startPlaces = Yard.StartPlaces },
     };
 }

@@ -17,13 +17,22 @@ public static class Yard
     /// screen's bar moves while the level builds in the background and no frame holds the whole
     /// build. Each piece of the level adds its builder call here, followed by a progress step.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene) => Build(scene, PlayMode.FreePlay);
+
+    /// <summary>The yard as an arena for waves of angry enemies, with score and an end (see <see cref="SurvivalArena"/>).</summary>
+    public static IEnumerable<float> BuildSurvival(Scene scene) => Build(scene, PlayMode.Survival);
+
+    /// <summary>The movement range with its station signs and no enemies, for learning the moves.</summary>
+    public static IEnumerable<float> BuildTraining(Scene scene) => Build(scene, PlayMode.Training);
+
+    public static IEnumerable<float> Build(Scene scene, PlayMode mode)
     {
         SetLook();
         AddSun();
         var settings = new PlayerSettings();
         var places = MovementRange.Places(settings);
-        var (start, yaw) = StartPlace(GameOptions.startAt, places);
+        // A survival run starts out in the open yard, where the waves come.
+        var (start, yaw) = StartPlace(GameOptions.startAt ?? (mode == PlayMode.Survival ? "arena" : null), places);
         yield return 0.05f;
 
         var mats = new Materials();
@@ -36,20 +45,21 @@ public static class Yard
         var kit = PlayerKit.AddPlayer(new PlayerKitOptions { spawn = start, yaw = yaw, respawnPoint = DepotRespawn(places), player = settings });
         MovementRange.AddMovers(range);
         yield return 0.4f;
-        new YardScenery(mats, meshes, dress).Build();
+        new YardScenery(mats, meshes, dress).Build(stationSigns: mode == PlayMode.Training, cover: mode != PlayMode.Training);
         yield return 0.6f;
 
         PlayerKit.AddView(kit, GameOptions.freeLook);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
-        YardItems.Build(kit);
+        var gear = YardItems.Build(kit);
         PlayerKit.AddHands(kit);
         yield return 0.8f;
-        YardEnemies.Build(range.ground);
+        if (mode == PlayMode.FreePlay) YardEnemies.Build(range.ground);
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         PlayerKit.AddStatus(scene, kit);
+        if (mode == PlayMode.Survival) SurvivalArena.Build(scene, kit, range.ground, gear);
         YardLights.Build(scene);
         yield return 0.95f;
         // Corners darkened into the static meshes once, now that every solid piece is placed.

@@ -12,6 +12,9 @@ public class SceneListTests
         var reachable = GameScenes.Reachable().Select(s => s.name).ToArray();
 
         Assert.Equal("Yard", shipped[GameScenes.YardIndex]);
+        Assert.Equal(GameScenes.MenuScene, shipped[GameScenes.MenuIndex]);
+        Assert.Equal(GameScenes.SurvivalScene, shipped[GameScenes.SurvivalIndex]);
+        Assert.Equal(GameScenes.TrainingScene, shipped[GameScenes.TrainingIndex]);
         Assert.Empty(shipped.Intersect(tests, StringComparer.OrdinalIgnoreCase));
         Assert.Equal(shipped.Concat(tests), reachable);
         Assert.Equal(reachable.Length, reachable.Distinct(StringComparer.OrdinalIgnoreCase).Count());

@@ -14,7 +14,11 @@ internal sealed class YardFixture
     public YardFixture(HeadlessGame game, int buildIndex = GameScenes.YardIndex)
     {
         this.game = game;
-        game.Load(buildIndex, GameScenes.BuildList());
+        // Through the loading screen, a named start place goes straight to the yard (past the menu).
+        bool viaLoading = buildIndex != GameScenes.YardIndex && GameOptions.startAt == null;
+        if (viaLoading) GameOptions.startAt = "spawn";
+        try { game.Load(buildIndex, GameScenes.BuildList()); }
+        finally { if (viaLoading) GameOptions.startAt = null; }
         // The loading scene builds the yard in the background and switches to it when done.
         if (buildIndex != GameScenes.YardIndex)
         {
