@@ -16,8 +16,8 @@ public sealed class YardGear
 /// The yard's things the player uses on the way out, made with the player kit's item
 /// definitions and inventory: the
 /// pistol and a box of light rounds on the depot table, the cabinet's three drawers (two with
-/// rounds in them), the door out of the depot, the rifle in the crawl vent's alcove and the
-/// door out to the yard.
+/// rounds in them), the door out of the depot, the rifle in the crawl vent's alcove, the door out
+/// to the yard and, just past it, the shotgun with a box of shells.
 /// </summary>
 internal static class YardItems
 {
@@ -32,18 +32,22 @@ internal static class YardItems
         float top = YardScenery.TableTop;
         var table = YardScenery.TableCentre;
         var cabinet = Cabinet(things);
-        return new YardGear
+        var gear = new YardGear
         {
             items = items,
             inventory = kit.inventory,
             pistolPickup = things.Pistol(new Vector3(table.X - 0.4f, top, table.Z), 1),
             roundsPickup = things.Rounds(items.lightRounds, new Vector3(table.X + 0.45f, top, table.Z - 0.1f), 24, 12),
-            riflePickup = things.Rifle(new Vector3(YardScenery.AlcoveX.Y - 0.55f, 0f, -0.2f)),
+            riflePickup = things.Weapon(Arsenal.Rifle, new Vector3(YardScenery.AlcoveX.Y - 0.55f, 0f, -0.2f)),
             drawers = cabinet.drawers,
             drawerRounds = cabinet.rounds,
             depotDoor = things.Door("Depot Door", YardScenery.DepotDoorX, YardScenery.DepotDoorZ, 95f),
             yardDoor = things.Door("Yard Door", YardScenery.YardDoorX, YardScenery.YardDoorZ, -95f),
         };
+        // Out of the corridor's far door, on the sand to the left of the way on: the shotgun and a box of shells.
+        things.Weapon(Arsenal.Shotgun, new Vector3(YardScenery.YardDoorX + 6f, 0f, -1f));
+        things.Rounds(items.RoundsOf(Arsenal.Shells), new Vector3(YardScenery.YardDoorX + 6.8f, 0f, -0.3f), 16, 8);
+        return gear;
     }
 
     // Bottom: a box of heavy rounds; middle: light rounds; top: empty.
