@@ -31,12 +31,12 @@ public sealed class PlayerBench : IBenchSuite
     private static void MeasurePlayer(int frames)
     {
         using var game = new HeadlessGame(frameTime: FrameTime);
-        RangeHandles? range = null;
-        game.Load(scene => range = MovementRange.Build(scene, new RangeOptions
+        PlayerKitHandles? range = null;
+        game.Load(scene =>
         {
-            playerStart = MovementRange.Places().openRun,
-            withoutMovers = true,
-        }));
+            MovementRange.Build(scene, new RangeOptions { withoutMovers = true });
+            range = PlayerKit.AddPlayer(new PlayerKitOptions { spawn = MovementRange.Places().openRun });
+        });
         var run = new PlayerFrame(range!);
         range!.input.moveInput = new Vector2(0f, 1f);
         // Past the start steps and up to running speed: the steady state being measured.
@@ -85,12 +85,12 @@ public sealed class PlayerBench : IBenchSuite
     private static int turns;
 
     // The circle creeps a few centimetres a lap, so every twenty laps the player is put back on it.
-    private static void Turn(RangeHandles range)
+    private static void Turn(PlayerKitHandles range)
     {
         var t = range.player.transform;
         t.Rotate(0f, TurnPerFrame, 0f);
         if (++turns % 5_000 != 0) return;
-        t.position = range.places.openRun;
+        t.position = MovementRange.Places().openRun;
     }
 
     private static double Time(int frames, Action step)
@@ -132,7 +132,7 @@ public sealed class PlayerBench : IBenchSuite
         public readonly int probes = 5;
         public int moduleCount => updaters.Length;
 
-        public PlayerFrame(RangeHandles range)
+        public PlayerFrame(PlayerKitHandles range)
         {
             updaters = range.player.GetComponents<Behaviour>().Where(b => b is not CapsuleMover and not HealthManager).ToArray();
             crouching = range.player.GetComponent<Crouching>()!;
@@ -187,7 +187,7 @@ public sealed class PlayerBench : IBenchSuite
         private readonly List<IDynamicTreeProxy> candidates = new();
         private int narrowCalls;
 
-        public RawQueries(RangeHandles range)
+        public RawQueries(PlayerKitHandles range)
         {
             world = PhysicsWorld.Current.Jitter;
             player = range.player.transform;

@@ -95,7 +95,7 @@ public sealed class CommandLine
             }),
         new("--scene", "NAME|N", "start in the scene with this name or build index",
             (o, v) => Text(v, "--scene needs a scene name or build index", out o.scene)),
-        new("--start", "PLACE", "start the player at a named place of the yard\n(" + string.Join(", ", Flushpoint.Game.Yard.StartPlaces) + ")",
+        new("--start", "PLACE", "start the player at a named place of the level the run starts\n(the yard's: " + string.Join(", ", Flushpoint.Game.Yard.StartPlaces) + ")",
             (o, v) => Text(v, "--start needs the name of a place", out o.start)),
         new("--report-fps", null, "print the median frame rate when quitting", (o, _) => Set(o.reportFps = true)),
         new("--no-vsync", null, "do not wait for the display between frames", (o, _) => Set(o.vsync = false)),

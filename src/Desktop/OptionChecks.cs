@@ -25,8 +25,9 @@ public static class OptionChecks
     {
         if (o.width > MaxWindowSide || o.height > MaxWindowSide)
             return $"a window of {o.width}×{o.height} is too large: --width and --height take at most {MaxWindowSide}";
-        if (o.start != null && (o.start = Named(o.start, Yard.StartPlaces, out string? place)) == null)
-            return $"no place \"{place}\" to --start at; the places are: {string.Join(", ", Yard.StartPlaces)}";
+        if (o.start != null && StartPlaces(o) is { } places && (o.start = Named(o.start, places, out string? place)) == null)
+            return places.Count == 0 ? $"the scene \"{o.scene}\" has no places to --start at"
+                : $"no place \"{place}\" to --start at; the places are: {string.Join(", ", places)}";
         if (o.post != null && (o.post = Named(o.post, PostLooks.Names, out string? look)) == null)
             return $"no look \"{look}\" for --post; the looks are: {string.Join(", ", PostLooks.Names)}";
         if (o.weaponDemo != null && (o.weaponDemo = Named(o.weaponDemo, YardWeaponDemo.Actions, out string? action)) == null)
@@ -34,6 +35,15 @@ public static class OptionChecks
         if (o.reportFps && o.frames > 0 && o.frames < FpsFramesNeeded)
             return $"--report-fps needs --frames of at least {FpsFramesNeeded} (the first {FpsWarmupFrames} are warm-up), got {o.frames}";
         return o.screenshot != null ? ScreenshotProblem(o.screenshot) : null;
+    }
+
+    // The places of the scene the run starts, as it declares them; null for an unknown scene
+    // (the scene itself is refused later, with the list of scenes).
+    private static IReadOnlyList<string>? StartPlaces(CommandLine o)
+    {
+        var scenes = GameScenes.Reachable();
+        int index = o.SceneIndex(scenes.Select(s => s.name).ToArray());
+        return index < 0 ? null : scenes[index].startPlaces;
     }
 
     /// <summary>The entry of <paramref name="names"/> that <paramref name="name"/> means (any case, spaces trimmed), or null.</summary>

@@ -40,7 +40,7 @@ public static class Program
             return 2;
         }
 
-        var scenes = GameScenes.BuildList();
+        var scenes = GameScenes.Reachable();
         int sceneIndex = options.SceneIndex(scenes.Select(s => s.name).ToArray());
         if (sceneIndex < 0)
         {

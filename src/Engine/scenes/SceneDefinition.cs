@@ -11,6 +11,12 @@ public sealed class SceneDefinition
 
     public string name { get; }
 
+    /// <summary>
+    /// The named places a run may start the player at in this scene (the command line's
+    /// <c>--start</c>), as the scene's builder knows them; empty for a scene without a player.
+    /// </summary>
+    public IReadOnlyList<string> startPlaces { get; init; } = Array.Empty<string>();
+
     public SceneDefinition(string name, Func<Scene, IEnumerable<float>> steps)
     {
         this.name = name;

@@ -1,6 +1,10 @@
 namespace Flushpoint.Game;
 
-/// <summary>The build list: the scenes in build-index order.</summary>
+/// <summary>
+/// The build list: the shipped scenes in build-index order, each with the places <c>--start</c>
+/// may name in it. The test and showcase scenes are a list of their own, reached by name with
+/// <c>--scene</c> (a run puts them after the shipped ones, see <see cref="Reachable"/>).
+/// </summary>
 public static class GameScenes
 {
     /// <summary>Build index of the yard, the level.</summary>
@@ -10,7 +14,7 @@ public static class GameScenes
     public const int LevelIndex = YardIndex;
 
     /// <summary>The main menu, after the loading screen; Survival and Training are the yard's other modes.</summary>
-    public const int MenuIndex = 13, SurvivalIndex = 14, TrainingIndex = 15;
+    public const int MenuIndex = 2, SurvivalIndex = 3, TrainingIndex = 4;
     public const string MenuScene = "MainMenu", SurvivalScene = "Survival", TrainingScene = "Training";
 
     /// <summary>Scenes the window test needs: a red box right of the camera and a blue one left, plain and through an image effect.</summary>
@@ -21,24 +25,34 @@ public static class GameScenes
 
     public static SceneDefinition[] BuildList() => new[]
     {
-        new SceneDefinition("Start", StartScene.Build),
-        new SceneDefinition("Yard", Yard.Build),
+        // The loading screen goes on to the yard, so its places are the yard's.
+        new SceneDefinition("Start", StartScene.Build) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition("Yard", Yard.Build) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(MenuScene, MainMenuScene.Build),
+        new SceneDefinition(SurvivalScene, Yard.BuildSurvival) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(TrainingScene, Yard.BuildTraining) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(Rooftop.SceneName, Rooftop.Build) { startPlaces = Rooftop.StartPlaces },
+    };
+
+    /// <summary>Everything a run can start with <c>--scene</c>: the shipped scenes, then the test and showcase ones.</summary>
+    public static SceneDefinition[] Reachable() => [.. BuildList(), .. TestScenes()];
+
+    /// <summary>Scenes for tests and for looking at one thing in the window; not part of the game.</summary>
+    public static SceneDefinition[] TestScenes() => new[]
+    {
         new SceneDefinition("RenderTest", RenderTestScene.Build),
         new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
         new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
         new SceneDefinition(PostSwapScene, Flushpoint.Game.PostSwapScene.Build),
-        new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt),
-        new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead),
-        new SceneDefinition(YardShowcase.SettingsScene, YardShowcase.Settings),
-        new SceneDefinition(YardShowcase.KeysScene, YardShowcase.Keys),
+        new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(YardShowcase.SettingsScene, YardShowcase.Settings) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(YardShowcase.KeysScene, YardShowcase.Keys) { startPlaces = Yard.StartPlaces },
         new SceneDefinition(LookTestScenes.ShadowScene, LookTestScenes.BuildShadow),
         new SceneDefinition(LookTestScenes.EdgeScene, LookTestScenes.BuildEdge),
         new SceneDefinition(LookTestScenes.BarScene, LookTestScenes.BuildBars),
-        new SceneDefinition(MenuScene, MainMenuScene.Build),
-        new SceneDefinition(SurvivalScene, Yard.BuildSurvival),
-        new SceneDefinition(TrainingScene, Yard.BuildTraining),
-        new SceneDefinition(SurvivalShowcase.WaveScene, SurvivalShowcase.Wave),
-        new SceneDefinition(SurvivalShowcase.BreakScene, SurvivalShowcase.Break),
-        new SceneDefinition(SurvivalShowcase.EndScene, SurvivalShowcase.End),
+        new SceneDefinition(SurvivalShowcase.WaveScene, SurvivalShowcase.Wave) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(SurvivalShowcase.BreakScene, SurvivalShowcase.Break) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(SurvivalShowcase.EndScene, SurvivalShowcase.End) { startPlaces = Yard.StartPlaces },
     };
 }

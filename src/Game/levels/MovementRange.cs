@@ -4,7 +4,8 @@ namespace Flushpoint.Game;
 /// The movement test range: flat floor, a walkable 30° ramp up to a balcony, a climbable wall
 /// from the balcony to a 6 m roof whose far edge is a ledge, a 50° face steeper than the slope
 /// limit, a low ceiling to crouch under, a thin wall, a car driving a loop of waypoints and a
-/// spinning sign. It builds colliders only; <see cref="RangeOptions.dress"/> adds the looks.
+/// spinning sign. It builds colliders only; <see cref="RangeOptions.dress"/> adds the looks, and
+/// the level adds the player (<see cref="PlayerKit"/>).
 /// </summary>
 public static class MovementRange
 {
@@ -36,56 +37,53 @@ public static class MovementRange
     public static RangeHandles Build(Scene scene, RangeOptions? options = null)
     {
         var o = options ?? new RangeOptions();
-        var settings = o.player ?? new PlayerSettings();
         GameLayers.Register();
         var geo = new RangeGeometry(o.dress);
-        BuildClimbingRun(geo);
+        var ground = BuildClimbingRun(geo);
         BuildSidePieces(geo);
-
-        var places = Places(settings);
-        var respawn = new GameObject("RespawnPoint");
-        respawn.transform.position = places.spawn;
-        var input = PlayerBuilder.CreateInputHub();
-        var player = PlayerBuilder.CreatePlayer(o.playerStart ?? places.spawn, o.playerYaw, respawn.transform, settings);
-
-        var handles = new RangeHandles
-        {
-            player = player,
-            controller = player.GetComponent<PlayerController>()!,
-            input = input,
-            respawnPoint = respawn.transform,
-            places = places,
-        };
-        if (!o.withoutMovers) RangeMovers.Build(geo, handles);
+        var handles = new RangeHandles { ground = ground, places = Places(o.player), dress = o.dress };
+        if (!o.withoutMovers) AddMovers(handles);
         return handles;
     }
 
-    private static void BuildClimbingRun(RangeGeometry geo)
+    /// <summary>
+    /// Builds the car, its stops and the sign of a range built without them, for a level that
+    /// places something between the still pieces and the moving ones.
+    /// </summary>
+    public static void AddMovers(RangeHandles range)
+    {
+        if (range.car != null) return;
+        RangeMovers.Build(new RangeGeometry(range.dress), range);
+    }
+
+    // Returns the walkable pieces of the run: the floor, the ramp and the balcony.
+    private static GameObject[] BuildClimbingRun(RangeGeometry geo)
     {
         float width = RunX.Y - RunX.X;
-        geo.Block("Floor", "floor", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f), GameLayers.Ground);
-        var ramp = geo.Ramp("Ramp", "ramp", RunX, RampStart, BalconyHeight, RampAngle, GameLayers.Ground);
-        geo.Block("Balcony", "balcony", new Vector3(0f, BalconyHeight * 0.5f, (ramp.top + BalconyEnd) * 0.5f),
+        var floor = geo.Block("Floor", RangePiece.Floor, new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f), GameLayers.Ground);
+        var ramp = geo.Ramp("Ramp", RangePiece.Ramp, RunX, RampStart, BalconyHeight, RampAngle, GameLayers.Ground, out var rampSlab);
+        var balcony = geo.Block("Balcony", RangePiece.Balcony, new Vector3(0f, BalconyHeight * 0.5f, (ramp.top + BalconyEnd) * 0.5f),
             new Vector3(width, BalconyHeight, BalconyEnd - ramp.top), GameLayers.Ground);
-        geo.Block("ClimbWall", "climbable", new Vector3(0f, (BalconyHeight + RoofHeight) * 0.5f, BalconyEnd + WallThickness * 0.5f),
+        geo.Block("ClimbWall", RangePiece.Climbable, new Vector3(0f, (BalconyHeight + RoofHeight) * 0.5f, BalconyEnd + WallThickness * 0.5f),
             new Vector3(width, RoofHeight - BalconyHeight, WallThickness), GameLayers.Climbable);
         float roofStart = BalconyEnd + WallThickness;
-        geo.Block("Roof", "roof", new Vector3(0f, RoofHeight * 0.5f, (roofStart + RoofEnd) * 0.5f),
+        geo.Block("Roof", RangePiece.Roof, new Vector3(0f, RoofHeight * 0.5f, (roofStart + RoofEnd) * 0.5f),
             new Vector3(width, RoofHeight, RoofEnd - roofStart), GameLayers.Ground);
+        return new[] { floor, rampSlab, balcony };
     }
 
     private static void BuildSidePieces(RangeGeometry geo)
     {
-        var steep = geo.Ramp("SteepFace", "slope", SteepX, RampStart, SteepRise, SteepAngle, GameLayers.Ground);
-        geo.Block("Mound", "mound", new Vector3((SteepX.X + SteepX.Y) * 0.5f, SteepRise * 0.5f, (steep.top + MoundEnd) * 0.5f),
+        var steep = geo.Ramp("SteepFace", RangePiece.Slope, SteepX, RampStart, SteepRise, SteepAngle, GameLayers.Ground);
+        geo.Block("Mound", RangePiece.Mound, new Vector3((SteepX.X + SteepX.Y) * 0.5f, SteepRise * 0.5f, (steep.top + MoundEnd) * 0.5f),
             new Vector3(SteepX.Y - SteepX.X, SteepRise, MoundEnd - steep.top), GameLayers.Ground);
         float wayRun = SteepRise / MathF.Tan(MoundWayAngle * Mathf.Deg2Rad);
-        geo.Ramp("MoundWay", "ramp", MoundWayX, steep.top - wayRun, SteepRise, MoundWayAngle, GameLayers.Ground);
-        geo.Block("MoundLanding", "mound", new Vector3((MoundWayX.X + MoundWayX.Y) * 0.5f, SteepRise * 0.5f, (steep.top + MoundEnd) * 0.5f),
+        geo.Ramp("MoundWay", RangePiece.Ramp, MoundWayX, steep.top - wayRun, SteepRise, MoundWayAngle, GameLayers.Ground);
+        geo.Block("MoundLanding", RangePiece.Mound, new Vector3((MoundWayX.X + MoundWayX.Y) * 0.5f, SteepRise * 0.5f, (steep.top + MoundEnd) * 0.5f),
             new Vector3(MoundWayX.Y - MoundWayX.X, SteepRise, MoundEnd - steep.top), GameLayers.Ground);
-        geo.Block("LowCeiling", "ceiling", new Vector3((CeilingX.X + CeilingX.Y) * 0.5f, CeilingHeight + 0.25f, (CeilingZ.X + CeilingZ.Y) * 0.5f),
+        geo.Block("LowCeiling", RangePiece.Ceiling, new Vector3((CeilingX.X + CeilingX.Y) * 0.5f, CeilingHeight + 0.25f, (CeilingZ.X + CeilingZ.Y) * 0.5f),
             new Vector3(CeilingX.Y - CeilingX.X, 0.5f, CeilingZ.Y - CeilingZ.X), GameLayers.Ground);
-        geo.Block("ThinWall", "thinWall", new Vector3(ThinWallX, 1.5f, ThinWallZ + 0.05f), new Vector3(6f, 3f, 0.1f), GameLayers.Default);
+        geo.Block("ThinWall", RangePiece.ThinWall, new Vector3(ThinWallX, 1.5f, ThinWallZ + 0.05f), new Vector3(6f, 3f, 0.1f), GameLayers.Default);
     }
 
     /// <summary>The range's places for a player with these values (the tuned ones when null).</summary>

@@ -39,33 +39,27 @@ public static class Yard
         yield return 0.25f;
         var meshes = new YardMeshes();
         var dress = new YardDress(mats, meshes);
-        var range = MovementRange.Build(scene, new RangeOptions
-        {
-            player = settings,
-            playerStart = start,
-            playerYaw = yaw,
-            dress = dress.Dress,
-        });
+        // The still pieces, the player, then the moving ones: the order the yard has always been
+        // built in, which a recorded session's scene check holds it to.
+        var range = MovementRange.Build(scene, new RangeOptions { player = settings, withoutMovers = true, dress = dress.Dress });
+        var kit = PlayerKit.AddPlayer(new PlayerKitOptions { spawn = start, yaw = yaw, respawnPoint = DepotRespawn(places), player = settings });
+        MovementRange.AddMovers(range);
         yield return 0.4f;
         new YardScenery(mats, meshes, dress).Build(stationSigns: mode == PlayMode.Training, cover: mode != PlayMode.Training);
         yield return 0.6f;
 
-        var rig = YardRig.Build(range, settings, GameOptions.freeLook);
-        YardPost.Build(rig.camera);
-        var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
-        var pause = PauseMenuLayout.Create(frozen.ToArray(), range.input);
-        GameOptions.keys.ApplyTo(range.input, pause);
+        PlayerKit.AddView(kit, GameOptions.freeLook);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
-        var gear = YardItems.Build(rig, range);
-        YardHands.AddWeaponHud(gear);
+        var gear = YardItems.Build(kit);
+        PlayerKit.AddHands(kit);
         yield return 0.8f;
-        if (mode == PlayMode.FreePlay) YardEnemies.Build(scene);
+        if (mode == PlayMode.FreePlay) YardEnemies.Build(range.ground);
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
-        YardStatus.Build(scene, range);
-        if (mode == PlayMode.Survival) SurvivalArena.Build(scene, range, gear);
+        PlayerKit.AddStatus(scene, kit);
+        if (mode == PlayMode.Survival) SurvivalArena.Build(scene, kit, range.ground, gear);
         YardLights.Build(scene);
         yield return 0.95f;
         // Corners darkened into the static meshes once, now that every solid piece is placed.

@@ -41,12 +41,12 @@ public static class SurvivalArena
         return points;
     }
 
-    public static SurvivalDirector Build(Scene scene, RangeHandles range, YardGear gear, Difficulty? chosen = null)
+    public static SurvivalDirector Build(Scene scene, PlayerKitHandles kit, IReadOnlyList<GameObject> ground, YardGear gear, Difficulty? chosen = null)
     {
         var difficulty = chosen ?? SurvivalRun.difficulty;
         var values = DifficultyValues.For(difficulty);
         // The surface and the looks pool, with no wanderers: the waves bring the enemies.
-        YardEnemies.Build(scene, 0);
+        YardEnemies.Build(ground, 0);
         var root = new GameObject("Survival");
         var director = root.AddComponent<SurvivalDirector>();
         director.difficulty = difficulty;
@@ -58,7 +58,7 @@ public static class SurvivalArena
         director.bestScores = BestScores.Load(DataFolder.Resolve(SurvivalRun.dataFolder));
         director.crate = Crate(gear);
         director.hud = Hud();
-        director.endScreen = EndScreen(range.input);
+        director.endScreen = EndScreen(kit.input);
         director.startItem = Items.PistolIndex;
         director.BuildPool(PoolSize);
         Arm(gear);

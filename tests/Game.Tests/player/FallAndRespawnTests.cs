@@ -81,7 +81,7 @@ public class FallAndRespawnTests
         int restores = 0;
         run.health.OnRestore.AddListener(() => restores++);
         run.respawn.Respawn();
-        Assert.Equal(run.range.respawnPoint.position, run.position);
+        Assert.Equal(run.kit.respawnPoint.position, run.position);
         Assert.Equal(run.health.maxHealth, run.health.CurrentHealth);
         Assert.Equal(1, restores);
         Assert.True(run.walk.mechanicEnabled && run.jumping.mechanicEnabled && run.crouching.mechanicEnabled);

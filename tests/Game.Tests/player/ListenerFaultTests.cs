@@ -16,7 +16,7 @@ public class ListenerFaultTests
         }
     }
 
-    private static FaultyListener AddFaulty(RangeRun run) => run.range.player.AddComponent<FaultyListener>();
+    private static FaultyListener AddFaulty(RangeRun run) => run.kit.player.AddComponent<FaultyListener>();
 
     private static void AssertLoggedOnce(RangeRun run, string eventName)
     {

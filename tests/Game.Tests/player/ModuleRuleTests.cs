@@ -155,7 +155,7 @@ public class CrouchEaseTests
     public void The_height_covers_its_share_of_the_gap_each_physics_step(float speed, float height)
     {
         var settings = new PlayerSettings { crouchingSpeed = speed, crouchMode = CrouchMode.Toggle };
-        using var run = new RangeRun(new RangeOptions { player = settings, withoutMovers = true }, frameTime: 0.02f);
+        using var run = new RangeRun(settings, movers: false, frameTime: 0.02f);
         Assert.Equal(settings.height, run.mover.height);
         run.input.CrouchInputDown();
         run.Step();

@@ -79,7 +79,7 @@ public class MovementFeelTests
     {
         var places = MovementRange.Places();
         var start = new Vector3(x, places.spawn.Y + lift, z);
-        using var run = new RangeRun(new RangeOptions { playerStart = start });
+        using var run = new RangeRun(start: start);
         var cart = run.range.car!.transform;
         float highest = 0f, deepest = 0f;
         for (int i = 0; i < 120; i++)

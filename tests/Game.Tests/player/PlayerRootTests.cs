@@ -74,7 +74,7 @@ public class PlayerRootTests
         using var run = RangeRun.At(p => p.openRun);
         var root = run.root;
         Assert.Equal(6, root.velocityVectorsCount);
-        var go = run.range.player;
+        var go = run.kit.player;
         Action<Vector3>[] writers =
         {
             run.walk.SetVelocity, run.gravity.SetVelocity, run.jumping.SetVelocity,

@@ -10,7 +10,7 @@ namespace Flushpoint.Game.Tests.Ui;
 internal sealed class StatusFixture
 {
     public readonly HeadlessGame game;
-    public RangeHandles range = null!;
+    public PlayerKitHandles range = null!;
     public GameObject player => range.player;
     public HealthManager pool => player.GetComponent<HealthManager>()!;
     public NullAudioDevice audio => (NullAudioDevice)AudioSystem.Current.device;
@@ -20,8 +20,8 @@ internal sealed class StatusFixture
         this.game = game;
         game.Load(scene =>
         {
-            range = MovementRange.Build(scene, new RangeOptions { withoutMovers = true });
-            YardStatus.Build(scene, range);
+            range = Player.RangeRun.Build(scene, movers: false).kit;
+            PlayerKit.AddStatus(scene, range);
         });
         // Settle on the floor, then start from a quiet sound log.
         game.StepSeconds(0.5f);

@@ -17,6 +17,8 @@ public class OptionCheckTests
     [InlineData(new[] { "--width", "2147483647", "--height", "2147483647" }, "at most 16384")]
     [InlineData(new[] { "--height", "16385" }, "at most 16384")]
     [InlineData(new[] { "--start", "nosuch" }, "the places are: spawn, depot")]
+    [InlineData(new[] { "--scene", "Rooftop", "--start", "ramp" }, "the places are: spawn, hut, edge, arena")]
+    [InlineData(new[] { "--scene", "Orientation", "--start", "ramp" }, "has no places")]
     [InlineData(new[] { "--report-fps", "--frames", "10" }, "at least 32")]
     [InlineData(new[] { "--screenshot", "x.jpg" }, "ending in .png")]
     [InlineData(new[] { "--screenshot", "shot" }, "ending in .png")]
@@ -45,6 +47,9 @@ public class OptionCheckTests
     [Theory]
     [InlineData("--width", "16384", "--height", "16384")]
     [InlineData("--start", "Roof-View")]
+    [InlineData("--scene", "rooftop", "--start", "Edge")]
+    [InlineData("--scene", "YardHurt", "--start", "ramp")]
+    [InlineData("--scene", "Nowhere", "--start", "ramp")]
     [InlineData("--report-fps", "--frames", "32")]
     [InlineData("--report-fps")]
     public void Options_within_their_edges_pass(params string[] args) => Assert.Null(Check(args));

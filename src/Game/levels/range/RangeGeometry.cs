@@ -3,13 +3,13 @@ namespace Flushpoint.Game;
 /// <summary>Builds the range's static pieces: boxes with colliders, handed to the dress callback.</summary>
 internal sealed class RangeGeometry
 {
-    private readonly Action<GameObject, string>? dress;
+    private readonly Action<GameObject, RangePiece>? dress;
 
-    public RangeGeometry(Action<GameObject, string>? dress) => this.dress = dress;
+    public RangeGeometry(Action<GameObject, RangePiece>? dress) => this.dress = dress;
 
-    public void Dress(GameObject go, string kind) => dress?.Invoke(go, kind);
+    public void Dress(GameObject go, RangePiece kind) => dress?.Invoke(go, kind);
 
-    public GameObject Block(string name, string kind, Vector3 center, Vector3 size, int layer, Quaternion? rotation = null)
+    public GameObject Block(string name, RangePiece kind, Vector3 center, Vector3 size, int layer, Quaternion? rotation = null)
     {
         var go = new GameObject(name) { layer = layer };
         go.transform.position = center;
@@ -23,7 +23,11 @@ internal sealed class RangeGeometry
     /// A slab whose top face rises along +z at <paramref name="angle"/> degrees, from the floor at
     /// <paramref name="startZ"/> to <paramref name="rise"/> metres up.
     /// </summary>
-    public RampShape Ramp(string name, string kind, Vector2 xSpan, float startZ, float rise, float angle, int layer)
+    public RampShape Ramp(string name, RangePiece kind, Vector2 xSpan, float startZ, float rise, float angle, int layer) =>
+        Ramp(name, kind, xSpan, startZ, rise, angle, layer, out _);
+
+    /// <summary>As the other <c>Ramp</c>, handing back the slab too.</summary>
+    public RampShape Ramp(string name, RangePiece kind, Vector2 xSpan, float startZ, float rise, float angle, int layer, out GameObject slab)
     {
         const float thickness = 1f;
         var shape = new RampShape(new Vector3((xSpan.X + xSpan.Y) * 0.5f, 0f, startZ), angle, rise);
@@ -31,7 +35,7 @@ internal sealed class RangeGeometry
         Vector3 topCentre = new(shape.foot.X, rise * 0.5f, startZ + shape.run * 0.5f);
         // The slab's centre sits half its thickness below the top face, along the face's normal.
         Vector3 center = topCentre - shape.normal * (thickness * 0.5f);
-        Block(name, kind, center, new Vector3(xSpan.Y - xSpan.X, thickness, length), layer, Mathf.Euler(-angle, 0f, 0f));
+        slab = Block(name, kind, center, new Vector3(xSpan.Y - xSpan.X, thickness, length), layer, Mathf.Euler(-angle, 0f, 0f));
         return shape;
     }
 }

@@ -1,37 +1,39 @@
 namespace Flushpoint.Game;
 
+/// <summary>What a piece of the movement range is, so a level can give each kind its look.</summary>
+public enum RangePiece
+{
+    Floor, Ramp, Balcony, Climbable, Roof, Slope, Mound, Ceiling, ThinWall,
+    /// <summary>One of the car's stops: an invisible trigger.</summary>
+    Waypoint,
+    Car, SignPost, Sign,
+}
+
 /// <summary>Choices for building the movement range.</summary>
 public sealed class RangeOptions
 {
-    /// <summary>The player's values; the tuned defaults when null.</summary>
+    /// <summary>The player's values the places are measured for; the tuned defaults when null.</summary>
     public PlayerSettings? player;
-    /// <summary>Where the player's capsule centre starts; the spawn point when null.</summary>
-    public Vector3? playerStart;
-    /// <summary>The player's starting facing in degrees (0 looks along +z).</summary>
-    public float playerYaw;
-    /// <summary>Leave out the car and the sign (pure movement runs).</summary>
+    /// <summary>Leave out the car and the sign (pure movement runs), or build them later with <see cref="MovementRange.AddMovers"/>.</summary>
     public bool withoutMovers;
-    /// <summary>
-    /// Called with every piece of geometry and its kind ("floor", "ramp", "balcony", "climbable",
-    /// "roof", "slope", "mound", "ceiling", "thinWall", "road", "waypoint", "car", "signPost", "sign"),
-    /// so a renderer can be added beside its collider.
-    /// </summary>
-    public Action<GameObject, string>? dress;
+    /// <summary>Called with every piece of geometry and its kind, so a renderer can be added beside its collider.</summary>
+    public Action<GameObject, RangePiece>? dress;
 }
 
 /// <summary>What the movement range built, and the places tests and scripts go to.</summary>
 public sealed class RangeHandles
 {
-    public required GameObject player;
-    public required PlayerController controller;
-    public required InputManager input;
-    public required Transform respawnPoint;
+    /// <summary>The pieces enemies walk on: the floor, the ramp and the balcony.</summary>
+    public required GameObject[] ground;
     public Waypoint? car;
     public Turn_Move? sign;
     public Transform[] carWaypoints = Array.Empty<Transform>();
 
     /// <summary>The named places of the range (also known before it is built: <see cref="MovementRange.Places"/>).</summary>
     public required RangePlaces places;
+
+    // The looks callback, kept for movers built after the rest (MovementRange.AddMovers).
+    internal Action<GameObject, RangePiece>? dress;
 }
 
 /// <summary>Where the range's pieces are and where a player stands to use them (capsule centres).</summary>

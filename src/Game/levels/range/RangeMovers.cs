@@ -26,7 +26,7 @@ internal static class RangeMovers
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(3f, 2f, 3f);
         box.isTrigger = true;
-        geo.Dress(go, "waypoint");
+        geo.Dress(go, RangePiece.Waypoint);
         return go.transform;
     }
 
@@ -40,20 +40,20 @@ internal static class RangeMovers
         var driver = go.AddComponent<Waypoint>();
         driver.waypoints = route;
         go.AddComponent<CartBumper>();
-        geo.Dress(go, "car");
+        geo.Dress(go, RangePiece.Car);
         return driver;
     }
 
     private static Turn_Move Sign(RangeGeometry geo)
     {
-        var post = geo.Block("SignPost", "signPost", new Vector3(6f, 1.5f, -6f), new Vector3(0.2f, 3f, 0.2f), GameLayers.Default);
+        var post = geo.Block("SignPost", RangePiece.SignPost, new Vector3(6f, 1.5f, -6f), new Vector3(0.2f, 3f, 0.2f), GameLayers.Default);
         var board = new GameObject("Sign");
         board.transform.SetParent(post.transform, false);
         board.transform.localPosition = new Vector3(0f, 1.9f, 0f);
         var spin = board.AddComponent<Turn_Move>();
         spin.TurnY = 90f;
         spin.World = true;
-        geo.Dress(board, "sign");
+        geo.Dress(board, RangePiece.Sign);
         return spin;
     }
 }

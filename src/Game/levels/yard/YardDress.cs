@@ -18,26 +18,26 @@ internal sealed class YardDress
         this.meshes = meshes;
     }
 
-    public void Dress(GameObject go, string kind)
+    public void Dress(GameObject go, RangePiece kind)
     {
         switch (kind)
         {
-            case "floor": Solid(go, mats.sand); break;
-            case "ramp": Solid(go, mats.concrete); break;
-            case "balcony": Solid(go, mats.concrete); break;
-            case "climbable": Solid(go, mats.darkMetal); AddRungs(go); break;
-            case "roof": Solid(go, mats.concreteDark); AddRoofEdge(go); break;
-            case "slope": Solid(go, mats.grass); break;
-            case "mound": Solid(go, mats.grass); break;
-            case "ceiling": Solid(go, mats.darkMetal); break;
-            case "thinWall": Solid(go, mats.brick); break;
-            case "signPost": Solid(go, mats.darkMetal); break;
-            case "sign": SignBoard(go); break;
-            case "car": Cart(go); break;
+            case RangePiece.Floor: Solid(go, mats.sand); break;
+            case RangePiece.Ramp: Solid(go, mats.concrete); break;
+            case RangePiece.Balcony: Solid(go, mats.concrete); break;
+            case RangePiece.Climbable: Solid(go, mats.darkMetal); AddRungs(go); break;
+            case RangePiece.Roof: Solid(go, mats.concreteDark); AddRoofEdge(go); break;
+            case RangePiece.Slope: Solid(go, mats.grass); break;
+            case RangePiece.Mound: Solid(go, mats.grass); break;
+            case RangePiece.Ceiling: Solid(go, mats.darkMetal); break;
+            case RangePiece.ThinWall: Solid(go, mats.brick); break;
+            case RangePiece.SignPost: Solid(go, mats.darkMetal); break;
+            case RangePiece.Sign: SignBoard(go); break;
+            case RangePiece.Car: Cart(go); break;
             // The cart's stops are invisible triggers.
-            case "waypoint": break;
+            case RangePiece.Waypoint: break;
             default:
-                if (reported.Add(kind)) Debug.LogError($"Yard: no look for range piece kind \"{kind}\" ({go.name}); drawn plain");
+                if (reported.Add(kind.ToString())) Debug.LogError($"Yard: no look for range piece kind {kind} ({go.name}); drawn plain");
                 Solid(go, mats.concrete);
                 break;
         }

@@ -4,8 +4,8 @@ namespace Flushpoint.Game;
 /// The yard's enemies: the level's <see cref="GameManger"/> with the painted faces and pastel
 /// colours, eight wander points spread over the open yard (clear of the road loop the cart
 /// drives, the depot and the climbing run) and seven toilet enemies, one at each of the first
-/// seven points. The floor, ramp and balcony are marked as the surface they walk on; everything
-/// else that stands in the yard is an obstacle they walk round.
+/// seven points. The level's ground (the floor, ramp and balcony) is marked as the surface they
+/// walk on; everything else that stands in the yard is an obstacle they walk round.
 /// </summary>
 public static class YardEnemies
 {
@@ -25,23 +25,11 @@ public static class YardEnemies
     /// <summary>Where the arena start place puts the player: the open middle of the yard, facing north.</summary>
     public static readonly Vector3 ArenaView = new(8f, 0f, 16f);
 
-    public static List<GameObject> Build(Scene scene) => Build(scene, enemyCount);
+    public static List<GameObject> Build(IReadOnlyList<GameObject> ground) => Build(ground, enemyCount);
 
-    public static List<GameObject> Build(Scene scene, int count)
+    public static List<GameObject> Build(IReadOnlyList<GameObject> ground, int count)
     {
-        MarkWalkable(scene, "Floor", "Ramp", "Balcony");
-        ToiletTemplate.CreateManager();
-        var points = WanderPoints();
-        var template = new ToiletTemplate();
-        var settings = new ToiletSettings { respawnTime = RespawnTime, AttackTime = AttackTime };
-        var enemies = new List<GameObject>(count);
-        for (int i = 0; i < count; i++)
-        {
-            var at = points[i % points.Length]!.position;
-            // Enemies past the number of points stand in a ring round theirs, so none share a spot.
-            if (i >= points.Length) at += RingOffset(i);
-            enemies.Add(template.Build(at, points, settings, $"Toilet {i}"));
-        }
+        var enemies = Spawn(ground, WanderSpots, count);
         if (GameOptions.startAt is "arena" or "chase" or "ragdoll")
         {
             var staging = new GameObject("Enemy Staging").AddComponent<YardEnemyStaging>();
@@ -51,42 +39,55 @@ public static class YardEnemies
         return enemies;
     }
 
-    private static Transform?[] WanderPoints()
+    /// <summary>
+    /// Any level's enemies: its ground marked walkable, the level's <see cref="GameManger"/>, wander
+    /// points at <paramref name="spots"/> (x, z on the floor) and <paramref name="count"/> enemies,
+    /// one at each point in turn.
+    /// </summary>
+    public static List<GameObject> Spawn(IReadOnlyList<GameObject> ground, Vector2[] spots, int count)
+    {
+        MarkWalkable(ground);
+        ToiletTemplate.CreateManager();
+        var points = WanderPoints(spots);
+        var template = new ToiletTemplate();
+        var settings = new ToiletSettings { respawnTime = RespawnTime, AttackTime = AttackTime };
+        var enemies = new List<GameObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var at = points[i % points.Length]!.position;
+            // Enemies past the number of points stand in a ring round theirs, so none share a spot.
+            if (i >= points.Length) at += RingOffset(i, points.Length);
+            enemies.Add(template.Build(at, points, settings, $"Toilet {i}"));
+        }
+        return enemies;
+    }
+
+    private static Transform?[] WanderPoints(Vector2[] spots)
     {
         var parent = new GameObject("Wander Points").transform;
-        var points = new Transform?[WanderSpots.Length];
+        var points = new Transform?[spots.Length];
         for (int i = 0; i < points.Length; i++)
         {
             var p = new GameObject($"Wander Point {i}");
             p.transform.SetParent(parent, false);
-            p.transform.position = new Vector3(WanderSpots[i].X, 0f, WanderSpots[i].Y);
+            p.transform.position = new Vector3(spots[i].X, 0f, spots[i].Y);
             points[i] = p.transform;
         }
         return points;
     }
 
-    private static Vector3 RingOffset(int i)
+    private static Vector3 RingOffset(int i, int pointCount)
     {
         float angle = i * 2.39996f;
-        float radius = 1.5f + 0.35f * (i / WanderSpots.Length % 8);
+        float radius = 1.5f + 0.35f * (i / pointCount % 8);
         return new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
     }
 
-    // Found by name once, while the level builds.
-    private static void MarkWalkable(Scene scene, params string[] names)
+    /// <summary>Marks the level's ground as the surface the enemies' walkable map is baked from.</summary>
+    public static void MarkWalkable(IReadOnlyList<GameObject> ground)
     {
-        var found = new bool[names.Length];
-        scene.Visit(go =>
-        {
-            int i = Array.IndexOf(names, go.name);
-            if (i >= 0 && !found[i])
-            {
-                found[i] = true;
-                if (go.GetComponent<NavWalkable>() == null) go.AddComponent<NavWalkable>();
-            }
-            return true;
-        });
-        for (int i = 0; i < names.Length; i++)
-            if (!found[i]) Debug.LogError($"YardEnemies: no \"{names[i]}\" to walk on");
+        if (ground.Count == 0) Debug.LogError("YardEnemies: the level declares no ground; the enemies have nothing to walk on");
+        foreach (var go in ground)
+            if (go.GetComponent<NavWalkable>() == null) go.AddComponent<NavWalkable>();
     }
 }

@@ -53,20 +53,20 @@ public static partial class YardHands
     /// Puts the hit marker at the centre of the HUD (nothing without a HUD), and the weapon demo
     /// when the command line asked for one.
     /// </summary>
-    internal static void AddWeaponHud(YardGear gear)
+    internal static void AddWeaponHud(PlayerKitHandles kit)
     {
-        if (gear.hud == null || gear.hands == null) return;
-        HitMarker.Create(gear.hud.canvas.transform);
+        if (kit.hud == null || kit.hands == null) return;
+        HitMarker.Create(kit.hud.canvas.transform);
         if (GameOptions.weaponDemo == null) return;
-        var demo = gear.hands.manager.gameObject.AddComponent<YardWeaponDemo>();
+        var demo = kit.hands.manager.gameObject.AddComponent<YardWeaponDemo>();
         demo.action = GameOptions.weaponDemo.Trim().ToLowerInvariant();
-        demo.manager = gear.hands.manager;
-        demo.inventory = gear.inventory;
-        demo.items = gear.items;
+        demo.manager = kit.hands.manager;
+        demo.inventory = kit.inventory;
+        demo.items = kit.items;
         // Something to hit for the shooting demo, a few metres ahead and facing the player.
         if (demo.action is "shoot" or "shotgun")
         {
-            var eye = gear.hands.ray.transform;
+            var eye = kit.hands.ray.transform;
             var flat = Vector3.Normalize(new Vector3(eye.forward.X, 0f, eye.forward.Z));
             PracticeTarget.Create(eye.position + flat * 4f, Mathf.LookRotation(-flat), pool: 75);
         }

@@ -1,7 +1,7 @@
 namespace Flushpoint.Game;
 
 /// <summary>What the rig builder made: the pieces the pause overlay freezes and tests look at.</summary>
-internal sealed class YardRigParts
+public sealed class YardRigParts
 {
     public Camera camera = null!;
     public Transform? rigRoot;
@@ -24,17 +24,17 @@ internal static class YardRig
     private const float NearClip = 0.08f;
     private const float FarClip = 320f;
 
-    public static YardRigParts Build(RangeHandles range, PlayerSettings settings, bool freeLook)
+    public static YardRigParts Build(PlayerKitHandles kit, bool freeLook)
     {
         var parts = new YardRigParts();
-        var head = AddHeadReference(range.player, settings);
+        var head = AddHeadReference(kit.player, kit.settings);
         if (freeLook)
         {
-            parts.spectator = AddSpectator(head.position, range.player.transform.rotation, parts);
+            parts.spectator = AddSpectator(head.position, kit.player.transform.rotation, parts);
             return parts;
         }
-        AddPlayerCamera(head, range.player.transform.rotation, parts);
-        AddDesktopSources(range.input, parts);
+        AddPlayerCamera(head, kit.player.transform.rotation, parts);
+        AddDesktopSources(kit.input, parts);
         return parts;
     }
 

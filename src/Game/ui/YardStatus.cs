@@ -1,8 +1,8 @@
 namespace Flushpoint.Game;
 
 /// <summary>
-/// The player's status screens and sounds in the yard: the player's sound set, audio source and
-/// footstep animation; a status canvas with the health bar (bottom left, with the number), the
+/// The player's status screens and sounds in a level (the player kit builds them): the player's
+/// sound set, audio source and footstep animation; a status canvas with the health bar (bottom left, with the number), the
 /// damage flash (red edges cut around a clear centre) and the controls panel of the first five
 /// seconds; the death screen with its respawn and retry buttons; the touch controls; the settings
 /// the pause overlay edits. Call it after the player, the input hub and the HUD exist.
@@ -50,9 +50,9 @@ public static class YardStatus
     public const string TouchHint = "Left stick moves  ·  swipe the right half to look  ·  buttons on the right";
 
     /// <summary>Builds it all into the scene being built; returns the status canvas.</summary>
-    public static Canvas Build(Scene scene, RangeHandles range)
+    public static Canvas Build(Scene scene, PlayerKitHandles kit)
     {
-        AddPlayerSounds(range.player);
+        AddPlayerSounds(kit.player);
         var canvas = UiBuild.Canvas("Status", StatusOrder);
         var shapes = new HudTextures();
         // The flash first, so the bar and its number stay readable through it.
@@ -60,7 +60,7 @@ public static class YardStatus
         AddHealthBar(canvas.gameObject);
         var ui = AddFirstSecondsPanel(canvas.gameObject);
         AddDeathScreen(ui);
-        var touch = YardTouch.Build(scene, range.input, shapes);
+        var touch = YardTouch.Build(scene, kit.input, shapes);
         LinkHud(scene, touch.joystick);
         return canvas;
     }

@@ -184,17 +184,8 @@ internal static class YardHud
         image.raycastTarget = false;
     }
 
-    private static Text Label(GameObject parent, string name, string text, int size, TextAnchor alignment)
-    {
-        var go = Child(parent, name);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = alignment;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        t.color = Palette.TextLight;
-        return t;
-    }
+    private static Text Label(GameObject parent, string name, string text, int size, TextAnchor alignment) =>
+        UiBuild.Label(parent, name, text, size, alignment);
 
     private static void Place(Text label, Rect at) => label.rectTransform.PlaceAt(at);
 
@@ -208,11 +199,5 @@ internal static class YardHud
         r.sizeDelta = size;
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name) { layer = UiLayer };
-        go.transform.SetParent(parent.transform, false);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name) => UiBuild.Child(parent, name);
 }
