@@ -53,7 +53,7 @@ public static class Rooftop
         AddLamps(mats);
         yield return 0.8f;
         foreach (var _ in new VertexOcclusion().BakeSteps(scene)) yield return 0.9f;
-        foreach (var _ in NavigationSystem.Get().BakeSteps()) yield return 0.95f;
+        foreach (var _ in NavigationSystem.Current.BakeSteps()) yield return 0.95f;
         yield return 1f;
     }
 

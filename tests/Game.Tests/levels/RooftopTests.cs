@@ -97,7 +97,7 @@ public class RooftopTests
         // The roof is baked into the enemies' walkable surface, edge to edge, as the ground the
         // level names (not every collider's top, as in a level that names none).
         Assert.Equal(0, game.Log.Count("marked NavWalkable"));
-        var surface = NavigationSystem.Get().surface;
+        var surface = NavigationSystem.Current.surface;
         Assert.False(surface.isEmpty, "the roof's walkable surface is empty");
         Assert.True(surface.width * surface.cellSize > Rooftop.RoofHalf * 1.5f, $"the surface is {surface.width * surface.cellSize} m across");
         var enemies = GameObject.FindAllOfType<NavMeshAgent>().Select(a => a.transform).ToList();
