@@ -15,8 +15,11 @@ public sealed class SoakBench : IBenchSuite
         int seed = BenchKit.IntArg(args, 1, 1);
         var clock = Stopwatch.StartNew();
         var filesBefore = Reliability.Leftovers.Take(Directory.GetCurrentDirectory());
+        using var watch = args.Contains("--allocations") ? new AllocationWatch() : null;
         using var run = new SoakRun(seed);
+        run.warmedUp = () => { if (watch != null) watch.watching = true; };
         var r = run.Play(minutes);
+        if (watch != null) watch.watching = false;
         var left = Reliability.Leftovers.Left(filesBefore, Reliability.Leftovers.Take(Directory.GetCurrentDirectory()));
         long peakRss = Process.GetCurrentProcess().PeakWorkingSet64;
         var I = CultureInfo.InvariantCulture;
@@ -33,5 +36,8 @@ public sealed class SoakBench : IBenchSuite
         Console.WriteLine(string.Format(I, "played: {0} jumps, {1} slides, {2} climbing frames, {3} crouched, {4} running, {5} bursts fired, {6} interacts, {7} pauses, {8} deaths, {9} restarts at a place",
             r.jumps, r.slides, r.climbFrames, r.crouchFrames, r.runFrames, r.shots, r.interacts, r.pauses, r.deaths, r.places));
         if (r.firstError != null) Console.WriteLine("first error: " + r.firstError);
+        foreach (var (frame, bytes) in run.allocatingFrames) Console.WriteLine(string.Format(I, "allocated in warm frame     {0,10}   {1} bytes", frame, bytes));
+        if (watch != null)
+            foreach (var (type, samples) in watch.Samples) Console.WriteLine(string.Format(I, "allocated after warm-up    {0,10} samples of {1}", samples, type));
     }
 }

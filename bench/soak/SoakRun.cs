@@ -46,6 +46,7 @@ public sealed class SoakRun : IDisposable
     private static readonly string[] Places = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "yard", "corridor" };
 
     private readonly HeadlessGame game;
+    private readonly ErrorLines errors;
     private readonly System.Random rng;
     private readonly SoakReport report = new();
     private readonly List<Transform> transforms = new(4096);
@@ -67,12 +68,15 @@ public sealed class SoakRun : IDisposable
     {
         rng = new System.Random(seed);
         game = new HeadlessGame(seed, FrameTime);
+        errors = ErrorLines.For(game);
         game.Load(GameScenes.YardIndex, GameScenes.BuildList());
         FindPlayer();
         Collect();
     }
 
     public HeadlessGame Game => game;
+    /// <summary>Called once, when the warm-up ends and the frame's allocations start to count.</summary>
+    public Action? warmedUp;
 
     /// <summary>Plays <paramref name="minutes"/> simulated minutes and returns what was seen.</summary>
     public SoakReport Play(double minutes)
@@ -83,25 +87,23 @@ public sealed class SoakRun : IDisposable
         report.frames = frame;
         report.faults = game.Runtime.Faults.faultCount;
         report.bytesPerFrame = measuredFrames > 0 ? allocated / (double)measuredFrames : 0;
-        foreach (var e in game.Log.Entries)
-        {
-            if (e.Level != LogLevel.Error) continue;
-            report.errorLines++;
-            report.firstError ??= e.Message;
-        }
+        report.errorLines = errors.count;
+        report.firstError = errors.first;
         return report;
     }
 
     private void Frame()
     {
-        if (frame == WarmupFrames) report.heapStart = GC.GetTotalMemory(true);
+        if (frame == WarmupFrames) { report.heapStart = GC.GetTotalMemory(true); warmedUp?.Invoke(); }
         Drive();
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Step();
         if (frame >= WarmupFrames)
         {
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
             measuredFrames++;
+            if (bytes > 0 && allocatingFrames.Count < 16) allocatingFrames.Add((frame, bytes));
         }
         frame++;
         WatchPlayer();
@@ -277,8 +279,10 @@ public sealed class SoakRun : IDisposable
     private void Gather(Transform t)
     {
         transforms.Add(t);
-        foreach (var c in t.gameObject.Components)
+        var components = t.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Rigidbody rb) bodies.Add(rb);
             else if (c is NavMeshAgent agent) agents.Add(agent);
             else if (c is CameraLook look) rig = look.transform.parent?.parent;
@@ -287,6 +291,9 @@ public sealed class SoakRun : IDisposable
         }
         for (int i = 0; i < t.childCount; i++) Gather(t.GetChild(i));
     }
+
+    /// <summary>The first warm frames that allocated, and how much: where to look when the figure is not 0.</summary>
+    public readonly List<(int frame, long bytes)> allocatingFrames = new(16);
 
     public void Dispose() => game.Dispose();
 }

@@ -23,6 +23,7 @@ public sealed class SurvivalSoak : IDisposable
     private const float Bounds = 60f;
     private readonly HeadlessGame game;
     private readonly SurvivalBot bot;
+    private readonly ErrorLines errors;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "flushpoint-soak-" + Guid.NewGuid().ToString("N"));
     private readonly SurvivalSoakReport report = new();
     private readonly Difficulty before;
@@ -34,8 +35,7 @@ public sealed class SurvivalSoak : IDisposable
         before = SurvivalRun.difficulty;
         SurvivalRun.difficulty = difficulty;
         game = new HeadlessGame(seed, FrameTime);
-        game.Runtime.Log.RemoveSink(game.Log);
-        game.Runtime.Log.AddSink(new ErrorCounter(report));
+        errors = ErrorLines.For(game);
         game.Input.cursorLockState = CursorLockMode.Locked;
         game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList());
         bot = new SurvivalBot(game.Input, SurvivalBot.Style.BackAndShoot, seed);
@@ -47,9 +47,11 @@ public sealed class SurvivalSoak : IDisposable
         int total = (int)Math.Round(minutes * 60.0 / FrameTime);
         long allocated = 0;
         int measured = 0, overFor = 0;
+        SurvivalDirector? director = null;
         for (int f = 0; f < total; f++)
         {
-            var director = GameObject.FindFirstOfType<SurvivalDirector>();
+            // Found again only when a retry has loaded the level anew: no search every frame.
+            if (director == null || !director.isAlive) director = GameObject.FindFirstOfType<SurvivalDirector>();
             bool over = director?.phase == SurvivalDirector.Phase.Over;
             overFor = over ? overFor + 1 : 0;
             if (overFor == 1) { report.deaths++; report.wavesReached.Add(director!.wave); report.kills += director.kills; }
@@ -65,6 +67,8 @@ public sealed class SurvivalSoak : IDisposable
         }
         report.frames = total;
         report.faults = game.Runtime.Faults.faultCount;
+        report.errorLines = errors.count;
+        report.firstError = errors.first;
         report.bytesPerFrame = measured == 0 ? 0 : allocated / (double)measured;
         return report;
     }
@@ -92,14 +96,4 @@ public sealed class SurvivalSoak : IDisposable
         try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    // Counts error lines without keeping the log: the chase's log lines come every frame.
-    private sealed class ErrorCounter(SurvivalSoakReport report) : ILogSink
-    {
-        public void Write(in LogEntry entry)
-        {
-            if (entry.Level < LogLevel.Error) return;
-            report.errorLines++;
-            report.firstError ??= entry.Message;
-        }
-    }
 }

@@ -44,19 +44,40 @@ public sealed partial class GameRuntime
         return found;
     }
 
+    // Walks the trees by index, without a visitor: a search made now and then by a component
+    // that lost its target must not allocate.
     public T? FindFirstOfType<T>() where T : class
+        => FirstOfType<T>(Scenes.ActiveScene) ?? FirstOfType<T>(Scenes.PersistentScene);
+
+    private static T? FirstOfType<T>(Scene scene) where T : class
     {
-        T? found = null;
-        VisitLive(o =>
+        var roots = scene.rootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (!o.activeInHierarchy || o.destroyQueued) return true;
-            foreach (var c in o.Components)
+            var found = FirstOfType<T>(roots[i]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FirstOfType<T>(GameObject o) where T : class
+    {
+        if (o.activeInHierarchy && !o.destroyQueued)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is T t && !c.destroyed && (c is not Behaviour b || b.enabled)) { found = t; return false; }
+                var c = components[i];
+                if (c is T t && !c.destroyed && (c is not Behaviour b || b.enabled)) return t;
             }
-            return true;
-        });
-        return found;
+        }
+        var tree = o.transform;
+        for (int i = 0; i < tree.childCount; i++)
+        {
+            var found = FirstOfType<T>(tree.GetChild(i).gameObject);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     public T[] FindAllOfType<T>() where T : class

@@ -86,6 +86,8 @@ public sealed partial class NavMeshAgent : Behaviour
     public float remainingDistance => hasPath ? RemainingAlongPath() : 0f;
     /// <summary>The agent's motion over the last step, in metres per second.</summary>
     public Vector3 velocity => currentVelocity;
+    /// <summary>How fast the agent walks of its own accord this frame, leaving out the crowd's pushes (0 while it stops, settles or gives way).</summary>
+    public float walkingSpeed => currentSpeed;
     public bool hasPath => currentPath.cornerCount > 0 && currentPath.status != NavPathStatus.Invalid;
     public NavPathStatus pathStatus => currentPath.status;
     /// <summary>The path being followed (read only: do not keep it across frames).</summary>

@@ -65,7 +65,9 @@ public class ToiletGait : Behaviour
         if (!dead) FollowPose();
     }
 
-    private bool IsWalking() => agent != null && !agent.isStopped && agent.velocity.LengthSquared() > walkThreshold * walkThreshold;
+    // Its own walking, not the crowd's shoves: a chaser jammed in the ring round the player stands
+    // (and costs no walk cycle) while the others push past it.
+    private bool IsWalking() => agent != null && !agent.isStopped && agent.walkingSpeed > walkThreshold && agent.velocity.LengthSquared() > walkThreshold * walkThreshold;
 
     private void SetState(int state)
     {

@@ -205,4 +205,28 @@ public class LookupTests
         Assert.NotNull(GameObject.Find("Child")!.GetComponentInParent<Thing>());
         Assert.Null(parentObj.GetComponent<IThing>());
     }
+
+    [Fact]
+    public void Looking_for_a_component_type_allocates_nothing_whether_found_or_not()
+    {
+        using var game = new HeadlessGame();
+        game.Load(_ =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var parent = new GameObject("Parent " + i);
+                new GameObject("Child " + i).transform.SetParent(parent.transform);
+            }
+            new GameObject("Last").AddComponent<Marker>();
+        });
+        Assert.Equal("Last", GameObject.FindFirstOfType<Marker>()!.name);
+        Assert.Null(GameObject.FindFirstOfType<Thing>());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            GameObject.FindFirstOfType<Marker>();
+            GameObject.FindFirstOfType<Thing>();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
