@@ -78,6 +78,7 @@ public sealed class RenderReferenceBench : IBenchSuite
                 $"first frame at {place} without drawing {logic:F1} ms; then the first frames drawn: {string.Join(", ", firsts.Select(t => t.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ms, later median {Median(later):F1} ms; {device.residentCounts.variants} shader variants compiled in {shaderMs:F0} ms, meshes uploaded in {meshMs:F0} ms"));
             return;
         }
+        KeepPlayerAlive();
         for (int i = 0; i < 40; i++) WholeFrame(game);
 
         var world = Camera.main!;
@@ -208,6 +209,22 @@ public sealed class RenderReferenceBench : IBenchSuite
         double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)];
         Console.WriteLine(FormattableString.Invariant(
             $"auto render scale, 60 fps target, {frames} frames to settle: settled at {settled:F1}, then {1 / median:F1} fps median ({1 / slow:F1} at the 95th percentile frame), scales seen {string.Join(" ", scales.Order().Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ({changes} changes); GPU time of a frame {device.gpuFrameSeconds * 1000:F1} ms; load average {loadBefore:F2} before, {LoadAverage():F2} after"));
+    }
+
+    /// <summary>
+    /// Shields the player from enemy hits for the rest of the run, where it stands. Otherwise the
+    /// arena's crowd kills the player part way through and the later blocks measure the death
+    /// screen, whose full-screen dimmer alone costs the rasteriser some 18 ms a frame.
+    /// </summary>
+    private static void KeepPlayerAlive()
+    {
+        var respawn = GameObject.FindFirstOfType<PlayerRespawn>();
+        if (respawn == null) return;
+        var point = respawn.respawnPosition;
+        respawn.respawnPosition = respawn.transform;
+        respawn.Respawn();
+        respawn.respawnPosition = point;
+        respawn.hitGraceTime = float.MaxValue;
     }
 
     private static double LoadAverage()

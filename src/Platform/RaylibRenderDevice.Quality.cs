@@ -1,8 +1,10 @@
 namespace Flushpoint.Engine.Platform;
 
 // The run's graphics quality as the device follows it every frame: smoothing switched on or
-// off, and with the automatic render scale the GPU's time for the render slot measured by
-// timer queries (a ring of them, each read back frames later, so nothing waits for the GPU).
+// off, and with the automatic render scale the GPU's time for a whole frame measured by timer
+// queries (a ring of them, each read back frames later, so nothing waits for the GPU). A timer
+// runs from one frame's start to the next's, so it holds the HUD and everything else drawn
+// after the 3D view: a governor fed only the 3D view's time aims too high and misses its rate.
 public sealed partial class RaylibRenderDevice
 {
     private const int TimerRing = 4;
@@ -12,18 +14,23 @@ public sealed partial class RaylibRenderDevice
     private bool timing, timerRunning, timersFailed;
     private double lastGpuSeconds = double.NaN;
 
-    /// <summary>The GPU's time for a recent render slot while the automatic render scale runs, else NaN.</summary>
+    /// <summary>The GPU's time for a recent whole frame (3D view, HUD and all) while the automatic render scale runs, else NaN.</summary>
     public double gpuFrameSeconds => timing ? lastGpuSeconds : double.NaN;
 
     public void ApplyQuality(RenderQuality quality)
     {
         smoothEdges = quality.smoothing;
         timing = quality.autoRenderScale && !timersFailed;
-        if (!timing) lastGpuSeconds = double.NaN;
+        if (timing) return;
+        lastGpuSeconds = double.NaN;
+        EndFrameTimer();
     }
 
+    // Called at a frame's start, after the last frame's batched draws (its HUD) went out: ends
+    // the last frame's timer and starts this one's.
     private void BeginFrameTimer()
     {
+        EndFrameTimer();
         if (!timing) return;
         for (int i = 0; i < TimerRing; i++)
         {
@@ -58,6 +65,7 @@ public sealed partial class RaylibRenderDevice
 
     private void FreeTimers()
     {
+        EndFrameTimer();
         for (int i = 0; i < TimerRing; i++)
         {
             GlNative.DeleteQuery(timers[i]);

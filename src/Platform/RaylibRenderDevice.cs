@@ -207,7 +207,6 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         Rlgl.DrawRenderBatchActive();
         FinishSmoothing();
         Rlgl.DrawRenderBatchActive();
-        EndFrameTimer();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         Rlgl.SetMatrixProjection(savedProjection);
