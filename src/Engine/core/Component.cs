@@ -46,7 +46,7 @@ public abstract class Component
     /// Components call it where they bind their parts, so a scene built without one says what is
     /// absent and what stops working, and the component goes on without it.
     /// </summary>
-    protected bool Missing(object? part, string what, string? effect = null)
+    protected bool Missing([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] object? part, string what, string? effect = null)
     {
         if (part != null) return false;
         ReportMissing(what, effect);

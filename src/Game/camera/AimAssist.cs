@@ -36,7 +36,7 @@ public class AimAssist : Behaviour
     protected override void OnStart()
     {
         cameraLook = GetComponent<CameraLook>();
-        if (cameraLook == null) Debug.LogError($"AimAssist on {gameObject.path}: no CameraLook beside it; the assist does nothing");
+        Missing(cameraLook, "CameraLook beside it", "the assist does nothing");
     }
 
     protected override void OnFixedUpdate() => FindTarget();

@@ -15,7 +15,7 @@ public class BillBoard : Behaviour
     protected override void OnStart()
     {
         cameraTransform ??= Camera.main?.transform;
-        if (cameraTransform == null) Debug.LogError($"BillBoard on {gameObject.path}: no main camera; the object keeps its facing");
+        Missing(cameraTransform, "main camera", "the object keeps its facing");
     }
 
     // What the last turn was made from; while the view's direction, the parent's turn and the

@@ -31,7 +31,7 @@ public class CameraHeadbob : Behaviour
     protected override void OnStart()
     {
         bobController = GetComponent<Animator>();
-        if (bobController == null) Debug.LogError($"CameraHeadbob on {gameObject.path}: no Animator on this object; the view does not bob");
+        Missing(bobController, "Animator on this object", "the view does not bob");
         playerState = playerController?.playerState;
         ReadClipLengths();
         if (playerController?.jumping != null) playerController.jumping.onPlayerJump += PlayJumpBob;

@@ -22,7 +22,7 @@ public class FieldOfView : Behaviour
         viewCamera ??= Camera.main;
         if (viewCamera == null)
         {
-            Debug.LogError($"FieldOfView on {gameObject.path}: no main camera; the field of view stays as it is");
+            ReportMissing("main camera", "the field of view stays as it is");
             return;
         }
         targetFOV = initialFOV = viewCamera.fieldOfView;

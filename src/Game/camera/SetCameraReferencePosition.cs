@@ -16,8 +16,8 @@ public class SetCameraReferencePosition : Behaviour
     protected override void OnCreate()
     {
         playerController = GetComponent<PlayerController>();
-        if (playerController == null) Debug.LogError($"SetCameraReferencePosition on {gameObject.path}: no PlayerController on the player");
-        if (cameraReference == null) Debug.LogError($"SetCameraReferencePosition on {gameObject.path}: no camera reference point set");
+        Missing(playerController, "PlayerController on the player");
+        Missing(cameraReference, "camera reference point set");
     }
 
     protected override void OnStart()

@@ -94,7 +94,7 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
     {
         if (material == null)
         {
-            if (!reportedNoMaterial) Debug.LogError($"MobilePostProcessing on {gameObject.path}: no material; the picture is shown unprocessed");
+            if (!reportedNoMaterial) ReportMissing("material", "the picture is shown unprocessed");
             reportedNoMaterial = true;
             Graphics.Blit(source, destination);
             return;

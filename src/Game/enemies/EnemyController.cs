@@ -69,7 +69,7 @@ public class EnemyController : Behaviour, IDamageable
     {
         if (animator == null)
         {
-            Debug.LogError($"EnemyController on {gameObject.path}: no animator; it has no ragdoll and plays nothing");
+            ReportMissing("animator", "it has no ragdoll and plays nothing");
             return;
         }
         // The model must lie below the root: the root's own capsule is what weapons hit and must stay on.
@@ -135,7 +135,7 @@ public class EnemyController : Behaviour, IDamageable
             Debug.LogError($"EnemyController on {gameObject.path}: needs a HealthManager and a NavMeshAgent on its object; it stands still");
         }
         if (playerTransform == null) Debug.LogError($"EnemyController on {gameObject.path}: no object tagged \"Player\"; it never chases");
-        if (CountWanderPoints() == 0) Debug.LogError($"EnemyController on {gameObject.path}: no wander points; it stays where it is");
+        if (CountWanderPoints() == 0) ReportMissing("wander points", "it stays where it is");
     }
 
     /// <summary>The <see cref="IDamageable"/> hit: takes health and makes the enemy angry, even when the hit kills.</summary>

@@ -18,9 +18,9 @@ public class EnemyStats : Behaviour
             healthManager.OnDamage.AddListener(UpdateHealthBar);
             healthManager.OnDeath.AddListener(HandleDeath);
         }
-        else Debug.LogError($"EnemyStats on {gameObject.path}: no HealthManager on its object; the bar stays as it is");
+        else ReportMissing("HealthManager on its object", "the bar stays as it is");
         enemyController = GetComponent<EnemyController>();
-        if (healthBar == null) Debug.LogError($"EnemyStats on {gameObject.path}: no health bar");
+        Missing(healthBar, "health bar");
         UpdateHealthBar();
     }
 

@@ -31,7 +31,7 @@ public class ToiletMan : Behaviour
         playerRespawn = playerController?.GetComponent<PlayerRespawn>();
         playerCapsule = playerController?.GetComponent<CapsuleMover>();
         body = GetComponentInParent<EnemyController>()?.transform ?? transform;
-        if (playerHealth == null) Debug.LogError($"ToiletMan on {gameObject.path}: no player with a health pool; its hits do nothing");
+        Missing(playerHealth, "player with a health pool", "its hits do nothing");
         Dress();
     }
 
@@ -40,7 +40,7 @@ public class ToiletMan : Behaviour
         var manager = GameManger.Intce;
         if (manager == null || manager.ToiletColors.Length == 0 || manager.ToiletMatrials.Length == 0)
         {
-            Debug.LogError($"ToiletMan on {gameObject.path}: no GameManger with face materials and body colours; the enemy keeps its plain look");
+            ReportMissing("GameManger with face materials and body colours", "the enemy keeps its plain look");
             return;
         }
         foreach (var r in GetComponentsInChildren<SkinnedMeshRenderer>())

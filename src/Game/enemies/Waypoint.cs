@@ -46,7 +46,7 @@ public class Waypoint : Behaviour
         {
             // A mover without a route stands still rather than driving off forever.
             noRoute = true;
-            Debug.LogError($"Waypoint on {gameObject.path}: no waypoints; it stands still");
+            ReportMissing("waypoints", "it stands still");
         }
     }
 

@@ -14,8 +14,8 @@ public class DamageManager : Behaviour
     {
         healthManager = GetComponent<HealthManager>();
         playerController = GetComponent<PlayerController>();
-        if (healthManager == null) Debug.LogError($"DamageManager on {gameObject.path}: no HealthManager on the object; falls do not hurt");
-        if (playerController == null) Debug.LogError($"DamageManager on {gameObject.path}: no PlayerController on the object; falls do not hurt");
+        Missing(healthManager, "HealthManager on the object", "falls do not hurt");
+        Missing(playerController, "PlayerController on the object", "falls do not hurt");
     }
 
     protected override void OnStart()

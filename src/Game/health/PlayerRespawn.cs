@@ -30,7 +30,7 @@ public class PlayerRespawn : Behaviour
         // The root runs its creation first and has found the mover by now; a scene value is kept otherwise.
         capsuleMover = playerController?.capsuleMover ?? capsuleMover;
         healthManager = GetComponent<HealthManager>();
-        if (healthManager == null) Debug.LogError($"PlayerRespawn on {gameObject.path}: no HealthManager on the object; respawning does not heal");
+        Missing(healthManager, "HealthManager on the object", "respawning does not heal");
     }
 
     /// <summary>Teleports the player to the respawn point, refills health and switches the three modules back on.</summary>
@@ -53,6 +53,6 @@ public class PlayerRespawn : Behaviour
     {
         if (reportedNoPoint) return;
         reportedNoPoint = true;
-        Debug.LogError($"PlayerRespawn on {gameObject.path}: no respawn point set; the player is revived where it stands");
+        ReportMissing("respawn point set", "the player is revived where it stands");
     }
 }

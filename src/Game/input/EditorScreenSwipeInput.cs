@@ -18,6 +18,6 @@ public class EditorScreenSwipeInput : Behaviour
     protected override void OnCreate()
     {
         inputManager = GetComponent<InputManager>();
-        if (inputManager == null) Debug.LogError($"EditorScreenSwipeInput on {gameObject.path}: no InputManager on its object");
+        Missing(inputManager, "InputManager on its object");
     }
 }

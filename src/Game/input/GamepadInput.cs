@@ -40,7 +40,7 @@ public class GamepadInput : Behaviour
     protected override void OnCreate()
     {
         inputManager = transform.parent?.gameObject.GetComponent<InputManager>();
-        if (inputManager == null) Debug.LogError($"GamepadInput on {gameObject.path}: no InputManager on the parent object; the pad is ignored");
+        Missing(inputManager, "InputManager on the parent object", "the pad is ignored");
     }
 
     protected override void OnStart() => itemManager = GameObject.FindWithTag("ItemManager")?.GetComponent<ItemManager>();

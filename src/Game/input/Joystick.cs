@@ -35,7 +35,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     {
         background = GetComponent<RectTransform>();
         handle = transform.childCount > 0 ? transform.GetChild(0).gameObject.GetComponent<RectTransform>() : null;
-        if (handle == null) Debug.LogError($"Joystick on {gameObject.path}: no handle (a first child with a rect transform); the stick still steers");
+        Missing(handle, "handle (a first child with a rect transform)", "the stick still steers");
         _handleRange = MathF.Abs(_handleRange);
         canvas = GetComponentInParent<Canvas>();
         if (background != null) background.pivot = new Vector2(0.5f, 0.5f);

@@ -33,7 +33,7 @@ public class KeyboardInput : Behaviour
     protected override void OnCreate()
     {
         inputManager = transform.parent?.gameObject.GetComponent<InputManager>();
-        if (inputManager == null) Debug.LogError($"KeyboardInput on {gameObject.path}: no InputManager on the parent object; keys are ignored");
+        Missing(inputManager, "InputManager on the parent object", "keys are ignored");
     }
 
     protected override void OnStart() => itemManager = GameObject.FindWithTag("ItemManager")?.GetComponent<ItemManager>();

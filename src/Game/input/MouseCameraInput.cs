@@ -27,7 +27,7 @@ public class MouseCameraInput : Behaviour
         inputManager = transform.parent?.gameObject.GetComponent<InputManager>();
         if (inputManager == null)
         {
-            Debug.LogError($"MouseCameraInput on {gameObject.path}: no InputManager on the parent object; the mouse is ignored");
+            ReportMissing("InputManager on the parent object", "the mouse is ignored");
             return;
         }
         inputManager.toggleInventoryUI.AddListener(ToggleCursor);

@@ -22,7 +22,7 @@ public class TouchSwipeInput : Behaviour
     protected override void OnCreate()
     {
         inputManager = transform.parent?.gameObject.GetComponent<InputManager>();
-        if (inputManager == null) Debug.LogError($"TouchSwipeInput on {gameObject.path}: no InputManager on the parent object; swipes are ignored");
+        Missing(inputManager, "InputManager on the parent object", "swipes are ignored");
     }
 
     protected override void OnStart()

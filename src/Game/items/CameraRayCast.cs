@@ -41,7 +41,7 @@ public class CameraRayCast : Behaviour
         if (prompt != null) promptShown = prompt.activeSelf;
         mainCamera = Camera.main;
         viewportCentre = new Vector3(0.5f, 0.5f, 0f);
-        if (mainCamera == null) Debug.LogError($"CameraRayCast on {gameObject.path}: no main camera; nothing is detected");
+        Missing(mainCamera, "main camera", "nothing is detected");
         var hub = GetComponent<CameraLook>()?.inputManager;
         if (hub == null) Debug.LogError($"CameraRayCast on {gameObject.path}: the camera look has no input hub; the interact control does nothing");
         else hub.onInteractInputDown.AddListener(HandleInteractInput);

@@ -29,7 +29,7 @@ public class InventoryDisplay : Behaviour
     protected override void OnCreate()
     {
         itemManager = Camera.main?.gameObject.GetComponentInChildren<ItemManager>(includeInactive: true);
-        if (itemManager == null) Debug.LogError($"InventoryDisplay on {gameObject.path}: no ItemManager under the main camera; slot presses switch nothing");
+        Missing(itemManager, "ItemManager under the main camera", "slot presses switch nothing");
         inputManager = GameObject.FindWithTag("InputManager")?.GetComponent<InputManager>();
         if (inputManager == null) Debug.LogError($"InventoryDisplay on {gameObject.path}: no InputManager on an object tagged \"InputManager\"; the screen cannot be opened");
         if (inventory == null || slotTemplate == null || displayContentHolder == null || displayParent == null)

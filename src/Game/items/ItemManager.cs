@@ -51,7 +51,7 @@ public partial class ItemManager : Behaviour
         if (UIReference == null) Debug.LogError($"ItemManager on {gameObject.path}: no UIManager on an object tagged \"UIManager\"; held items show no HUD");
         FindCameraParts();
         firstPersonItemHeadbob = transform.parent?.gameObject.GetComponent<FirstPersonItemHeadbob>();
-        if (firstPersonItemHeadbob == null) Debug.LogError($"ItemManager on {gameObject.path}: no FirstPersonItemHeadbob on the parent; held items do not bob");
+        Missing(firstPersonItemHeadbob, "FirstPersonItemHeadbob on the parent", "held items do not bob");
         inputManager = playerController?.inputManager;
     }
 
@@ -66,7 +66,7 @@ public partial class ItemManager : Behaviour
         var cam = Camera.main;
         if (cam == null)
         {
-            Debug.LogError($"ItemManager on {gameObject.path}: no main camera; aiming and the interaction ray are not reached");
+            ReportMissing("main camera", "aiming and the interaction ray are not reached");
             return;
         }
         var go = cam.gameObject;
@@ -80,7 +80,7 @@ public partial class ItemManager : Behaviour
     {
         CollectItems();
         if (itemSwitchAnimation == null || itemSwitchAnimation.length == 0)
-            Debug.LogError($"ItemManager on {gameObject.path}: no switch curve; switches swap at once and the holder stays level");
+            ReportMissing("switch curve", "switches swap at once and the holder stays level");
         switchDuration = itemSwitchAnimation?.lastKeyTime ?? 0f;
     }
 

@@ -27,7 +27,7 @@ public class PanelClearance : Behaviour
     protected override void OnCreate()
     {
         box = GetComponent<BoxCollider>();
-        if (box == null) Debug.LogError($"PanelClearance on {gameObject.path}: no BoxCollider to manage");
+        Missing(box, "BoxCollider to manage");
         player = GameObject.FindWithTag("Player")?.GetComponent<CapsuleMover>();
         lastPosition = transform.position;
         lastRotation = transform.rotation;

@@ -58,9 +58,9 @@ public class PlayerController : Behaviour
     // The modules cannot work without these three; each missing one is said once, here.
     private void ReportMissingParts()
     {
-        if (capsuleMover == null) Debug.LogError($"PlayerController on {gameObject.path}: no CapsuleMover on the object; the player cannot move");
-        if (playerState == null) Debug.LogError($"PlayerController on {gameObject.path}: no PlayerState on the object; the movement modules do nothing");
-        if (collisions == null) Debug.LogError($"PlayerController on {gameObject.path}: no Collisions on the object; the movement modules do nothing");
+        Missing(capsuleMover, "CapsuleMover on the object", "the player cannot move");
+        Missing(playerState, "PlayerState on the object", "the movement modules do nothing");
+        Missing(collisions, "Collisions on the object", "the movement modules do nothing");
     }
 
     protected override void OnStart() => lastPosition = transform.position;

@@ -29,7 +29,7 @@ public class PlayerState : Behaviour
         if (found == null) return;
         if (found.defaultMovement == null)
         {
-            Debug.LogError($"PlayerState on {gameObject.path}: no DefaultMovement on the object; the walk and run flags stay as they are");
+            ReportMissing("DefaultMovement on the object", "the walk and run flags stay as they are");
             return;
         }
         if (found.collisions == null) return;

@@ -100,14 +100,14 @@ public class SurvivalDirector : Behaviour
         player = pc?.transform;
         playerHealth = pc?.healthManager;
         if (playerHealth != null) playerHealth.OnDeath.AddListener(EndRun);
-        else Debug.LogError($"SurvivalDirector on {gameObject.path}: no player with a health pool; the run never ends");
+        else ReportMissing("player with a health pool", "the run never ends");
         itemManager = GameObject.FindWithTag("ItemManager")?.GetComponent<ItemManager>();
         view = Camera.main;
         if (startItem >= 0) itemManager?.SwitchItem(startItem);
         if (spawnPoints.Length == 0)
         {
             reportedNoPoints = true;
-            Debug.LogError($"SurvivalDirector on {gameObject.path}: no spawn points; enemies come from the yard's edges");
+            ReportMissing("spawn points", "enemies come from the yard's edges");
             spawnPoints = SurvivalArena.DefaultSpawnPoints();
         }
         nextSpawnPoint = Random.Range(0, spawnPoints.Length);
@@ -200,7 +200,7 @@ public class SurvivalDirector : Behaviour
     {
         if (template == null)
         {
-            if (!reportedNoTemplate) Debug.LogError($"SurvivalDirector on {gameObject.path}: no enemy template; no enemies come");
+            if (!reportedNoTemplate) ReportMissing("enemy template", "no enemies come");
             reportedNoTemplate = true;
             return null;
         }

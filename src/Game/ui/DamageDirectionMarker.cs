@@ -37,7 +37,7 @@ public class DamageDirectionMarker : Behaviour
             Debug.LogError($"DamageDirectionMarker on {gameObject.path}: no HealthManager on an object tagged \"Player\"; hits show no direction");
             return;
         }
-        if (arcs.Length == 0 || sprites.Length == 0) Debug.LogError($"DamageDirectionMarker on {gameObject.path}: no arcs to show; hits show no direction");
+        if (arcs.Length == 0 || sprites.Length == 0) ReportMissing("arcs to show", "hits show no direction");
         pool.OnDamage.AddListener(HandleDamage);
         foreach (var arc in arcs) SetAlpha(arc, 0f);
     }

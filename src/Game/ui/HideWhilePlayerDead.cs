@@ -14,7 +14,7 @@ public class HideWhilePlayerDead : Behaviour
         var health = GameObject.FindWithTag("Player")?.GetComponent<HealthManager>();
         if (health == null)
         {
-            Debug.LogError($"HideWhilePlayerDead on {gameObject.path}: no player with a health pool; its targets always show");
+            ReportMissing("player with a health pool", "its targets always show");
             return;
         }
         health.OnDeath.AddListener(Hide);

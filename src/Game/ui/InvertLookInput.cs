@@ -14,7 +14,7 @@ public class InvertLookInput : Behaviour
     protected override void OnCreate()
     {
         inputManager = transform.parent?.gameObject.GetComponent<InputManager>();
-        if (inputManager == null) Debug.LogError($"InvertLookInput on {gameObject.path}: no InputManager on the parent object");
+        Missing(inputManager, "InputManager on the parent object");
     }
 
     protected override void OnUpdate()

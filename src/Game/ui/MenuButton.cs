@@ -25,7 +25,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         background ??= GetComponent<Image>();
         rect = GetComponent<RectTransform>();
-        if (background == null) Debug.LogError($"MenuButton on {gameObject.path}: no Image to take presses; the button cannot be clicked");
+        Missing(background, "Image to take presses", "the button cannot be clicked");
     }
 
     protected override void OnEnable()

@@ -54,8 +54,7 @@ public class PauseMenu : Behaviour
 
     protected override void OnCreate()
     {
-        if (panel == null) Debug.LogError($"PauseMenu on {gameObject.path}: no panel set; pausing still stops the game but shows nothing");
-        else panel.SetActive(false);
+        if (!Missing(panel, "panel set", "pausing still stops the game but shows nothing")) panel.SetActive(false);
         resumeButton?.onClick.AddListener(Resume);
         quitButton?.onClick.AddListener(Quit);
         restartButton?.onClick.AddListener(Restart);

@@ -23,7 +23,7 @@ public class PickupMessage : Behaviour
 
     protected override void OnStart()
     {
-        if (label == null || group == null) Debug.LogError($"PickupMessage on {gameObject.path}: no label or canvas group; pickups say nothing");
+        if (label == null || group == null) ReportMissing("label or canvas group", "pickups say nothing");
         SetAlpha(0f);
     }
 

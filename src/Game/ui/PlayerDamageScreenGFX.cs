@@ -13,7 +13,7 @@ public class PlayerDamageScreenGFX : Behaviour
     protected override void OnStart()
     {
         animationController = GetComponent<Animator>();
-        if (animationController == null) Debug.LogError($"PlayerDamageScreenGFX on {gameObject.path}: no animation controller on the object; there is no flash");
+        Missing(animationController, "animation controller on the object", "there is no flash");
         var pool = GameObject.FindWithTag("Player")?.GetComponent<HealthManager>();
         if (pool == null)
         {

@@ -28,7 +28,7 @@ public class PlayerDeathUI : Behaviour
         playerController.healthManager?.OnDeath.AddListener(ShowDeathScreen);
         if (respawnButton == null)
         {
-            Debug.LogError($"PlayerDeathUI on {gameObject.path}: no respawn button; the death screen cannot be left");
+            ReportMissing("respawn button", "the death screen cannot be left");
             return;
         }
         if (playerController.playerRespawn != null) respawnButton.OnButtonDown.AddListener(RespawnIfShown);

@@ -22,9 +22,9 @@ public class SFXManager : Behaviour
     protected override void OnCreate()
     {
         playerController = GetComponent<PlayerController>();
-        if (playerController == null) Debug.LogError($"SFXManager on {gameObject.path}: no PlayerController on the object; only footsteps and health sounds play");
-        if (audioSource == null) Debug.LogError($"SFXManager on {gameObject.path}: no audio source set; the player is silent");
-        if (playerSFX == null) Debug.LogError($"SFXManager on {gameObject.path}: no sound set; the player is silent");
+        Missing(playerController, "PlayerController on the object", "only footsteps and health sounds play");
+        Missing(audioSource, "audio source set", "the player is silent");
+        Missing(playerSFX, "sound set", "the player is silent");
     }
 
     protected override void OnStart()
