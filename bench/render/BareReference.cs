@@ -1,8 +1,8 @@
 using Raylib_cs;
+using Material = Flushpoint.Engine.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 using RlTexture = Raylib_cs.Texture2D;
-using Material = Flushpoint.Engine.Material;
 using Texture2D = Flushpoint.Engine.Texture2D;
 
 namespace Flushpoint.Bench.Render;

@@ -2,13 +2,13 @@ using System.Diagnostics;
 using Flushpoint.Engine.Platform;
 using Flushpoint.Game;
 using Raylib_cs;
+using Color = Flushpoint.Engine.Color;
+using Image = Raylib_cs.Image;
+using Material = Flushpoint.Engine.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 using RlTexture = Raylib_cs.Texture2D;
-using Material = Flushpoint.Engine.Material;
 using Texture2D = Flushpoint.Engine.Texture2D;
-using Color = Flushpoint.Engine.Color;
-using Image = Raylib_cs.Image;
 
 namespace Flushpoint.Bench.Render;
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RlButton = Raylib_cs.GamepadButton;
 using RlAxis = Raylib_cs.GamepadAxis;
+using RlButton = Raylib_cs.GamepadButton;
 
 namespace Flushpoint.Engine.Platform;
 

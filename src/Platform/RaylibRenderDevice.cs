@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
 using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Flushpoint.Engine.Platform;
 

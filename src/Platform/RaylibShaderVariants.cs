@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Raylib_cs;
-using RlShader = Raylib_cs.Shader;
 using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
 
 namespace Flushpoint.Engine.Platform;
 

@@ -1,5 +1,5 @@
-using RlTexture = Raylib_cs.Texture2D;
 using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Flushpoint.Engine.Platform;
 

@@ -28,9 +28,12 @@ public struct GamepadState
 
     public readonly float Axis(GamepadAxis a) => a switch
     {
-        GamepadAxis.LeftX => leftX, GamepadAxis.LeftY => leftY,
-        GamepadAxis.RightX => rightX, GamepadAxis.RightY => rightY,
-        GamepadAxis.LeftTrigger => leftTrigger, GamepadAxis.RightTrigger => rightTrigger,
+        GamepadAxis.LeftX => leftX,
+        GamepadAxis.LeftY => leftY,
+        GamepadAxis.RightX => rightX,
+        GamepadAxis.RightY => rightY,
+        GamepadAxis.LeftTrigger => leftTrigger,
+        GamepadAxis.RightTrigger => rightTrigger,
         _ => 0f,
     };
 

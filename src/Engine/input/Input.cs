@@ -21,7 +21,10 @@ public static class Input
 
     private static KeyCode MouseKey(int button) => button switch
     {
-        0 => KeyCode.Mouse0, 1 => KeyCode.Mouse1, 2 => KeyCode.Mouse2, _ => KeyCode.None,
+        0 => KeyCode.Mouse0,
+        1 => KeyCode.Mouse1,
+        2 => KeyCode.Mouse2,
+        _ => KeyCode.None,
     };
 }
 

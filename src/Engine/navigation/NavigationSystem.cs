@@ -97,43 +97,43 @@ public sealed class NavigationSystem : IEngineSystem
         int step = 0;
         try
         {
-        while (true)
-        {
-            long start = Stopwatch.GetTimestamp();
-            bool more;
-            try
+            while (true)
             {
-                if (steps == null)
+                long start = Stopwatch.GetTimestamp();
+                bool more;
+                try
                 {
-                    sources.Clear();
-                    NavSceneGatherer.Gather(scene, sources);
-                    steps = NavSurface.BakeSteps(sources, settings, stepBudget, into, room).GetEnumerator();
+                    if (steps == null)
+                    {
+                        sources.Clear();
+                        NavSceneGatherer.Gather(scene, sources);
+                        steps = NavSurface.BakeSteps(sources, settings, stepBudget, into, room).GetEnumerator();
+                    }
+                    more = steps.MoveNext();
+                    if (more) result = steps.Current;
                 }
-                more = steps.MoveNext();
-                if (more) result = steps.Current;
+                catch (Exception e)
+                {
+                    // A broken collider or mesh must not stop the game: the agents stand still instead.
+                    runtime.Faults.Report(scene, "baking the nav surface", e, $"Nav surface of {scene.name} (agents will stand still)");
+                    result = NavSurface.Empty(settings);
+                    more = false;
+                }
+                spent += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (!more) break;
+                yield return step++;
             }
-            catch (Exception e)
+            steps?.Dispose();
+            if (generation != bakes)
             {
-                // A broken collider or mesh must not stop the game: the agents stand still instead.
-                runtime.Faults.Report(scene, "baking the nav surface", e, $"Nav surface of {scene.name} (agents will stand still)");
-                result = NavSurface.Empty(settings);
-                more = false;
+                // Overtaken by a later bake: its surface is nobody's, and is baked into next time.
+                if (shared && result != null && result != baked) spare ??= result;
+                yield break;
             }
-            spent += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (!more) break;
-            yield return step++;
-        }
-        steps?.Dispose();
-        if (generation != bakes)
-        {
-            // Overtaken by a later bake: its surface is nobody's, and is baked into next time.
-            if (shared && result != null && result != baked) spare ??= result;
-            yield break;
-        }
-        Use(result ?? NavSurface.Empty(settings), ownSurface: result != null);
-        lastBakeMilliseconds = spent;
-        bakedFor = scene;
-        fixedSurface = false;
+            Use(result ?? NavSurface.Empty(settings), ownSurface: result != null);
+            lastBakeMilliseconds = spent;
+            bakedFor = scene;
+            fixedSurface = false;
         }
         finally
         {

@@ -315,13 +315,13 @@ internal static class OcclusionCutter
         for (int j = 0; j <= nv; j++) { s.kept[s.At(0, j)] |= edges.Kept(in f, 0, j); s.kept[s.At(nu, j)] |= edges.Kept(in f, nu, j); }
         var index = new int[s.points.Length];
         for (int j = 0; j <= nv; j++)
-        for (int i = 0; i <= nu; i++)
-        {
-            int k = s.At(i, j);
-            if (!s.kept[k]) continue;
-            index[k] = f.Add(builder, s.points[k], i / (float)nu, j / (float)nv);
-            occ.Add(s.occlusion[k]);
-        }
+            for (int i = 0; i <= nu; i++)
+            {
+                int k = s.At(i, j);
+                if (!s.kept[k]) continue;
+                index[k] = f.Add(builder, s.points[k], i / (float)nu, j / (float)nv);
+                occ.Add(s.occlusion[k]);
+            }
         var ring = new List<int>();
         foreach (var (i0, j0, i1, j1) in s.blocks)
         {

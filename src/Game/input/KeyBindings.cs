@@ -90,9 +90,18 @@ public sealed class KeyBindings
         if (n.Length == 1 && char.IsAsciiDigit(n[0])) n = "Alpha" + n;
         n = n.ToLowerInvariant() switch
         {
-            "esc" => "Escape", "enter" => "Return", "ctrl" or "control" => "LeftControl", "shift" => "LeftShift", "alt" => "LeftAlt",
-            "up" => "UpArrow", "down" => "DownArrow", "left" => "LeftArrow", "right" => "RightArrow",
-            "leftmouse" or "mouseleft" => "Mouse0", "rightmouse" or "mouseright" => "Mouse1", "middlemouse" or "mousemiddle" => "Mouse2",
+            "esc" => "Escape",
+            "enter" => "Return",
+            "ctrl" or "control" => "LeftControl",
+            "shift" => "LeftShift",
+            "alt" => "LeftAlt",
+            "up" => "UpArrow",
+            "down" => "DownArrow",
+            "left" => "LeftArrow",
+            "right" => "RightArrow",
+            "leftmouse" or "mouseleft" => "Mouse0",
+            "rightmouse" or "mouseright" => "Mouse1",
+            "middlemouse" or "mousemiddle" => "Mouse2",
             _ => n,
         };
         // Enum parsing takes numbers too; a key is named, never numbered.

@@ -42,7 +42,11 @@ public static class Rooftop
 
         var kit = PlayerKit.Build(scene, new PlayerKitOptions
         {
-            spawn = start, yaw = yaw, respawnPoint = Spawn(settings).position, player = settings, retryIndex = scene.buildIndex,
+            spawn = start,
+            yaw = yaw,
+            respawnPoint = Spawn(settings).position,
+            player = settings,
+            retryIndex = scene.buildIndex,
         });
         yield return 0.6f;
         var things = new YardThings(kit.items, kit.inventory);

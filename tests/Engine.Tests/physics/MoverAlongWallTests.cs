@@ -40,9 +40,9 @@ public class MoverAlongWallTests
     {
         var data = new TheoryData<string, string, float>();
         foreach (string obstacle in new[] { "wall", "step", "crate" })
-        foreach (string phase in new[] { "standing", "rising", "falling" })
-        foreach (float frame in new[] { 1f / 144f, 1f / 60f, 1f / 20f })
-            data.Add(obstacle, phase, frame);
+            foreach (string phase in new[] { "standing", "rising", "falling" })
+                foreach (float frame in new[] { 1f / 144f, 1f / 60f, 1f / 20f })
+                    data.Add(obstacle, phase, frame);
         return data;
     }
 

@@ -22,25 +22,25 @@ public class MoverFallTests
         string worst = "";
         float worstExtra = 0f;
         foreach (var start in new[] { new Vector2(0f, 0f), new Vector2(0.3f, 0.3f), new Vector2(0.35f, 0.6f), new Vector2(0.42f, -0.5f) })
-        foreach (float heading in new[] { 0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f })
-        {
-            using var game = new HeadlessGame(frameTime: Frame);
-            Floor(top: 0f);
-            Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.12f, 0.2f, 0.95f), name: "Rifle");
-            var m = Player(new Vector3(start.X, 1.5f, start.Y), radius: 0.4f);
-            for (int i = 0; i < 20; i++) m.Move(new Vector3(0f, -0.1f, 0f));
-            float a = heading * MathF.PI / 180f;
-            Vector3 walk = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * Walk;
-            for (int i = 0; i < 30; i++)
+            foreach (float heading in new[] { 0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f })
             {
-                Vector3 before = m.transform.position;
-                m.Move(walk + new Vector3(0f, -fallSpeed * Frame, 0f));
-                Vector3 d = m.transform.position - before;
-                float extra = new Vector2(d.X, d.Z).Length() - Walk - MathF.Max(-d.Y, 0f);
-                if (extra > worstExtra) (worstExtra, worst) = (extra, $"from {before} heading {heading}°: moved {d}");
-                Assert.False(Overlaps(m), $"inside something at {m.transform.position}");
+                using var game = new HeadlessGame(frameTime: Frame);
+                Floor(top: 0f);
+                Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.12f, 0.2f, 0.95f), name: "Rifle");
+                var m = Player(new Vector3(start.X, 1.5f, start.Y), radius: 0.4f);
+                for (int i = 0; i < 20; i++) m.Move(new Vector3(0f, -0.1f, 0f));
+                float a = heading * MathF.PI / 180f;
+                Vector3 walk = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * Walk;
+                for (int i = 0; i < 30; i++)
+                {
+                    Vector3 before = m.transform.position;
+                    m.Move(walk + new Vector3(0f, -fallSpeed * Frame, 0f));
+                    Vector3 d = m.transform.position - before;
+                    float extra = new Vector2(d.X, d.Z).Length() - Walk - MathF.Max(-d.Y, 0f);
+                    if (extra > worstExtra) (worstExtra, worst) = (extra, $"from {before} heading {heading}°: moved {d}");
+                    Assert.False(Overlaps(m), $"inside something at {m.transform.position}");
+                }
             }
-        }
         Assert.True(worstExtra <= 1e-3f, $"shoved {worstExtra:0.000} m sideways beyond the walk and the drop, {worst}");
     }
 

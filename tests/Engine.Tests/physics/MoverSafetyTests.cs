@@ -12,9 +12,9 @@ public class MoverSafetyTests
     {
         var data = new TheoryData<float, float, float>();
         foreach (float frame in new[] { 0.001f, 0.016f, 0.05f, 0.333f })
-        foreach (float speed in new[] { 1f, 12f, 80f, 400f })
-        foreach (float angle in new[] { 0f, 60f })
-            data.Add(frame, speed, angle);
+            foreach (float speed in new[] { 1f, 12f, 80f, 400f })
+                foreach (float angle in new[] { 0f, 60f })
+                    data.Add(frame, speed, angle);
         return data;
     }
 
@@ -43,8 +43,8 @@ public class MoverSafetyTests
     {
         var data = new TheoryData<float, float>();
         foreach (float frame in new[] { 0.001f, 0.016f, 0.05f, 0.333f })
-        foreach (float speed in new[] { 2f, 20f, 150f, 1000f })
-            data.Add(frame, speed);
+            foreach (float speed in new[] { 2f, 20f, 150f, 1000f })
+                data.Add(frame, speed);
         return data;
     }
 

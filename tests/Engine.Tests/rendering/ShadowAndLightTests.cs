@@ -110,19 +110,19 @@ public class ShadowAndLightTests
 
         float tanY = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad), tanX = tanY * aspect;
         for (float d = 0.2f; d <= settings.distance; d += 2.45f)
-        for (int cx = -1; cx <= 1; cx++)
-        for (int cy = -1; cy <= 1; cy++)
-        {
-            var local = new Vector3(cx * tanX * d, cy * tanY * d, d);
-            Vector3 p = at + Vector3.Transform(local, turn);
-            bool covered = false;
-            for (int i = 0; i < state.cascadeCount && !covered; i++)
-            {
-                var c = Vector4.Transform(new Vector4(p, 1f), state.Cascade(i));
-                covered = MathF.Abs(c.X) <= 1.0001f && MathF.Abs(c.Y) <= 1.0001f && c.Z >= -1f && c.Z <= 1f;
-            }
-            Assert.True(covered, $"{p} at distance {d} lies outside every cascade");
-        }
+            for (int cx = -1; cx <= 1; cx++)
+                for (int cy = -1; cy <= 1; cy++)
+                {
+                    var local = new Vector3(cx * tanX * d, cy * tanY * d, d);
+                    Vector3 p = at + Vector3.Transform(local, turn);
+                    bool covered = false;
+                    for (int i = 0; i < state.cascadeCount && !covered; i++)
+                    {
+                        var c = Vector4.Transform(new Vector4(p, 1f), state.Cascade(i));
+                        covered = MathF.Abs(c.X) <= 1.0001f && MathF.Abs(c.Y) <= 1.0001f && c.Z >= -1f && c.Z <= 1f;
+                    }
+                    Assert.True(covered, $"{p} at distance {d} lies outside every cascade");
+                }
     }
 
     // Turning in place keeps each cascade's size and moves its centre only in whole texels, so

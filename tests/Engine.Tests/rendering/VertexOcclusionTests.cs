@@ -113,30 +113,30 @@ public class VertexOcclusionTests
         Assert.True(byFace[Vector3.UnitY].Count > 20);
         Assert.True(byFace[-Vector3.UnitY].Count < byFace[Vector3.UnitY].Count / 2);
         foreach (var (na, a) in byFace)
-        foreach (var (nb, b) in byFace)
-        {
-            if (Vector3.Dot(na, nb) != 0f) continue;
-            // The edge where the two faces meet: points of face a lying on face b's plane.
-            Vector3 plane = nb * h;
-            var onA = a.Where(p => MathF.Abs(Vector3.Dot(p - plane, nb)) < 1e-6f).ToHashSet();
-            var onB = b.Where(p => MathF.Abs(Vector3.Dot(p - (na * h), na)) < 1e-6f).ToHashSet();
-            Assert.True(onA.Count >= 2);
-            Assert.True(onA.SetEquals(onB), $"faces {na} and {nb} do not share their edge points ({onA.Count} vs {onB.Count})");
-        }
+            foreach (var (nb, b) in byFace)
+            {
+                if (Vector3.Dot(na, nb) != 0f) continue;
+                // The edge where the two faces meet: points of face a lying on face b's plane.
+                Vector3 plane = nb * h;
+                var onA = a.Where(p => MathF.Abs(Vector3.Dot(p - plane, nb)) < 1e-6f).ToHashSet();
+                var onB = b.Where(p => MathF.Abs(Vector3.Dot(p - (na * h), na)) < 1e-6f).ToHashSet();
+                Assert.True(onA.Count >= 2);
+                Assert.True(onA.SetEquals(onB), $"faces {na} and {nb} do not share their edge points ({onA.Count} vs {onB.Count})");
+            }
         // Within a face too: no kept point lies inside the side of a triangle that skips it.
         for (int t = 0; t + 2 < cut.triangles.Length; t += 3)
-        for (int e = 0; e < 3; e++)
-        {
-            int i0 = cut.triangles[t + e], i1 = cut.triangles[t + (e + 1) % 3];
-            Vector3 p = cut.vertices[i0], q = cut.vertices[i1];
-            foreach (var r in byFace[cut.normals[i0]])
+            for (int e = 0; e < 3; e++)
             {
-                if (r == p || r == q) continue;
-                float along = Vector3.Dot(r - p, q - p) / (q - p).LengthSquared();
-                bool inside = along > 1e-4f && along < 1f - 1e-4f && Vector3.Distance(p + (q - p) * along, r) < 1e-5f;
-                Assert.False(inside, $"a T-junction: {r} lies on the triangle side {p} to {q}");
+                int i0 = cut.triangles[t + e], i1 = cut.triangles[t + (e + 1) % 3];
+                Vector3 p = cut.vertices[i0], q = cut.vertices[i1];
+                foreach (var r in byFace[cut.normals[i0]])
+                {
+                    if (r == p || r == q) continue;
+                    float along = Vector3.Dot(r - p, q - p) / (q - p).LengthSquared();
+                    bool inside = along > 1e-4f && along < 1f - 1e-4f && Vector3.Distance(p + (q - p) * along, r) < 1e-5f;
+                    Assert.False(inside, $"a T-junction: {r} lies on the triangle side {p} to {q}");
+                }
             }
-        }
     }
 
     [Fact]

@@ -29,8 +29,10 @@ public class InventoryTests
     {
         var defs = new Dictionary<string, ItemObject>
         {
-            ["s"] = Rounds(), ["s2"] = Rounds(),
-            ["n"] = Pistol(), ["n2"] = Pistol(),
+            ["s"] = Rounds(),
+            ["s2"] = Rounds(),
+            ["n"] = Pistol(),
+            ["n2"] = Pistol(),
         };
         var inventory = new InventoryObject();
         foreach (var step in adds.Split(' '))

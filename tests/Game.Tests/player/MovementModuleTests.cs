@@ -58,8 +58,11 @@ public class MovementModuleTests
 
         float speed = expected switch
         {
-            "walk" => s.walkSpeed, "run" => s.runSpeed, "crouch" => s.crouchSpeed,
-            "strafe" => s.strafeSpeed, _ => s.crouchStrafeSpeed,
+            "walk" => s.walkSpeed,
+            "run" => s.runSpeed,
+            "crouch" => s.crouchSpeed,
+            "strafe" => s.strafeSpeed,
+            _ => s.crouchStrafeSpeed,
         };
         Assert.Equal(grounded, bare.sensing.isGrounded);
         Assert.Equal(speed, bare.player.GetComponent<DefaultMovement>()!.speed);

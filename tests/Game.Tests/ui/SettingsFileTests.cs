@@ -16,9 +16,20 @@ public sealed class SettingsFileTests : IDisposable
     {
         var s = new UserSettings
         {
-            lookSensitivity = 2.25f, invertY = true, fieldOfView = 85f, masterVolume = 0.4f, effectsVolume = 0.7f,
-            touchControls = true, screenEffects = false, windowMode = WindowMode.Fullscreen, windowSize = new WindowSize(1600, 900),
-            vsync = false, frameRateCap = 144, shadows = false, smoothing = false, renderScale = 0.6f,
+            lookSensitivity = 2.25f,
+            invertY = true,
+            fieldOfView = 85f,
+            masterVolume = 0.4f,
+            effectsVolume = 0.7f,
+            touchControls = true,
+            screenEffects = false,
+            windowMode = WindowMode.Fullscreen,
+            windowSize = new WindowSize(1600, 900),
+            vsync = false,
+            frameRateCap = 144,
+            shadows = false,
+            smoothing = false,
+            renderScale = 0.6f,
         };
         s.keys.Set("jump", KeyCode.J);
         s.keys.Set("fire", KeyCode.Mouse1);

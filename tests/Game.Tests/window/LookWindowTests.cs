@@ -10,7 +10,7 @@ public class LookWindowTests
         float sum = 0f;
         int n = 0;
         for (int y = cy - 2; y <= cy + 2; y++)
-        for (int x = cx - 2; x <= cx + 2; x++) { var (r, g, b) = img[x, y]; sum += r + g + b; n++; }
+            for (int x = cx - 2; x <= cx + 2; x++) { var (r, g, b) = img[x, y]; sum += r + g + b; n++; }
         return sum / (3f * n);
     }
 
@@ -39,12 +39,12 @@ public class LookWindowTests
         {
             int n = 0;
             for (int y = 0; y < img.Height; y++)
-            for (int x = 0; x < img.Width; x++)
-            {
-                var (r, g, b) = img[x, y];
-                float l = (r + g + b) / 3f;
-                if (l > 0.08f && l < 0.92f) n++;
-            }
+                for (int x = 0; x < img.Width; x++)
+                {
+                    var (r, g, b) = img[x, y];
+                    float l = (r + g + b) / 3f;
+                    if (l > 0.08f && l < 0.92f) n++;
+                }
             return n;
         }
         var smooth = GameProcess.Screenshot(LookTestScenes.EdgeScene, 5, "--width", Width.ToString(), "--height", Height.ToString());
