@@ -59,11 +59,8 @@ public sealed class StatusBench : IBenchSuite
 
     private static void MeasureHud(int frames)
     {
-        GameOptions.touch = true;
-        GameOptions.startAt = "road";
         using var game = new HeadlessGame(frameTime: FrameTime);
-        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
-        finally { GameOptions.startAt = null; GameOptions.touch = false; }
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { touch = true, startAt = "road" }));
         var pool = GameObject.FindWithTag("Player")!.GetComponent<HealthManager>()!;
         var stick = GameObject.FindFirstOfType<Joystick>()!.GetComponent<RectTransform>()!;
         game.Step(5);

@@ -40,7 +40,9 @@ public static class Program
             return 2;
         }
 
-        var scenes = GameScenes.BuildList();
+        // Filled from the command line and the saved settings below, before anything is built.
+        var run = new RunOptions();
+        var scenes = GameScenes.BuildList(run);
         int sceneIndex = options.SceneIndex(scenes.Select(s => s.name).ToArray());
         if (sceneIndex < 0)
         {
@@ -53,17 +55,9 @@ public static class Program
         TestCrash.At("start");
         TestCrash.At("thread");
 
-        var settings = SettingsRun.Start(options, args);
+        var settings = SettingsRun.Start(options, args, run);
         int seed = options.seed ?? Environment.TickCount;
-        GameOptions.seed = seed;
-        GameOptions.freeLook = options.freeLook;
-        GameOptions.touch = options.touch;
-        GameOptions.startAt = options.start;
-        GameOptions.noPost = options.noPost;
-        GameOptions.postLook = options.post;
-        GameOptions.antiAliasing = options.antiAliasing;
-        GameOptions.shadows = options.shadows;
-        GameOptions.weaponDemo = options.weaponDemo;
+        run.seed = seed;
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
         ReplayWriter? writer = null;
@@ -81,6 +75,6 @@ public static class Program
             return 1;
         }
         if (window.notice != null) Console.Error.WriteLine($"Flushpoint: {window.notice}");
-        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings }.Run();
+        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings, run = run }.Run();
     }
 }

@@ -15,18 +15,22 @@ public static class GameScenes
     /// <summary>The orientation scene through the post-processing effect with a red-blue lookup table.</summary>
     public const string PostSwapScene = "PostSwap";
 
-    public static SceneDefinition[] BuildList() => new[]
+    /// <summary>The build list for a run with the default options (tests and benchmarks).</summary>
+    public static SceneDefinition[] BuildList() => BuildList(new RunOptions());
+
+    /// <summary>The build list; the level's builders read <paramref name="run"/> each time they build.</summary>
+    public static SceneDefinition[] BuildList(RunOptions run) => new[]
     {
         new SceneDefinition("Start", StartScene.Build),
-        new SceneDefinition("Yard", Yard.Build),
+        new SceneDefinition("Yard", s => Yard.Build(s, run)),
         new SceneDefinition("RenderTest", RenderTestScene.Build),
         new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
         new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
         new SceneDefinition(PostSwapScene, Flushpoint.Game.PostSwapScene.Build),
-        new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt),
-        new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead),
-        new SceneDefinition(YardShowcase.SettingsScene, YardShowcase.Settings),
-        new SceneDefinition(YardShowcase.KeysScene, YardShowcase.Keys),
+        new SceneDefinition(YardShowcase.HurtScene, s => YardShowcase.Hurt(s, run)),
+        new SceneDefinition(YardShowcase.DeadScene, s => YardShowcase.Dead(s, run)),
+        new SceneDefinition(YardShowcase.SettingsScene, s => YardShowcase.Settings(s, run)),
+        new SceneDefinition(YardShowcase.KeysScene, s => YardShowcase.Keys(s, run)),
         new SceneDefinition(LookTestScenes.ShadowScene, LookTestScenes.BuildShadow),
         new SceneDefinition(LookTestScenes.EdgeScene, LookTestScenes.BuildEdge),
         new SceneDefinition(LookTestScenes.BarScene, LookTestScenes.BuildBars),

@@ -5,11 +5,11 @@ namespace Flushpoint.Game;
 /// player starts in, the ramp, balcony, ladder wall and roof, the steep mound, the crawl vent,
 /// the road loop with its cart, the spinning sign), a warm sun, soft ambient light, pale blue
 /// fog and a sky gradient; the player with its camera rig and desktop input, and the pause
-/// overlay. <see cref="GameOptions.startAt"/> puts the player at one of the named places.
+/// overlay. <see cref="RunOptions.startAt"/> puts the player at one of the named places.
 /// </summary>
 public static class Yard
 {
-    /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
+    /// <summary>The places <see cref="RunOptions.startAt"/> may name.</summary>
     public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "table", "door", "arena", "chase", "ragdoll" };
 
     /// <summary>
@@ -17,13 +17,13 @@ public static class Yard
     /// screen's bar moves while the level builds in the background and no frame holds the whole
     /// build. Each piece of the level adds its builder call here, followed by a progress step.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene, RunOptions run)
     {
         SetLook();
         AddSun();
         var settings = new PlayerSettings();
         var places = MovementRange.Places(settings);
-        var (start, yaw) = StartPlace(GameOptions.startAt, places);
+        var (start, yaw) = StartPlace(run.startAt, places);
         yield return 0.05f;
 
         var mats = new Materials();
@@ -41,21 +41,21 @@ public static class Yard
         new YardScenery(mats, meshes, dress).Build();
         yield return 0.6f;
 
-        var rig = YardRig.Build(range, settings, GameOptions.freeLook);
-        YardPost.Build(rig.camera);
+        var rig = YardRig.Build(range, settings, run.freeLook, run.keys);
+        YardPost.Build(rig.camera, run);
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
-        var pause = PauseMenuLayout.Create(frozen.ToArray(), range.input);
-        GameOptions.keys.ApplyTo(range.input, pause);
+        var pause = PauseMenuLayout.Create(frozen.ToArray(), range.input, run);
+        run.keys.ApplyTo(range.input, pause);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
-        var gear = YardItems.Build(rig, range);
-        YardHands.AddWeaponHud(gear);
+        var gear = YardItems.Build(rig, range, run);
+        YardHands.AddWeaponHud(gear, run.weaponDemo);
         yield return 0.8f;
-        YardEnemies.Build(scene);
+        YardEnemies.Build(scene, run);
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
-        YardStatus.Build(scene, range);
+        YardStatus.Build(scene, range, run);
         YardLights.Build(scene);
         yield return 0.95f;
         // Corners darkened into the static meshes once, now that every solid piece is placed.

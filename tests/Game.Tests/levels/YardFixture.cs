@@ -10,11 +10,14 @@ internal sealed class YardFixture
     public readonly InputManager hub;
     public readonly Camera camera;
     public readonly PauseMenu pause;
+    /// <summary>The run the yard was built for (its settings are the ones the pages change).</summary>
+    public readonly RunOptions run;
 
-    public YardFixture(HeadlessGame game, int buildIndex = GameScenes.YardIndex)
+    public YardFixture(HeadlessGame game, int buildIndex = GameScenes.YardIndex, RunOptions? run = null)
     {
         this.game = game;
-        game.Load(buildIndex, GameScenes.BuildList());
+        this.run = run ?? new RunOptions();
+        game.Load(buildIndex, GameScenes.BuildList(this.run));
         // The loading scene builds the yard in the background and switches to it when done.
         if (buildIndex != GameScenes.YardIndex)
         {

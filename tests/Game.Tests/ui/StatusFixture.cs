@@ -15,13 +15,13 @@ internal sealed class StatusFixture
     public HealthManager pool => player.GetComponent<HealthManager>()!;
     public NullAudioDevice audio => (NullAudioDevice)AudioSystem.Get().device;
 
-    public StatusFixture(HeadlessGame game)
+    public StatusFixture(HeadlessGame game, RunOptions? run = null)
     {
         this.game = game;
         game.Load(scene =>
         {
             range = MovementRange.Build(scene, new RangeOptions { withoutMovers = true });
-            YardStatus.Build(scene, range);
+            YardStatus.Build(scene, range, run ?? new RunOptions());
         });
         // Settle on the floor, then start from a quiet sound log.
         game.StepSeconds(0.5f);

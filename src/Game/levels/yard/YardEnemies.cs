@@ -12,8 +12,6 @@ public static class YardEnemies
     public const float RespawnTime = 6f;
     public const float AttackTime = 1.2f;
     public const int Count = 7;
-    /// <summary>How many enemies the next yard build places (benchmarks raise it).</summary>
-    public static int enemyCount = Count;
 
     /// <summary>The wander points, on the floor (x, z).</summary>
     public static readonly Vector2[] WanderSpots =
@@ -25,9 +23,9 @@ public static class YardEnemies
     /// <summary>Where the arena start place puts the player: the open middle of the yard, facing north.</summary>
     public static readonly Vector3 ArenaView = new(8f, 0f, 16f);
 
-    public static List<GameObject> Build(Scene scene) => Build(scene, enemyCount);
+    public static List<GameObject> Build(Scene scene, RunOptions run) => Build(scene, run.enemyCount, run.startAt);
 
-    public static List<GameObject> Build(Scene scene, int count)
+    public static List<GameObject> Build(Scene scene, int count, string? startAt = null)
     {
         MarkWalkable(scene, "Floor", "Ramp", "Balcony");
         ToiletTemplate.CreateManager();
@@ -42,10 +40,10 @@ public static class YardEnemies
             if (i >= points.Length) at += RingOffset(i);
             enemies.Add(template.Build(at, points, settings, $"Toilet {i}"));
         }
-        if (GameOptions.startAt is "arena" or "chase" or "ragdoll")
+        if (startAt is "arena" or "chase" or "ragdoll")
         {
             var staging = new GameObject("Enemy Staging").AddComponent<YardEnemyStaging>();
-            staging.mode = GameOptions.startAt;
+            staging.mode = startAt;
             staging.enemies = enemies;
         }
         return enemies;

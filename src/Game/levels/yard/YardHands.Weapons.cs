@@ -52,13 +52,13 @@ public static partial class YardHands
     /// Puts the hit marker at the centre of the HUD (nothing without a HUD), and the weapon demo
     /// when the command line asked for one.
     /// </summary>
-    internal static void AddWeaponHud(YardGear gear)
+    internal static void AddWeaponHud(YardGear gear, string? weaponDemo)
     {
         if (gear.hud == null || gear.hands == null) return;
         HitMarker.Create(gear.hud.canvas.transform);
-        if (GameOptions.weaponDemo == null) return;
+        if (weaponDemo == null) return;
         var demo = gear.hands.manager.gameObject.AddComponent<YardWeaponDemo>();
-        demo.action = GameOptions.weaponDemo.Trim().ToLowerInvariant();
+        demo.action = weaponDemo.Trim().ToLowerInvariant();
         demo.manager = gear.hands.manager;
         demo.inventory = gear.inventory;
         demo.items = gear.items;

@@ -27,7 +27,7 @@ internal static class YardItems
     public const string DoorPrompt = "Open the door", OpenDoorPrompt = "Close the door";
     public const string DrawerPrompt = "Open the drawer", OpenDrawerPrompt = "Close the drawer";
 
-    public static YardGear Build(YardRigParts rig, RangeHandles range)
+    public static YardGear Build(YardRigParts rig, RangeHandles range, RunOptions run)
     {
         var items = new Items();
         var inventory = items.CreatePlayerInventory();
@@ -51,7 +51,7 @@ internal static class YardItems
         // The free-look spectator has no hands and no HUD; the level's things are still there.
         if (rig.look != null)
         {
-            gear.hud = YardHud.Build(inventory);
+            gear.hud = YardHud.Build(inventory, run);
             gear.hands = YardHands.Build(rig, items, inventory);
         }
         return gear;

@@ -24,7 +24,7 @@ internal static class YardRig
     private const float NearClip = 0.08f;
     private const float FarClip = 320f;
 
-    public static YardRigParts Build(RangeHandles range, PlayerSettings settings, bool freeLook)
+    public static YardRigParts Build(RangeHandles range, PlayerSettings settings, bool freeLook, KeyBindings bindings)
     {
         var parts = new YardRigParts();
         var head = AddHeadReference(range.player, settings);
@@ -34,7 +34,7 @@ internal static class YardRig
             return parts;
         }
         AddPlayerCamera(head, range.player.transform.rotation, parts);
-        AddDesktopSources(range.input, parts);
+        AddDesktopSources(range.input, parts, bindings);
         return parts;
     }
 
@@ -90,7 +90,7 @@ internal static class YardRig
 
     // WASD or the arrows move (the axes); by default Space jumps, C or Left Ctrl crouches, E
     // interacts, R reloads; the mouse looks, fires (left), aims (right) and Tab opens the inventory.
-    private static void AddDesktopSources(InputManager hub, YardRigParts parts)
+    private static void AddDesktopSources(InputManager hub, YardRigParts parts, KeyBindings bindings)
     {
         hub.gameObject.AddComponent<EditorScreenSwipeInput>();
         // The keys come from the bindings, applied once the pause overlay exists too.
@@ -99,7 +99,7 @@ internal static class YardRig
         // axes as the first, so the two never disagree.
         var ctrl = Source<KeyboardInput>(hub, "Keyboard (Left Ctrl)");
         var mouse = Source<MouseCameraInput>(hub, "Mouse");
-        GameOptions.keys.ApplyTo(hub, null);
+        bindings.ApplyTo(hub, null);
         parts.inputSources.Add(keys);
         parts.inputSources.Add(ctrl);
         parts.inputSources.Add(mouse);
