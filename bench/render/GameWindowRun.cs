@@ -62,7 +62,7 @@ internal static class GameWindowRun
     }
 
     /// <summary>The game's Release build in this repository, or a Debug one.</summary>
-    private static string? FindExecutable()
+    internal static string? FindExecutable()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -52,8 +52,12 @@ public sealed class CommandLine
     public KeyBindings keys = new();
     /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
     public string? weaponDemo;
+    /// <summary>The options given on this command line, by name, in order.</summary>
+    public List<string> given = new();
     /// <summary>The settings file to read and write instead of the player's own; null: the player's.</summary>
     public string? settingsPath;
+    /// <summary>The settings a recording was played with, as the settings file's JSON (written into recordings).</summary>
+    public string? playedSettings;
 
     /// <summary>
     /// One option. <c>value</c> is null for a flag; <c>read</c> gets the option's value (null for a
@@ -78,7 +82,7 @@ public sealed class CommandLine
                 o.fixedDt = (float)dt;
                 return e;
             }),
-        new("--screenshot", "PATH", "save the last frame as a PNG file (PATH ends in .png); F12 saves one\ninto screenshots/ while playing",
+        new("--screenshot", "PATH", "save the last frame as a PNG file (PATH ends in .png); F12 saves one\ninto the pictures folder's Flushpoint folder while playing",
             (o, v) => Text(v, "--screenshot needs a file path", out o.screenshot)),
         new("--seed", "S", "random seed (an integer)", (o, v) =>
             {
@@ -107,12 +111,14 @@ public sealed class CommandLine
             (o, v) => Text(v, "--record needs a file path", out o.record)),
         new("--replay", "FILE", "play back a recorded session (Esc stops it)",
             (o, v) => Text(v, "--replay needs a file path", out o.replay)),
-        new("--headless", null, "with --replay: no window; report whether the game matched", (o, _) => Set(o.headless = true)),
-        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, reload or swing",
-            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, reload, swing)", out o.weaponDemo)),
+        new("--headless", null, "with --replay: no window; report whether the game matched (--frames\nand --seconds stop it early)", (o, _) => Set(o.headless = true)),
+        new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, aim-rifle, reload or swing",
+            (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, aim-rifle, reload, swing)", out o.weaponDemo)),
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
         new("--settings", "PATH", "read and save the settings in this file instead of the player's own",
             (o, v) => Text(v, "--settings needs a file path", out o.settingsPath)),
+        new("--played-settings", "JSON", "the settings to play with for this run, as the settings file writes\nthem (recordings carry it, so a replay plays as it was recorded)",
+            (o, v) => Text(v, "--played-settings needs the settings as JSON", out o.playedSettings)),
         new("--verbose", null, "print every log line (debug lines too), not only what the player needs", (o, _) => Set(o.verbose = true)),
         new("--version", null, "print the version and exit", (o, _) => Set(o.version = true)),
         new("--help", null, "show this text", (o, _) => Set(o.help = true)),
@@ -172,6 +178,7 @@ public sealed class CommandLine
             if (opt.value != null && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
             error = opt.read(o, value);
             if (error != null) return null;
+            o.given.Add(opt.name);
         }
         return o;
     }
@@ -185,7 +192,8 @@ public sealed class CommandLine
         var kept = new List<string>(args.Length);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--record") { i++; continue; }
+            // The settings a recording plays with are written once, by the recorder, from what the run used.
+            if (args[i] is "--record" or "--settings" or "--played-settings") { i++; continue; }
             kept.Add(args[i]);
         }
         return kept.ToArray();
@@ -199,6 +207,7 @@ public sealed class CommandLine
     public CommandLine PlayAs(CommandLine recorded, int recordedSeed)
     {
         var o = (CommandLine)recorded.MemberwiseClone();
+        o.given = new List<string>(given);
         o.seed = recordedSeed;
         o.width = width; o.height = height; o.fullscreen = fullscreen; o.vsync = vsync;
         o.frames = frames; o.seconds = seconds; o.screenshot = screenshot; o.reportFps = reportFps;
@@ -212,8 +221,19 @@ public sealed class CommandLine
     {
         if (record != null && replay != null) return "--record and --replay cannot be used together";
         if (headless && replay == null) return "--headless needs --replay FILE";
+        if (headless && screenshot != null) return "--screenshot needs the window: leave out --headless to save a picture of the replay";
+        if (replay != null)
+        {
+            var taken = RecordingDecides.Where(given.Contains).ToArray();
+            if (taken.Length > 0)
+                return $"{string.Join(", ", taken)} cannot be given with --replay: a replay plays the recorded game, with the seed, scene, start place, frame times and game options of its recording";
+        }
         return null;
     }
+
+    /// <summary>Options whose value a replay takes from its recording (see <see cref="PlayAs"/>).</summary>
+    private static readonly string[] RecordingDecides =
+        { "--seed", "--scene", "--start", "--fixed-dt", "--touch", "--free-look", "--post", "--no-post", "--weapon-demo", "--bind" };
 
     /// <summary>The build index named by <see cref="scene"/> among <paramref name="names"/>, or -1.</summary>
     public int SceneIndex(IReadOnlyList<string> names)

@@ -45,13 +45,18 @@ internal sealed class GameLoop
         using var runtime = new GameRuntime(seed);
         RunLog.Attach(runtime);
         PlatformSetup.Install(runtime, run);
+        using var signals = StopSignals.Listen();
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
         runtime.Scenes.SetBuildList(scenes);
         TestCrash.At("load");
         runtime.Scenes.LoadNow(sceneIndex);
 
-        var frameTimes = new List<double>(options.frames > 0 ? options.frames : 4096);
+        // Room for the frames a report will time, never the whole of a huge --frames up front.
+        var frameTimes = new List<double>(options.reportFps ? Math.Clamp(options.frames, 64, MaxTimedFrames) : 0);
+        // A replay plays the recorded keys to the game but never acts on the window's own keys:
+        // it writes no files and leaves the window as it is.
+        bool replaying = tape?.isReplay == true;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frame = 0;
         int status = 0;
@@ -78,15 +83,16 @@ internal sealed class GameLoop
             if (frame == 3) TestCrash.At("loop");
             bool last = closing || Application.isQuitRequested || (options.frames > 0 && frame >= options.frames)
                 || (options.seconds > 0 && clock.Elapsed.TotalSeconds >= options.seconds)
-                || (tape != null && (tape.over || tape.stopRequested));
+                || (tape != null && (tape.over || tape.stopRequested)) || signals.received != null;
             // Read through the input device, whose queue of presses keeps quick taps.
-            fullscreenAsked = runtime.Input.GetKeyDown(KeyCode.F11);
-            if (runtime.Input.GetKeyDown(KeyCode.F12)) SaveShot(ScreenshotName());
+            fullscreenAsked = !replaying && runtime.Input.GetKeyDown(KeyCode.F11);
+            if (!replaying && runtime.Input.GetKeyDown(KeyCode.F12)) SaveShotAsked();
+            if (window.TakeNotice() is { } notice) Console.Error.WriteLine($"Flushpoint: {notice}");
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
             window.EndFrame();
             limiter.EndFrame(Application.targetFrameRate, paused: runtime.Time.timeScale == 0f);
             double now = clock.Elapsed.TotalSeconds;
-            if (options.reportFps && frameTimes.Count < 1_000_000) frameTimes.Add(now);
+            if (options.reportFps && frameTimes.Count < MaxTimedFrames) frameTimes.Add(now);
             if (frame == FpsWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (last) break;
             // A minimised window keeps the game running but need not spin the processor.
@@ -100,13 +106,25 @@ internal sealed class GameLoop
             if (frame > FpsWarmupFrames)
                 Debug.LogInfo(FormattableString.Invariant($"allocated {allocated / (double)(frame - FpsWarmupFrames):F1} bytes per frame after warm-up"));
         }
+        if (signals.Line() is { } stopped) Console.Error.WriteLine(stopped);
         if (tape != null)
         {
-            var (line, tapeStatus) = tape.Summary();
+            var (line, tapeStatus) = tape.Finish();
             Debug.LogInfo(line);
             if (status == 0) status = tapeStatus;
         }
         return status;
+    }
+
+    /// <summary>Frames a frame-rate report keeps at most (about 4.6 hours at 60 fps).</summary>
+    private const int MaxTimedFrames = 1_000_000;
+
+    // F12: a shot into the screenshot folder, and a line on the screen saying where it went.
+    private void SaveShotAsked()
+    {
+        string path = ScreenshotFolder.NewShot(ScreenshotFolder.Find());
+        bool saved = SaveShot(path);
+        window.ShowOverlay(saved ? $"screenshot saved: {path}" : $"screenshot failed: {Path.GetFileName(path)} could not be written");
     }
 
     private bool SaveShot(string path)
@@ -119,8 +137,6 @@ internal sealed class GameLoop
         Console.Error.WriteLine($"Flushpoint: screenshot failed: {failure}");
         return false;
     }
-
-    private static string ScreenshotName() => Path.Combine("screenshots", $"flushpoint-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     /// <summary>Prints the median frame rate, leaving out the first frames (shader compiles, uploads).</summary>
     private static void ReportFps(List<double> stamps)

@@ -4,8 +4,10 @@ namespace Flushpoint.Desktop;
 
 /// <summary>
 /// Checks of the options that need more than their own text: what the screenshot path will
-/// write, whether a start place exists, whether a frame-rate report has frames enough. Each
-/// problem is found before the window opens and ends the program with status 2.
+/// write, whether a start place, a screen-effect look and a weapon demo exist, whether a
+/// frame-rate report has frames enough. Each problem is found before the window opens and ends
+/// the program with status 2. Names are matched whatever their case and are set to the game's
+/// own spelling, so <c>--start ARENA</c> is the arena.
 /// </summary>
 public static class OptionChecks
 {
@@ -23,18 +25,24 @@ public static class OptionChecks
     {
         if (o.width > MaxWindowSide || o.height > MaxWindowSide)
             return $"a window of {o.width}×{o.height} is too large: --width and --height take at most {MaxWindowSide}";
-        if (o.start != null && !IsPlace(o.start))
-            return $"no place \"{o.start}\" to --start at; the places are: {string.Join(", ", Yard.StartPlaces)}";
+        if (o.start != null && (o.start = Named(o.start, Yard.StartPlaces, out string? place)) == null)
+            return $"no place \"{place}\" to --start at; the places are: {string.Join(", ", Yard.StartPlaces)}";
+        if (o.post != null && (o.post = Named(o.post, PostLooks.Names, out string? look)) == null)
+            return $"no look \"{look}\" for --post; the looks are: {string.Join(", ", PostLooks.Names)}";
+        if (o.weaponDemo != null && (o.weaponDemo = Named(o.weaponDemo, YardWeaponDemo.Actions, out string? action)) == null)
+            return $"no action \"{action}\" for --weapon-demo; the actions are: {string.Join(", ", YardWeaponDemo.Actions)}";
         if (o.reportFps && o.frames > 0 && o.frames < FpsFramesNeeded)
             return $"--report-fps needs --frames of at least {FpsFramesNeeded} (the first {FpsWarmupFrames} are warm-up), got {o.frames}";
         return o.screenshot != null ? ScreenshotProblem(o.screenshot) : null;
     }
 
-    private static bool IsPlace(string name)
+    /// <summary>The entry of <paramref name="names"/> that <paramref name="name"/> means (any case, spaces trimmed), or null.</summary>
+    public static string? Named(string name, IReadOnlyList<string> names, out string given)
     {
+        given = name;
         string n = name.Trim();
-        foreach (string p in Yard.StartPlaces) if (string.Equals(p, n, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
+        foreach (string p in names) if (string.Equals(p, n, StringComparison.OrdinalIgnoreCase)) return p;
+        return null;
     }
 
     /// <summary>
@@ -47,6 +55,8 @@ public static class OptionChecks
             return $"--screenshot needs a file path, and \"{path}\" is a directory (try \"{Path.Combine(path, "shot.png")}\")";
         if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot writes PNG images: give a path ending in .png, not \"{path}\"";
+        if (Path.GetFileNameWithoutExtension(path).Length == 0)
+            return $"--screenshot needs a file name before .png, not \"{path}\"";
         string full, dir;
         try
         {
@@ -60,13 +70,20 @@ public static class OptionChecks
         return CanWriteInto(dir) ? null : $"--screenshot cannot write into {dir}";
     }
 
-    // Creates the directory as the save would, then proves it writable with a file removed at once.
+    // Nothing is created before the game starts: the nearest folder that exists must let the save
+    // make the rest, proved with a file removed at once.
     private static bool CanWriteInto(string dir)
     {
+        string? existing = dir;
+        while (existing != null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing)) return false;
+            existing = Path.GetDirectoryName(existing);
+        }
+        if (existing == null) return false;
         try
         {
-            Directory.CreateDirectory(dir);
-            string probe = Path.Combine(dir, $".flushpoint-write-check-{Environment.ProcessId}");
+            string probe = Path.Combine(existing, $".flushpoint-write-check-{Environment.ProcessId}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return true;
         }

@@ -22,23 +22,40 @@ internal static class Playback
         return null;
     }
 
-    /// <summary>Plays the whole file headless and reports whether the game matched the recording.</summary>
+    /// <summary>Wall-clock seconds between the progress lines of a headless replay.</summary>
+    public const double ProgressInterval = 5;
+
+    /// <summary>
+    /// Plays the file headless (all of it, or the first <c>--frames</c> / <c>--seconds</c>) and
+    /// reports whether the game matched the recording; a long replay says how far it is every
+    /// few seconds.
+    /// </summary>
     public static int RunHeadless(ReplayFile file, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
     {
+        using var signals = StopSignals.Listen();
         using var runtime = new GameRuntime(seed);
         RunLog.Attach(runtime);
         using var tape = SessionTape.Replay(runtime, file, options.replay!, null);
         runtime.Scenes.SetBuildList(scenes);
         runtime.Scenes.LoadNow(sceneIndex);
         var clock = Stopwatch.StartNew();
-        double gameTime = 0;
-        while (tape.NextFrame(0f, out float dt))
+        double gameTime = 0, nextProgress = ProgressInterval;
+        int frames = 0;
+        while (signals.received == null && (options.frames <= 0 || frames < options.frames)
+            && (options.seconds <= 0 || clock.Elapsed.TotalSeconds < options.seconds) && tape.NextFrame(0f, out float dt))
         {
             runtime.Frame(dt);
             gameTime += dt;
+            frames++;
+            if (clock.Elapsed.TotalSeconds >= nextProgress)
+            {
+                nextProgress = clock.Elapsed.TotalSeconds + ProgressInterval;
+                Console.WriteLine(FormattableString.Invariant($"replaying: frame {frames} of {file.frameCount} ({100.0 * frames / Math.Max(1, file.frameCount):F0} %), {gameTime:F0} s of play"));
+            }
         }
         double wall = clock.Elapsed.TotalSeconds;
-        var (line, status) = tape.Summary();
+        if (signals.Line() is { } stopped) Console.Error.WriteLine(stopped);
+        var (line, status) = tape.Finish();
         Console.WriteLine(line);
         Console.WriteLine(FormattableString.Invariant($"{gameTime:F1} s of play in {wall:F2} s ({gameTime / Math.Max(wall, 1e-6):F0}× real time)"));
         return status;

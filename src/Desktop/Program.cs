@@ -61,7 +61,7 @@ public static class Program
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
         ReplayWriter? writer = null;
-        if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, CommandLine.RecordedArguments(args), out error)) == null)
+        if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, SettingsRun.Recorded(CommandLine.RecordedArguments(args), run.settings), out error)) == null)
         {
             Console.Error.WriteLine($"Flushpoint: {error}");
             return 2;
@@ -70,7 +70,8 @@ public static class Program
         using var window = new RaylibWindow();
         if (!window.Open(options.width, options.height, "Flushpoint", options.fullscreen, options.vsync))
         {
-            writer?.Dispose();
+            // A start that is refused records nothing: an earlier recording at the path stays.
+            writer?.Abandon();
             Console.Error.WriteLine($"Flushpoint: {window.error}");
             return 1;
         }

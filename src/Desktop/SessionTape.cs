@@ -25,20 +25,16 @@ internal sealed class SessionTape : IDisposable
 
     public bool isReplay => replay != null;
 
-    /// <summary>Starts writing <paramref name="path"/>; null with <paramref name="error"/> when it cannot be written.</summary>
+    /// <summary>
+    /// Starts recording to a temporary file beside <paramref name="path"/> (the file at the path
+    /// is replaced only when the recording is complete); null with <paramref name="error"/> when
+    /// the options cannot be recorded or the place cannot be written.
+    /// </summary>
     public static ReplayWriter? CreateWriter(string path, int seed, IReadOnlyList<string> args, out string? error)
     {
-        error = null;
-        try
-        {
-            if (Directory.Exists(path)) { error = $"cannot record to {path}: it is a directory"; return null; }
-            return ReplayWriter.Create(path, seed, args);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot record to {path}: {e.Message}";
-            return null;
-        }
+        var writer = ReplayWriter.Open(path, seed, args, out string? problem);
+        error = writer == null ? $"cannot record to {path}: {problem}" : null;
+        return writer;
     }
 
     /// <summary>Records the session through the runtime's device (call after the devices are installed).</summary>
@@ -62,8 +58,27 @@ internal sealed class SessionTape : IDisposable
     public bool NextFrame(float liveFrameTime, out float frameTime)
     {
         if (replay != null) return replay.NextFrame(out frameTime);
+        TellRecordingTrouble();
         frameTime = liveFrameTime;
         return true;
+    }
+
+    private bool toldFailure, toldLimit;
+
+    // A recording that cannot go on says so once, the moment it stops; the game plays on.
+    private void TellRecordingTrouble()
+    {
+        var w = recorder!.file;
+        if (w.failure != null && !toldFailure)
+        {
+            toldFailure = true;
+            Console.Error.WriteLine($"Flushpoint: recording stopped: {w.failure}; {path} is left as it was, and the game goes on");
+        }
+        if (w.limitReached != null && !toldLimit)
+        {
+            toldLimit = true;
+            Console.Error.WriteLine($"Flushpoint: {w.limitReached}");
+        }
     }
 
     /// <summary>True once a replay has played its last frame (or cannot go on).</summary>
@@ -73,16 +88,27 @@ internal sealed class SessionTape : IDisposable
     public bool stopRequested => replay?.liveDevice?.GetKeyDown(KeyCode.Escape) == true;
 
     /// <summary>The closing line, and the exit status it calls for.</summary>
-    public (string line, int status) Summary()
+    /// <summary>
+    /// Ends the session: a recording is completed and renamed over its file. Returns the closing
+    /// line and the exit status it calls for (1 when the recording could not be saved).
+    /// </summary>
+    public (string line, int status) Finish()
     {
         if (recorder != null)
-            return ($"recorded {recorder.file.frameCount} frames to {path}", 0);
+        {
+            TellRecordingTrouble();
+            string? failure = recorder.file.Finish();
+            return failure == null
+                ? ($"recorded {recorder.file.frameCount} frames to {path}", 0)
+                : ($"the recording was not saved ({failure}); {path} is as it was", 1);
+        }
         var p = replay!;
         if (p.refusal != null) return ($"replay refused: {p.refusal}", 2);
         string played = $"replayed {p.framesPlayed} frames of {path}, {p.checksCompared} checks";
+        string cut = p.cutShort ? "; the recording was cut short (its session did not end cleanly), so it played up to its last whole second" : "";
         return p.divergedAt < 0
-            ? ($"{played}: no difference", 0)
-            : ($"{played}: the game differs from the recording first after frame {p.divergedAt}", 1);
+            ? ($"{played}: no difference{cut}", 0)
+            : ($"{played}: the game differs from the recording first after frame {p.divergedAt}{cut}", 1);
     }
 
     public void Dispose() => recorder?.Dispose();

@@ -33,15 +33,39 @@ public sealed class SettingsRun
         string? path = options.settingsPath ?? SettingsLocation.DefaultPath();
         string? warning = null;
         SettingsStore? store = null;
-        if (path == null) warning = "settings: this system names no folder for settings; they are kept for this run only";
-        // A replay plays with the settings but never saves what its recorded clicks change.
-        else store = SettingsStore.Open(path, readOnly: options.replay != null, out warning);
-        var saved = store?.settings ?? new UserSettings();
+        // A replay plays with the settings it was recorded with (a recording without them, with
+        // the defaults), never with whatever the player's file holds today.
+        if (options.playedSettings != null || options.replay != null) path = null;
+        UserSettings saved;
+        if (options.playedSettings != null || (path == null && options.replay != null))
+            saved = options.playedSettings == null ? new UserSettings() : PlayedSettings(options.playedSettings, out warning);
+        else
+        {
+            if (path == null) warning = "settings: this system names no folder for settings; they are kept for this run only";
+            // A replay plays with the settings but never saves what its recorded clicks change.
+            else store = SettingsStore.Open(path, readOnly: options.replay != null, out warning);
+            saved = store?.settings ?? new UserSettings();
+        }
         run.settings.Use(saved);
         run.keys = RunKeys(run.settings, options.keys);
         LayOver(options, args, run.settings);
         TakeChoices(options, run);
         return new SettingsRun(store, run.settings, warning);
+    }
+
+    /// <summary>The recorded options with the run's settings added, so a replay plays with them.</summary>
+    public static string[] Recorded(string[] arguments, GameSettings settings)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(SettingsJson.Write(settings.current));
+        string json = System.Text.Json.JsonSerializer.Serialize(doc.RootElement);
+        return [.. arguments, "--played-settings", json];
+    }
+
+    private static UserSettings PlayedSettings(string json, out string? warning)
+    {
+        var played = SettingsJson.Read(System.Text.Encoding.UTF8.GetBytes(json), out string? problem);
+        warning = problem == null ? null : $"settings: the recorded settings are not all readable ({problem}); the defaults stand in for what is bad";
+        return played;
     }
 
     /// <summary>

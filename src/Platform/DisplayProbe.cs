@@ -25,9 +25,11 @@ internal static unsafe class DisplayProbe
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
+            // The window is an X window: on a Wayland desktop it needs XWayland's DISPLAY, and
+            // Raylib would crash rather than say so.
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "no display: set DISPLAY (or run under xvfb-run) to open the game window"
-                : null;
+                : "no X display: WAYLAND_DISPLAY is set but DISPLAY is not, and the game window needs X (XWayland); set DISPLAY or run under xvfb-run";
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;   // let Raylib try
         var openDisplay = (delegate* unmanaged<IntPtr, IntPtr>)Export(x11, "XOpenDisplay");

@@ -39,7 +39,9 @@ public sealed partial class RaylibWindow : IDisposable
         if (error != null) return false;
         // Raylib reports start-up details on stdout; keep only its errors while opening.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
+        // Minimised, the game keeps running: without this flag the loop would wait in the event
+        // queue until the window came back.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Min(width, FirstSide), Math.Min(height, FirstSide), title);
@@ -59,6 +61,8 @@ public sealed partial class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         RedirectRaylibScreenshots();
         Raylib.SetWindowMinSize(1, 1);
+        maxSide = GlNative.MaxDrawingSide();
+        if (maxSide > 0) Raylib.SetWindowMaxSize(maxSide, maxSide);
         FitToDisplay(width, height);
         if (fullscreen) ToggleFullscreen();
         return true;
@@ -95,12 +99,60 @@ public sealed partial class RaylibWindow : IDisposable
         borderless = !borderless;
     }
 
-    public void BeginFrame() => Raylib.BeginDrawing();
+    // The largest drawing side the driver allows (0: it did not say); a window resized past it is
+    // brought back, since the frame's render targets could not be made and the driver would fail.
+    private int maxSide;
+    private bool toldClamp;
+    private readonly Queue<string> notices = new();
+
+    /// <summary>A line to tell the player about a change the window made on its own (a size clamped), or null.</summary>
+    public string? TakeNotice() => notices.Count > 0 ? notices.Dequeue() : null;
+
+    public void BeginFrame()
+    {
+        if (Raylib.IsWindowResized()) KeepDrawingSize();
+        Raylib.BeginDrawing();
+    }
+
+    private void KeepDrawingSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (maxSide <= 0 || (w <= maxSide && h <= maxSide)) return;
+        int cw = Math.Min(w, maxSide), ch = Math.Min(h, maxSide);
+        Raylib.SetWindowSize(cw, ch);
+        if (toldClamp) return;
+        toldClamp = true;
+        notices.Enqueue($"the window was made {w}×{h}, more than the graphics driver can draw ({maxSide} a side); drawing at {cw}×{ch}");
+    }
 
     public void EndFrame()
     {
+        DrawOverlay();
         Raylib.EndDrawing();
         RemoveRaylibScreenshot();
+    }
+
+    private byte[]? overlayText;
+    private double overlayUntil;
+    private const int OverlayFontSize = 20;
+
+    /// <summary>Shows one line at the top left of the window for a few seconds (a screenshot's name); drawn over every frame until then.</summary>
+    public void ShowOverlay(string text, double seconds = 4)
+    {
+        overlayText = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        overlayUntil = Raylib.GetTime() + seconds;
+    }
+
+    private unsafe void DrawOverlay()
+    {
+        if (overlayText == null) return;
+        if (Raylib.GetTime() > overlayUntil) { overlayText = null; return; }
+        fixed (byte* t = overlayText)
+        {
+            int w = Raylib.MeasureText((sbyte*)t, OverlayFontSize);
+            Raylib.DrawRectangle(8, 8, w + 16, OverlayFontSize + 12, new Raylib_cs.Color(0, 0, 0, 170));
+            Raylib.DrawText((sbyte*)t, 16, 14, OverlayFontSize, Raylib_cs.Color.RayWhite);
+        }
     }
 
     /// <summary>
@@ -113,7 +165,8 @@ public sealed partial class RaylibWindow : IDisposable
         try
         {
             string home = Directory.GetCurrentDirectory();
-            string stray = Path.Combine(Path.GetTempPath(), $"flushpoint-raylib-{Environment.ProcessId}");
+            RemoveStaleStrayDirectories();
+            string stray = Path.Combine(Path.GetTempPath(), $"{StrayPrefix}{Environment.ProcessId}");
             Directory.CreateDirectory(stray);
             Directory.SetCurrentDirectory(stray);
             try { FillRaylibWorkingDirectory(); }
@@ -124,6 +177,38 @@ public sealed partial class RaylibWindow : IDisposable
         {
             // No private directory: Raylib's file lands beside the game and is removed from there.
             strayDirectory = null;
+        }
+    }
+
+    private const string StrayPrefix = "flushpoint-raylib-";
+
+    /// <summary>
+    /// A game that ended abnormally left its private directory behind: those of processes no
+    /// longer running are removed. A directory whose number is a running process is left alone.
+    /// </summary>
+    public static void RemoveStaleStrayDirectories()
+    {
+        string[] dirs;
+        try { dirs = Directory.GetDirectories(Path.GetTempPath(), StrayPrefix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (string dir in dirs)
+        {
+            if (!int.TryParse(Path.GetFileName(dir).AsSpan(StrayPrefix.Length), out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 
@@ -154,9 +239,11 @@ public sealed partial class RaylibWindow : IDisposable
 
     /// <summary>
     /// Saves what has been drawn this frame (call before <see cref="EndFrame"/>) as a PNG, the
-    /// right way up. Returns false, with the reason in <paramref name="failure"/>, when it could not.
+    /// right way up, through a temporary file and a rename: the PNG is made in memory and every
+    /// byte of it checked on the way to the disk. Returns false, with the reason in
+    /// <paramref name="failure"/>, when it could not; a file already at the path is then kept.
     /// </summary>
-    public bool SaveScreenshot(string path, out string? failure)
+    public unsafe bool SaveScreenshot(string path, out string? failure)
     {
         failure = null;
         try
@@ -164,20 +251,31 @@ public sealed partial class RaylibWindow : IDisposable
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
-        catch (Exception e)
+        catch (Exception e) when (SafeFile.IsWriteFault(e))
         {
-            failure = e.Message;
+            failure = $"cannot write {path}: {e.Message}";
             return false;
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            bool ok = Raylib.ExportImage(image, path);
-            if (!ok) failure = $"could not write {path}";
-            return ok;
+            int size = 0;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0)
+            {
+                failure = $"could not make a PNG image of the frame for {path}";
+                return false;
+            }
+            failure = SafeFile.TryWrite(path, new ReadOnlySpan<byte>(png, size));
+            return failure == null;
         }
-        finally { Raylib.UnloadImage(image); }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Close()

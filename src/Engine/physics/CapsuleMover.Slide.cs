@@ -6,6 +6,10 @@ namespace Flushpoint.Engine;
 // capsule's contact leaves the real capsule a skin width clear whatever the angle of approach,
 // and the next sweep never starts touching (Jitter passes over shapes a sweep starts in).
 // A sweep covers the whole displacement, so no frame time or speed can tunnel through a wall.
+// A fall that meets a steep face or an edge slides down it, and the slide carries the capsule
+// sideways only as far as it really goes down: the sideways part a slide adds lasts until the
+// next contact, so a fall stopped by the floor an inch lower ends there instead of coming out
+// as a sideways shove (a fall held up for a second carries 20 m/s, a third of a metre a frame).
 public sealed partial class CapsuleMover
 {
     private const int MaxSlides = 5;
@@ -16,7 +20,11 @@ public sealed partial class CapsuleMover
     private const float ContactOffset = 2e-3f;
     /// <summary>A capsule closer than this (beyond the skin) to anything is pushed back out first.</summary>
     private const float PushOutTolerance = 1e-3f;
-    private const int AllLayers = ~0;
+    /// <summary>
+    /// The layers this move collides with: all but those set apart from the mover's own layer by
+    /// <see cref="Physics.IgnoreLayerCollision"/> (a player walks through what lies loose on the floor).
+    /// </summary>
+    private int blocking = ~0;
     /// <summary>
     /// A face's contact normal can come back with a tiny downward (or upward) part from rounding,
     /// a turned crate or wall most of all. Within this it is still a vertical wall.
@@ -41,10 +49,11 @@ public sealed partial class CapsuleMover
         float r = Radius, half = HalfLength, skin = Skin;
         RigidBodyShape? self = capsule;
         bool wasGrounded = isGrounded;
+        blocking = w.CollisionMask(gameObject.layer);
 
         // Out of anything that moved into us (a door, a grown crouch height), with the skin restored.
         Vector3 clear = start;
-        w.PushOut(ref clear, r + skin + PushOutTolerance, half, AllLayers, self);
+        w.PushOut(ref clear, r + skin + PushOutTolerance, half, blocking, self);
 
         var plain = new SlideResult();
         Vector3 end = Slide(clear, displacement, ref plain);
@@ -65,10 +74,10 @@ public sealed partial class CapsuleMover
         }
 
         // Never end inside geometry: fall back to where we started the move clear of it.
-        if (w.OverlapsCapsule(end, r, half, AllLayers, self))
+        if (w.OverlapsCapsule(end, r, half, blocking, self))
         {
             end = clear;
-            if (w.OverlapsCapsule(end, r, half, AllLayers, self)) end = start;
+            if (w.OverlapsCapsule(end, r, half, blocking, self)) end = start;
         }
         return end;
     }
@@ -83,12 +92,14 @@ public sealed partial class CapsuleMover
         Vector3 original = move;
         Vector3 firstPlane = Vector3.Zero;
         int planes = 0;
+        // The sideways part that sliding the fall down a steep face added to the move under way.
+        Vector3 slideGain = Vector3.Zero;
 
         for (int i = 0; i < MaxSlides; i++)
         {
             float len = move.Length();
             if (len < 1e-6f) break;
-            if (!w.SweepCapsule(r + skin, half, position, move, AllLayers, self, out float lambda, out Vector3 point, out Vector3 n, out _))
+            if (!w.SweepCapsule(r + skin, half, position, move, blocking, self, out float lambda, out Vector3 point, out Vector3 n, out _))
             {
                 position += move;
                 break;
@@ -99,6 +110,9 @@ public sealed partial class CapsuleMover
             result.flags |= Classify(point, position, half);
 
             Vector3 rest = dir * (len - travel);
+            // What the last slide down a face added sideways ends at this contact, as far as it is unused.
+            rest = WithoutFallSlide(rest, slideGain * ((len - travel) / len));
+            slideGain = Vector3.Zero;
             Vector3 plane = n;
             if (n.Y > -NormalNoise && n.Y < cosLimit - 1e-4f)
             {
@@ -110,7 +124,12 @@ public sealed partial class CapsuleMover
                     if (into < 0f) rest -= wall * into;
                     plane = wall;
                 }
-                if (rest.Y < 0f) rest = ClipTo(rest, n);
+                if (rest.Y < 0f)
+                {
+                    Vector3 sliding = ClipTo(rest, n);
+                    slideGain = new Vector3(sliding.X - rest.X, 0f, sliding.Z - rest.Z);
+                    rest = sliding;
+                }
                 if (point.Y - (position.Y - half - r) <= stepHeight + skin) result.blockedLow = true;
             }
             else if (n.Y > 1e-3f && rest.Y <= 0f)
@@ -165,6 +184,19 @@ public sealed partial class CapsuleMover
         return new Vector3(0f, vertical, 0f);
     }
 
+    /// <summary>
+    /// <paramref name="rest"/> without the unused sideways <paramref name="gain"/> of a slide down a
+    /// face, taken off along the gain only as far as the rest goes that way (never turning it back).
+    /// </summary>
+    private static Vector3 WithoutFallSlide(Vector3 rest, Vector3 gain)
+    {
+        float size = gain.Length();
+        if (size <= 1e-7f) return rest;
+        Vector3 along = gain / size;
+        float have = rest.X * along.X + rest.Z * along.Z;
+        return have <= 0f ? rest : rest - along * MathF.Min(have, size);
+    }
+
     private static Vector3 ClipTo(Vector3 v, Vector3 n)
     {
         float d = Vector3.Dot(v, n);
@@ -195,7 +227,7 @@ public sealed partial class CapsuleMover
         Vector3 p = start;
         Vector3 up = new(0f, stepHeight, 0f);
         float raised = stepHeight;
-        if (w.SweepCapsule(r + skin, half, p, up, AllLayers, self, out float l, out _, out Vector3 n0, out _))
+        if (w.SweepCapsule(r + skin, half, p, up, blocking, self, out float l, out _, out Vector3 n0, out _))
             raised = BackOff(l * stepHeight, Vector3.UnitY, n0);
         if (raised < 1e-3f) return false;
         p.Y += raised;
@@ -205,10 +237,10 @@ public sealed partial class CapsuleMover
 
         float drop = raised + MathF.Max(-vertical, 0f) + skin;
         Vector3 down = new(0f, -drop, 0f);
-        if (!w.SweepCapsule(r + skin, half, p, down, AllLayers, self, out float ld, out Vector3 point, out Vector3 n, out _)) return false;
+        if (!w.SweepCapsule(r + skin, half, p, down, blocking, self, out float ld, out Vector3 point, out Vector3 n, out _)) return false;
         // The rounded bottom lands on the ledge's edge, whose contact normal leans; judge the face itself.
         Vector3 ahead = Mathf.Normalize(horizontal) * 0.01f;
-        if (w.Raycast(point + ahead + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, out var face, 0.1f, AllLayers, self)) n = face.normal;
+        if (w.Raycast(point + ahead + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, out var face, 0.1f, blocking, self)) n = face.normal;
         if (n.Y < cosLimit - 1e-4f) return false;
         p.Y -= BackOff(ld * drop, -Vector3.UnitY, n);
         flags = (side.flags & ~CollisionFlags.Below) | Classify(point, p, half);

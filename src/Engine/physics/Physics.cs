@@ -45,7 +45,8 @@ public static class Physics
 
     /// <summary>
     /// Sets whether colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through
-    /// each other (queries still see both). Held by the running game; every layer pair collides
+    /// each other (queries still see both): simulated bodies, and a capsule mover on one of them
+    /// moving through colliders on the other. Held by the running game; every layer pair collides
     /// until set apart.
     /// </summary>
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => PhysicsWorld.Current.IgnoreLayerCollision(a, b, ignore);

@@ -93,6 +93,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         HasIgnoredLayers = Array.Exists(collidesWith, m => m != ~0);
     }
 
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
+    internal int CollisionMask(int layer) => (uint)layer > 31 ? ~0 : collidesWith[layer];
+
     internal bool LayersCollide(int a, int b) => (uint)a > 31 || (uint)b > 31 || (collidesWith[a] & (1 << b)) != 0;
 
     internal bool LayersCollide(RigidBodyShape a, RigidBodyShape b)

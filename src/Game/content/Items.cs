@@ -113,6 +113,7 @@ public sealed class Items
     }
 
     // ---- icons: 32 x 32, transparent background, row 0 at the bottom ----
+    // Each is outlined in a pale line, so a dark gun reads on the HUD's dark panels as well as a bright round.
 
     private const int IconSize = 32;
     private static readonly Color Steel = new(0.80f, 0.84f, 0.88f);
@@ -122,13 +123,37 @@ public sealed class Items
     private static readonly Color Wood = new(0.45f, 0.28f, 0.14f);
     private static readonly Color Brass = new(0.85f, 0.66f, 0.22f);
     private static readonly Color Copper = new(0.72f, 0.40f, 0.20f);
+    private static readonly Color Outline = new(0.86f, 0.88f, 0.9f);
 
     private static Sprite Icon(string name, Action<Texture2D> paint)
     {
         var texture = new Texture2D(IconSize, IconSize) { name = name + " Icon", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         paint(texture);
+        AddOutline(texture);
         texture.Apply();
         return new Sprite(texture, name);
+    }
+
+    // Every clear pixel beside a painted one (its eight neighbours) becomes the outline.
+    private static void AddOutline(Texture2D t)
+    {
+        var painted = new bool[t.width, t.height];
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++) painted[x, y] = t.GetPixel(x, y).a > 0.5f;
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+                if (!painted[x, y] && Touches(painted, x, y)) t.SetPixel(x, y, Outline);
+    }
+
+    private static bool Touches(bool[,] painted, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < painted.GetLength(0) && ny < painted.GetLength(1) && painted[nx, ny]) return true;
+            }
+        return false;
     }
 
     private static void Fill(Texture2D t, int x0, int y0, int x1, int y1, Color c)

@@ -57,7 +57,8 @@ public class ToiletMan : Behaviour
     }
 
     /// <summary>
-    /// The enemy's hit: 10 from the player's pool, if the player is still within the attack range
+    /// The enemy's hit: 10 from the player's pool, dealt from where the enemy stands (the HUD shows
+    /// its direction), if the player is still within the attack range
     /// and in sight of the enemy's head past the level's walls (see <see cref="EnemyReach"/>).
     /// Nothing once the player is dead, nor just after a respawn, while the lunges aimed at the
     /// last life play out.
@@ -66,7 +67,7 @@ public class ToiletMan : Behaviour
     {
         if (playerRespawn != null && playerRespawn.shieldedFromHits) return;
         if (playerHealth == null || !CanReachPlayer()) return;
-        playerHealth.Damage(HitDamage);
+        playerHealth.Damage(HitDamage, body!.position);
     }
 
     /// <summary>Whether a hit now would land: the player within reach and nothing of the level in between.</summary>

@@ -12,6 +12,9 @@ public class HealthManager : Behaviour
     public GameEvent OnDamage = new();
     public GameEvent OnRestore = new();
 
+    /// <summary>Where the damage being dealt now came from, when the one who dealt it said so (a fall says nothing).</summary>
+    public Vector3? damageSource { get; private set; }
+
     /// <summary>Health, clamped on write: below 0 stores 0, above <see cref="maxHealth"/> stores maxHealth.</summary>
     public int CurrentHealth
     {
@@ -28,6 +31,19 @@ public class HealthManager : Behaviour
 
     /// <summary>Takes <paramref name="amount"/> off (a negative amount heals) and raises OnDamage, then OnDeath at 0.</summary>
     public void Damage(int amount)
+    {
+        damageSource = null;
+        Apply(amount);
+    }
+
+    /// <summary>Damage dealt from <paramref name="from"/> (an attacker's position): the same, with <see cref="damageSource"/> set for the listeners.</summary>
+    public void Damage(int amount, Vector3 from)
+    {
+        damageSource = from;
+        Apply(amount);
+    }
+
+    private void Apply(int amount)
     {
         if (currentHealth <= 0) return;
         // Worked out wide: a huge negative amount must heal to full, not wrap round and kill.

@@ -17,12 +17,17 @@ public static class GameLayers
     /// <summary>Ladders and climbable walls.</summary>
     public const int Climbable = 11;
     public const int Enemy = 12;
-    /// <summary>Doors, drawers and pickups.</summary>
+    /// <summary>Doors and drawers: solid, and ground to stand on.</summary>
     public const int Interactable = 13;
     /// <summary>Enemy models and their ragdolls: the living enemies' capsules walk through them.</summary>
     public const int Ragdoll = 14;
+    /// <summary>Pickups lying loose: the player's capsule passes through them, the interaction ray finds them.</summary>
+    public const int Pickup = 15;
 
-    /// <summary>Names the game's layers in the engine's table; safe to call more than once.</summary>
+    /// <summary>
+    /// Names the game's layers in the engine's table and sets apart the pairs that pass through
+    /// each other; safe to call more than once.
+    /// </summary>
     public static void Register()
     {
         LayerMask.SetLayerName(FPSArms, "FPS Arms");
@@ -32,13 +37,22 @@ public static class GameLayers
         LayerMask.SetLayerName(Enemy, "Enemy");
         LayerMask.SetLayerName(Interactable, "Interactable");
         LayerMask.SetLayerName(Ragdoll, "Ragdoll");
+        LayerMask.SetLayerName(Pickup, "Pickup");
+        // Whatever the player can walk onto either holds it up as ground (PlayerGround) or lets
+        // its capsule through: a step onto something that blocks but is not ground leaves the
+        // player hanging with its fall speed building. Pickups and corpses are let through.
+        Physics.IgnoreLayerCollision(Player, Pickup);
+        Physics.IgnoreLayerCollision(Player, Ragdoll);
     }
 
-    /// <summary>What the player can stand on.</summary>
-    public static LayerMask PlayerGround => new((1 << Default) | (1 << Ground) | (1 << Climbable));
+    /// <summary>What the player can stand on: every layer that blocks its capsule (doors, drawers and enemies too).</summary>
+    public static LayerMask PlayerGround => new((1 << Default) | (1 << Ground) | (1 << Climbable) | (1 << Interactable) | (1 << Enemy));
 
-    /// <summary>What the player's probes look through: its own capsule and the layer queries skip anyway.</summary>
-    public static LayerMask PlayerIgnored => new((1 << Player) | (1 << IgnoreRaycast));
+    /// <summary>
+    /// What the player's probes look through: its own capsule, the layer queries skip anyway and
+    /// the layers its capsule passes through.
+    /// </summary>
+    public static LayerMask PlayerIgnored => new((1 << Player) | (1 << IgnoreRaycast) | (1 << Pickup) | (1 << Ragdoll));
 
     public static LayerMask ClimbableMask => new(1 << Climbable);
 }

@@ -4,7 +4,8 @@ namespace Flushpoint.Game;
 /// The mark at the centre of the screen that says a shot or a swing hurt something: four short
 /// white ticks around the crosshair for a moment on a hit, larger red ticks held a little longer
 /// on a kill. It sits beside the crosshair rather than on it, so it still shows while aiming
-/// (when the crosshair is hidden). The weapons find it once, by type.
+/// (when the crosshair is hidden). Each hit ticks and each kill chimes through its own
+/// sound source. The weapons find it once, by type.
 /// </summary>
 public class HitMarker : Behaviour
 {
@@ -14,6 +15,9 @@ public class HitMarker : Behaviour
     public float fadeTime = 0.12f;
     public Image? hitImage;
     public Image? killImage;
+    /// <summary>Played on every hit, and on a kill instead.</summary>
+    public AudioClip? hitSound, killSound;
+    public AudioSource? audioSource;
 
     private float remaining;
     private float hold;
@@ -32,6 +36,8 @@ public class HitMarker : Behaviour
     /// <summary>Shows the hit mark, or the kill mark when the hit killed (a kill is not covered by a later plain hit while it shows).</summary>
     public void Show(bool kill)
     {
+        var sound = kill ? killSound : hitSound;
+        if (sound != null) audioSource?.PlayOneShot(sound);
         if (!kill && showingKill) return;
         var image = kill ? killImage : hitImage;
         if (shown != null && shown != image) Hide(shown);
@@ -77,6 +83,8 @@ public class HitMarker : Behaviour
         var marker = go.AddComponent<HitMarker>();
         marker.hitImage = Mark(go.transform, "Hit", MarkSprite(false), new Color(1f, 1f, 1f, 0f), 44f);
         marker.killImage = Mark(go.transform, "Kill", MarkSprite(true), new Color(1f, 0.22f, 0.16f, 0f), 60f);
+        marker.audioSource = go.AddComponent<AudioSource>();
+        (marker.hitSound, marker.killSound) = (Sounds.HitConfirm, Sounds.KillConfirm);
         return marker;
     }
 

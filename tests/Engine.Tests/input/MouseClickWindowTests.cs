@@ -21,14 +21,19 @@ public class MouseClickWindowTests
         runtime.Input = input;
         Assert.Null(input.pressHookMissing);
 
+        // Other tests' game windows open centred on the same virtual screen, on top of this one:
+        // the clicks go to the top-left corner, clear of them, with this window raised first.
+        Raylib.SetWindowPosition(0, 0);
+        Poll(window, input);
         var at = Raylib.GetWindowPosition();
-        Xdotool($"mousemove {(int)at.X + 320} {(int)at.Y + 180}");
+        Xdotool($"mousemove {(int)at.X + 160} {(int)at.Y + 90}");
         Poll(window, input);
         Poll(window, input);
         int downs = 0, ups = 0;
         for (int click = 0; click < 4; click++)
         {
             // Between the frames: the window sees the press and the release in one poll.
+            Raylib.SetWindowFocused();
             Xdotool("mousedown 1 sleep 0.07 mouseup 1");
             if (PollUntil(window, input, () => input.GetKeyDown(KeyCode.Mouse0))) downs++;
             Poll(window, input);
@@ -38,6 +43,7 @@ public class MouseClickWindowTests
         Assert.False(input.GetKey(KeyCode.Mouse0));
 
         // A notch of the wheel each way (X's buttons 4 and 5) is a tap of its key.
+        Raylib.SetWindowFocused();
         Xdotool("click 5");
         Assert.True(PollUntil(window, input, () => input.GetKeyDown(KeyCode.WheelDown)));
         Assert.False(input.GetKeyDown(KeyCode.WheelUp));

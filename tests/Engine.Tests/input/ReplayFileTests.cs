@@ -136,7 +136,7 @@ public class ReplayFileTests
         { "empty", "not a Flushpoint replay" },
         { "other kind", "not a Flushpoint replay" },
         { "other version", "version 9" },
-        { "recorded before walking", "version 1 (this build plays version 2)" },
+        { "recorded before walking", "version 1 (this build plays versions 2 to 3)" },
         { "no end", "truncated" },
         { "stray bytes", "stray bytes" },
         { "wrong count", "says" },
@@ -167,7 +167,7 @@ public class ReplayFileTests
             "nan axis" => Crafted(f => f.Axes(float.NaN)),
             "unknown key bit" => Crafted(f => f.Held(1UL << 63)),
             "check before any frame" => Crafted(f => f.Checksum(0)),
-            "huge option" => Resealed(Header(2000), _ => { }),
+            "huge option" => Resealed(Header(5000), _ => { }),
             _ => throw new ArgumentException(kind),
         };
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(bad));

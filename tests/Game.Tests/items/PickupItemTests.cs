@@ -98,4 +98,18 @@ public class PickupItemTests
         Assert.Equal(1, s.scene.game.Log.Count("PickupItem on Pickup: no item set"));
         Assert.Equal(3, s.inventory.container.Count);
     }
+
+    [Theory]
+    // pick, total: a pickup authored without an amount per use
+    [InlineData(0, 24)]
+    [InlineData(-5, 12)]
+    public void A_pickup_without_an_amount_per_use_gives_what_it_holds_and_is_reported_once(int pick, int total)
+    {
+        using var s = new PickupScene(i => i.lightRounds, pick, total);
+        int before = s.Amount(s.items.lightRounds);
+        s.pickup.Interact();
+        Assert.Equal(before + total, s.Amount(s.items.lightRounds));
+        Assert.False(s.pickup.gameObject.activeSelf, "the box is empty and gone, not giving nothing for ever");
+        Assert.Equal(1, s.scene.game.Log.Count($"PickupItem on Pickup: no amount per use ({pick}); a use takes all {total} left"));
+    }
 }

@@ -6,9 +6,6 @@ namespace Flushpoint.Game.Tests.ItemUse;
 /// <summary>The way out of the depot, played with the keyboard and mouse from the spawn.</summary>
 public class YardItemsScenarioTests
 {
-    private static T Named<T>(string name) where T : class =>
-        GameObject.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on \"{name}\"");
-
     private static int Amount(InventoryObject inventory, ItemObject item) => inventory.container.Where(s => s.item == item).Sum(s => s.amount);
 
     [Fact]
@@ -25,7 +22,7 @@ public class YardItemsScenarioTests
         Assert.True(items[Items.KnifeIndex].activeSelf, "the player starts holding the knife");
 
         // The table: the pistol.
-        var pistol = Named<PickupItem>("Pistol Pickup");
+        var pistol = YardFixture.Named<PickupItem>("Pistol Pickup");
         walk.WalkTo(-4.6f, -5f);
         walk.LookAt(pistol.transform.position + Vector3.UnitY * 0.08f);
         Assert.True(hud.interactUI!.activeSelf);
@@ -51,7 +48,7 @@ public class YardItemsScenarioTests
         Assert.Equal(CursorLockMode.Locked, game.Input.cursorLockState);
 
         // The cabinet: open the middle drawer and take its rounds.
-        var drawer = Named<Drawer>("Drawer 1");
+        var drawer = YardFixture.Named<Drawer>("Drawer 1");
         var rounds = drawer.GetComponentInChildren<PickupItem>()!;
         var light = rounds.item!;
         int before = Amount(inventory, light);
@@ -68,9 +65,9 @@ public class YardItemsScenarioTests
         Assert.Equal(before + 12, Amount(inventory, light));
 
         // Out through the depot door, along the corridor, out through the yard door.
-        GoThrough(walk, Named<Door>("Depot Door"), YardScenery.DepotDoorX, -2.6f, hud);
+        GoThrough(walk, YardFixture.Named<Door>("Depot Door"), YardScenery.DepotDoorX, -2.6f, hud);
         walk.WalkTo(YardScenery.YardDoorX - 1.6f, -2.7f);
-        GoThrough(walk, Named<Door>("Yard Door"), YardScenery.YardDoorX, -2.7f, hud);
+        GoThrough(walk, YardFixture.Named<Door>("Yard Door"), YardScenery.YardDoorX, -2.7f, hud);
         Assert.True(yard.player.transform.position.X > YardScenery.YardDoorX + 1f, $"not out in the yard: {yard.player.transform.position}");
         Assert.True(yard.Errors().Length == 0, yard.Errors());
     }

@@ -42,6 +42,10 @@ internal sealed class YardFixture
         return found;
     }
 
+    /// <summary>The component on the first active object called <paramref name="name"/>; throws naming what is missing.</summary>
+    public static T Named<T>(string name) where T : class =>
+        GameObject.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on \"{name}\"");
+
     public static List<GameObject> All(Func<GameObject, bool> match)
     {
         var list = new List<GameObject>();

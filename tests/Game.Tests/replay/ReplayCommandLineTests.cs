@@ -44,7 +44,7 @@ public class ReplayCommandLineTests
     }
 
     [Fact]
-    public void A_session_recorded_in_the_window_replays_headless_the_same_and_a_cut_copy_is_refused()
+    public void A_session_recorded_in_the_window_replays_headless_the_same_and_a_cut_copy_plays_its_whole_seconds()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Skip("no display: run the tests under xvfb-run to record in the window");
@@ -61,8 +61,15 @@ public class ReplayCommandLineTests
             Assert.Contains("replayed 150 frames", play.stdout);
             Assert.Contains("no difference", play.stdout);
 
+            // A copy cut off two thirds in is what a killed session leaves: it plays up to its
+            // last whole second and says so; one cut before its first second has nothing to play.
             var bytes = File.ReadAllBytes(file);
             File.WriteAllBytes(cut, bytes[..(bytes.Length * 2 / 3)]);
+            var partial = GameProcess.Run(new[] { "--replay", cut, "--headless" }, withoutDisplay: true);
+            Assert.True(partial.exitCode == 0, partial.stdout + partial.stderr);
+            Assert.Contains("cut short", partial.stdout);
+            Assert.Contains("no difference", partial.stdout);
+            File.WriteAllBytes(cut, bytes[..40]);
             var refused = GameProcess.Run(new[] { "--replay", cut, "--headless" }, withoutDisplay: true);
             Assert.Equal(2, refused.exitCode);
             Assert.Contains("truncated", refused.stderr);

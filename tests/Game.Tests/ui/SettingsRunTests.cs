@@ -173,4 +173,27 @@ public sealed class SettingsRunTests : IDisposable
         Assert.True(q.shadows);
         Assert.Equal(QualityPreset.Custom, settings.qualityPreset);
     }
+
+    [Fact]
+    public void A_replay_plays_with_the_settings_it_was_recorded_with_and_never_reads_the_players_file()
+    {
+        // Recorded with the look inverted and the sensitivity doubled.
+        var (_, _, run) = Start("--settings", SettingsPath);
+        run.settings.invertY = true;
+        run.settings.lookSensitivity = 2f;
+        string[] recorded = SettingsRun.Recorded(CommandLine.RecordedArguments(["--settings", SettingsPath, "--start", "yard"]), run.settings);
+        Assert.DoesNotContain("--settings", recorded);
+        Assert.True(recorded[^1].Length <= 4096, "the settings fit in one recorded option");
+
+        // Today the player's file says otherwise; the replay of the recorded options still plays inverted.
+        File.WriteAllText(SettingsPath, """{"format":1,"invertY":false,"lookSensitivity":0.5}""");
+        var (_, _, replayed) = Start([.. recorded, "--replay", "unused.rpl"]);
+        Assert.True(replayed.settings.invertY);
+        Assert.Equal(2f, replayed.settings.lookSensitivity);
+
+        // A recording without settings plays with the defaults, not the player's file.
+        var (_, _, bare) = Start("--settings", SettingsPath, "--replay", "unused.rpl");
+        Assert.False(bare.settings.invertY);
+        Assert.Equal(1f, bare.settings.lookSensitivity);
+    }
 }

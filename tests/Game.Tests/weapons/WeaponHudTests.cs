@@ -22,7 +22,7 @@ public class WeaponHudTests
     }
 
     [Fact]
-    public void AHitShowsTheMarkForAMomentAndAKillShowsTheKillMark()
+    public void AHitShowsTheMarkForAMomentAndTicksAndAKillShowsTheKillMarkAndChimes()
     {
         using var range = new WeaponRange(i => i.pistol, targetHealth: 50);
         var marker = range.marker;
@@ -33,6 +33,7 @@ public class WeaponHudTests
         range.ReleaseFire();
         Assert.True(marker.visible);
         Assert.False(marker.showingKill);
+        Assert.Equal((1, 0), (range.PlaysOf(Sounds.HitConfirm), range.PlaysOf(Sounds.KillConfirm)));
         range.game.StepSeconds(0.3f);
         Assert.False(marker.visible);
 
@@ -40,6 +41,9 @@ public class WeaponHudTests
         range.game.Step(20);
         Assert.True(range.dummy.health!.CurrentHealth <= 0);
         Assert.True(marker.showingKill);
+        // 25 a round from 50: the second round kills, and the kill chimes instead of ticking.
+        Assert.Equal((1, 1), (range.PlaysOf(Sounds.HitConfirm), range.PlaysOf(Sounds.KillConfirm)));
+        Assert.NotEqual(Sounds.HitConfirm.length, Sounds.KillConfirm.length);
     }
 
     [Fact]

@@ -50,13 +50,14 @@ public class OptionCheckTests
     public void Options_within_their_edges_pass(params string[] args) => Assert.Null(Check(args));
 
     [Fact]
-    public void A_screenshot_into_a_new_directory_passes_and_leaves_only_that_directory()
+    public void A_screenshot_into_a_new_directory_passes_and_creates_nothing_before_the_game_starts()
     {
+        // The save makes the folders; a start refused later (an unknown scene) must leave none behind.
         string dir = Path.Combine(Path.GetTempPath(), $"flushpoint-shots-{Guid.NewGuid():N}");
         try
         {
             Assert.Null(Check("--screenshot", Path.Combine(dir, "deep", "shot.PNG")));
-            Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(dir, "deep")));
+            Assert.False(Directory.Exists(dir));
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
     }

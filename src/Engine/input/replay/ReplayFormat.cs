@@ -15,15 +15,26 @@ public sealed class ReplayFormatException : Exception
 /// frame (only the parts of the input that changed since the previous frame), a state checksum
 /// every second of game time, a scene record whenever a scene becomes active, and one end record
 /// with the frame count and a CRC-32 of everything before it. Little-endian throughout.
+/// Since version 3 a sync record follows each state checksum: the frames so far and a CRC-32 of
+/// everything before its own checksum. The writer flushes the file right after it, so a session
+/// that never reached its end record (killed, lost its display) still plays up to its last sync,
+/// and that part is known to be whole. Version 2 files (no sync records) still play.
 /// </summary>
 internal static class ReplayFormat
 {
     public static ReadOnlySpan<byte> Magic => "FLPRPLAY"u8;
     // 2: the movement keys walk unless the run key is held, so a version 1 recording (where they
     // ran) would play other moves; the mouse wheel reads as two more keys.
-    public const ushort Version = 2;
+    // 3: a sync record after each state checksum, so a recording cut short plays its whole seconds.
+    public const ushort Version = 3;
+    /// <summary>The oldest version this build still plays (version 2 is version 3 without sync records).</summary>
+    public const ushort OldestVersion = 2;
+    /// <summary>The first version with sync records.</summary>
+    public const ushort SyncVersion = 3;
+    /// <summary>Bytes a reader needs to tell whether a file is a replay it can play: magic and version.</summary>
+    public const int HeadBytes = 10;
 
-    public const byte FrameTag = 1, ChecksumTag = 2, EndTag = 3, SceneTag = 4;
+    public const byte FrameTag = 1, ChecksumTag = 2, EndTag = 3, SceneTag = 4, SyncTag = 5;
 
     [Flags]
     public enum Parts : byte
@@ -34,14 +45,24 @@ internal static class ReplayFormat
 
     // Bounds a hostile file cannot get past: they keep every allocation and value small.
     public const int MaxOptions = 64;
-    public const int MaxOptionBytes = 1024;
-    public const long MaxFileBytes = 256L << 20;
+    public const int MaxOptionBytes = 4096;
+    public const long MaxFileBytes = 64L << 20;
+    /// <summary>Frames a replay may hold: four hours of play at 60 frames a second.</summary>
+    public const int MaxFrames = MaxHours * 3600 * 60;
+    public const int MaxHours = 4;
     public const int MaxScreen = 32768;
     public const float MaxAxis = 100_000f;
     public const float MaxPosition = 1_000_000f;
     public const float MaxFrameTime = 10f;
 
-    public static string Describe(int version) => version == Version ? $"version {version}" : $"version {version} (this build plays version {Version})";
+    public static bool CanPlay(int version) => version >= OldestVersion && version <= Version;
+
+    public static string Describe(int version) => CanPlay(version)
+        ? $"version {version}"
+        : $"version {version} (this build plays versions {OldestVersion} to {Version}{(version > Version ? "; it was made by a newer build of the game" : "")})";
+
+    /// <summary>The frame cap as a player reads it.</summary>
+    public static string FrameCapText => $"{MaxFrames} frames ({MaxHours} hours of play at 60 frames a second)";
 }
 
 /// <summary>CRC-32 (IEEE), the checksum that closes a replay file.</summary>
@@ -85,9 +106,12 @@ internal ref struct ReplayCursor
     }
 
     public readonly int remaining => data.Length - position;
+    /// <summary>Set when a read wanted bytes past the end: the file stops there rather than holding a bad value.</summary>
+    public bool ranOut;
 
     public ReadOnlySpan<byte> Take(int n)
     {
+        if (n > remaining) ranOut = true;
         if (n < 0 || n > remaining) throw new ReplayFormatException($"the file is truncated (needed {n} more bytes at offset {position})");
         var s = data.Slice(position, n);
         position += n;

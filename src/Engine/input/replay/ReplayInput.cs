@@ -33,6 +33,10 @@ public sealed class ReplayInput : FrameInputDevice
     /// <summary>Frames played so far.</summary>
     public int framesPlayed => frameIndex + 1;
     public bool finished { get; private set; }
+    /// <summary>True when the file is a recording that never reached its end: it plays up to its last whole second.</summary>
+    public bool cutShort => file.cutShort;
+    /// <summary>Frames the file holds (that will play).</summary>
+    public int frameCount => file.frameCount;
     /// <summary>The first frame (0-based) after which the state differed from the recording; -1 while it matches.</summary>
     public int divergedAt { get; private set; } = -1;
     public int checksCompared { get; private set; }
@@ -40,16 +44,18 @@ public sealed class ReplayInput : FrameInputDevice
     public string? refusal { get; private set; }
 
     /// <summary>True while a frame record is still to come.</summary>
-    public bool hasMoreFrames => !finished && position < file.bytes.Length && file.bytes[position] == ReplayFormat.FrameTag;
+    public bool hasMoreFrames => !finished && position < file.recordsEnd && file.bytes[position] == ReplayFormat.FrameTag;
+
+    /// <summary>The records that play: a cut recording stops at its last sync.</summary>
+    private ReadOnlySpan<byte> records => file.bytes.AsSpan(0, file.recordsEnd);
 
     /// <summary>Reads the next frame's input; false at the end of the recording or after a refusal.</summary>
     public bool NextFrame(out float frameTime)
     {
         frameTime = 0f;
         if (finished || refusal != null) return false;
-        var c = new ReplayCursor(file.bytes, position);
-        byte tag = c.Byte();
-        if (tag != ReplayFormat.FrameTag)
+        var c = new ReplayCursor(records, position);
+        if (c.remaining == 0 || c.Byte() != ReplayFormat.FrameTag)
         {
             finished = true;
             return false;
@@ -66,7 +72,7 @@ public sealed class ReplayInput : FrameInputDevice
     public override void EndFrame()
     {
         live?.EndFrame();
-        var c = new ReplayCursor(file.bytes, position);
+        var c = new ReplayCursor(records, position);
         // The marks written after this frame: compare each with the game as it stands now.
         while (c.remaining > 0)
         {
@@ -86,6 +92,11 @@ public sealed class ReplayInput : FrameInputDevice
                 ulong recorded = c.ULong();
                 checksCompared++;
                 if (divergedAt < 0 && witness.StateChecksum() != recorded) divergedAt = frameIndex;
+            }
+            else if (tag == ReplayFormat.SyncTag)
+            {
+                c.Int();
+                c.UInt();
             }
             else break;
             position = c.position;

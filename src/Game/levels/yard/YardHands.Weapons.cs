@@ -10,6 +10,11 @@ public static partial class YardHands
     public const float AimAssistRadius = 0.35f;
     public const float AimFieldOfView = 45f;
     private const float AimTransition = 0.3f;
+    /// <summary>
+    /// How far below the eye the sight tops sit when aimed: the target rests on the front post's
+    /// top and the centre of the view stays clear.
+    /// </summary>
+    private const float SightDrop = 0.0015f;
 
     static partial void ArmKnife(HeldItem knife, YardHandsParts parts)
     {
@@ -19,10 +24,10 @@ public static partial class YardHands
     }
 
     static partial void ArmPistol(HeldItem pistol, YardHandsParts parts) =>
-        ArmGun(pistol, aimAt: new Vector3(0f, -0.072f, 0.27f), sensitivity: 0.55f);
+        ArmGun(pistol, aimAt: new Vector3(0f, -HeldItemModels.PistolSightLine - SightDrop, 0.27f), sensitivity: 0.55f);
 
     static partial void ArmRifle(HeldItem rifle, YardHandsParts parts) =>
-        ArmGun(rifle, aimAt: new Vector3(0f, -0.094f, 0.17f), sensitivity: 0.45f);
+        ArmGun(rifle, aimAt: new Vector3(0f, -HeldItemModels.RifleSightLine - SightDrop, 0.17f), sensitivity: 0.45f);
 
     private static void ArmGun(HeldItem held, Vector3 aimAt, float sensitivity)
     {

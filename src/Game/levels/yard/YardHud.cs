@@ -10,16 +10,21 @@ public sealed class YardHudParts
 
 /// <summary>
 /// The HUD canvas, tagged "UIManager" with its <see cref="UIManager"/>: the crosshair at the
-/// centre, the interaction prompt just below it, the weapon panel (tagged "WeaponInfoUI")
-/// bottom right, and the inventory screen, a dimmed grid of slots that starts closed.
+/// centre, the interaction prompt just below it and the pickup message below that, the weapon panel (tagged "WeaponInfoUI")
+/// bottom right, the arcs that show where a hit came from (on a canvas of their own over the damage flash), and the inventory screen, a dimmed
+/// grid of slots that starts closed.
 /// </summary>
 internal static class YardHud
 {
     public const int SortingOrder = 10;
+    /// <summary>Above the status canvas and its damage flash, below the touch controls and the death screen.</summary>
+    public const int HitDirectionOrder = 25;
     private const int UiLayer = 5;
     public static readonly Vector2 SlotSize = new(170f, 190f);
     public const int GridColumns = 6;
     private static readonly Color PanelTint = new(0.05f, 0.07f, 0.1f, 0.55f);
+    /// <summary>The weapon panel is solid: the held item's hand and stock run out behind it.</summary>
+    private static readonly Color WeaponPanelFace = new(0.07f, 0.09f, 0.12f, 1f);
     private static readonly Color SlotFace = new(0.16f, 0.22f, 0.32f, 0.92f);
     private static readonly Color Crosshair = new(1f, 1f, 1f, 0.9f);
 
@@ -33,6 +38,9 @@ internal static class YardHud
         ui.crosshair = AddCrosshair(root);
         (ui.interactUI, ui.interctInfoText) = AddPrompt(root, run);
         ui.FPItemInfoUI = AddWeaponPanel(root);
+        // Over the damage flash (the status canvas), so the arc reads while the screen flashes red.
+        DamageDirectionMarker.Create(UiBuild.Canvas("Hit Direction", HitDirectionOrder).transform);
+        PickupMessage.Create(root.transform);
         ui.inventoryDisplay = AddInventoryScreen(root, inventory);
         return new YardHudParts { manager = ui, inventory = ui.inventoryDisplay, canvas = root };
     }
@@ -91,7 +99,7 @@ internal static class YardHud
         r.anchorMin = r.anchorMax = r.pivot = new Vector2(1f, 0f);
         r.anchoredPosition = new Vector2(-36f, 36f);
         r.sizeDelta = new Vector2(440f, 150f);
-        Panel(panel, PanelTint);
+        Panel(panel, WeaponPanelFace);
         var info = panel.AddComponent<FPItemInfoUI>();
         info.itemIcon = Icon(panel, "Item Icon", new Vector2(20f, 27f), 96f);
         info.itemName = Label(panel, "Item Name", "", 30, TextAnchor.UpperLeft);

@@ -57,7 +57,7 @@ public static class YardShowcase
         probe.damage = damage;
     }
 
-    /// <summary>Damages the player once, <see cref="HitFrame"/> frames after its first.</summary>
+    /// <summary>Damages the player once, <see cref="HitFrame"/> frames after its first, from a few metres to its right.</summary>
     private sealed class DamageProbe : Behaviour
     {
         public int damage;
@@ -69,7 +69,7 @@ public static class YardShowcase
         protected override void OnUpdate()
         {
             if (++frames != HitFrame) return;
-            pool?.Damage(damage);
+            if (pool != null) pool.Damage(damage, pool.transform.position + pool.transform.right * 3f);
             enabled = false;
         }
     }

@@ -2,9 +2,10 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Makes the things the player uses: pickups with small models of what they give, drawers that
-/// slide out of the cabinet, and doors that swing on a hinge. Each is on the "Interactable"
-/// layer with its prompt; the moving ones keep clear of the player through their
-/// <see cref="PanelClearance"/>.
+/// slide out of the cabinet, and doors that swing on a hinge, each with its prompt. Doors and
+/// drawers are solid ("Interactable", ground to stand on) and keep clear of the player through
+/// their <see cref="PanelClearance"/>; pickups lie on the "Pickup" layer, which the player's
+/// capsule passes through.
 /// </summary>
 internal sealed class YardThings
 {
@@ -55,14 +56,42 @@ internal sealed class YardThings
     public PickupItem Rounds(AmmunitionObject kind, Vector3 floor, int total, int pick, Transform? parent = null)
     {
         var p = Pickup(kind.itemName + " Pickup", kind, floor, new Vector3(0.24f, 0.12f, 0.16f), pick, total, "Take " + kind.itemName.ToLowerInvariant(), parent);
-        Part(p.gameObject, new Vector3(0.24f, 0.1f, 0.16f), new Vector3(0f, 0.05f, 0f), kind == items.heavyRounds ? heavy : card);
-        Part(p.gameObject, new Vector3(0.2f, 0.025f, 0.12f), new Vector3(0f, 0.11f, 0f), brass);
+        bool rifle = kind == items.heavyRounds;
+        Part(p.gameObject, new Vector3(0.24f, BoxHeight, 0.16f), new Vector3(0f, BoxHeight * 0.5f, 0f), rifle ? heavy : card);
+        // Rows of rounds standing in the open box, their tips above its rim.
+        var look = p.gameObject.AddComponent<RoundsBoxLook>();
+        look.full = total;
+        look.rows = new GameObject[RoundRows];
+        for (int row = 0; row < RoundRows; row++)
+            look.rows[row] = RoundRow(p.gameObject, rifle, -0.06f + row * 0.04f);
         return p;
+    }
+
+    private const float BoxHeight = 0.07f;
+    private const int RoundRows = 4;
+
+    // One row of rounds across the box at depth z, merged into one mesh: each a case and a narrower tip.
+    private GameObject RoundRow(GameObject box, bool rifle, float z)
+    {
+        int count = rifle ? 6 : 8;
+        float width = rifle ? 0.026f : 0.02f, height = rifle ? 0.075f : 0.055f, gap = rifle ? 0.034f : 0.027f;
+        var b = new MeshBuilder();
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i - (count - 1) * 0.5f) * gap;
+            float bottom = BoxHeight - height * 0.6f;
+            b.Append(meshes.Box(new Vector3(width, height, width)), Matrix4x4.CreateTranslation(x, bottom + height * 0.5f, z));
+            b.Append(meshes.Box(new Vector3(width * 0.6f, width * 0.8f, width * 0.6f)), Matrix4x4.CreateTranslation(x, bottom + height + width * 0.4f, z));
+        }
+        var go = new GameObject("Rounds");
+        go.transform.SetParent(box.transform, false);
+        YardDress.AddMesh(go, b.ToMesh("Rounds"), brass);
+        return go;
     }
 
     private PickupItem Pickup(string name, ItemObject item, Vector3 floor, Vector3 size, int pick, int total, string prompt, Transform? parent = null)
     {
-        var go = new GameObject(name) { layer = GameLayers.Interactable };
+        var go = new GameObject(name) { layer = GameLayers.Pickup };
         if (parent != null) go.transform.SetParent(parent, false);
         go.transform.localPosition = floor;
         var box = go.AddComponent<BoxCollider>();
@@ -84,6 +113,8 @@ internal sealed class YardThings
     private static readonly Vector3 DrawerFront = new(1.44f, 0.38f, 0.04f);
     private const float DrawerDepth = 0.55f;
     public const float DrawerTravel = 0.42f;
+    /// <summary>The tray's floor below the middle of the drawer's front.</summary>
+    private const float TrayFloor = -0.07f;
 
     /// <summary>Drawer <paramref name="index"/> (0 at the bottom), holding <paramref name="amount"/> of <paramref name="contents"/> if given.</summary>
     public (Drawer drawer, PickupItem? rounds) Drawer(int index, AmmunitionObject? contents, int amount)
@@ -109,11 +140,13 @@ internal sealed class YardThings
         go.AddComponent<PanelClearance>();
         Part(go, DrawerFront, box.center, steel);
         Part(go, new Vector3(0.4f, 0.05f, 0.04f), new Vector3(0f, 0.08f, DrawerFront.Z + 0.02f), handle);
-        // The tray behind the front: its floor and sides, hidden in the cabinet while shut.
-        Part(go, new Vector3(1.36f, 0.02f, DrawerDepth), new Vector3(0f, -0.16f, -DrawerDepth * 0.5f), steel);
-        Part(go, new Vector3(0.02f, 0.22f, DrawerDepth), new Vector3(-0.67f, -0.06f, -DrawerDepth * 0.5f), steel);
-        Part(go, new Vector3(0.02f, 0.22f, DrawerDepth), new Vector3(0.67f, -0.06f, -DrawerDepth * 0.5f), steel);
-        PickupItem? rounds = contents == null ? null : Rounds(contents, new Vector3(0.1f, -0.15f, -0.24f), amount, amount, go.transform);
+        // The tray behind the front: its floor and sides, hidden in the cabinet while shut. The
+        // floor sits high behind the front, so a player standing at the open drawer looks down
+        // over the front's top edge onto what lies in it.
+        Part(go, new Vector3(1.36f, 0.02f, DrawerDepth), new Vector3(0f, TrayFloor - 0.01f, -DrawerDepth * 0.5f), steel);
+        Part(go, new Vector3(0.02f, 0.14f, DrawerDepth), new Vector3(-0.67f, TrayFloor + 0.07f, -DrawerDepth * 0.5f), steel);
+        Part(go, new Vector3(0.02f, 0.14f, DrawerDepth), new Vector3(0.67f, TrayFloor + 0.07f, -DrawerDepth * 0.5f), steel);
+        PickupItem? rounds = contents == null ? null : Rounds(contents, new Vector3(0.1f, TrayFloor, -0.26f), amount, amount, go.transform);
         return (drawer, rounds);
     }
 

@@ -3,13 +3,13 @@ namespace Flushpoint.Game;
 /// <summary>
 /// Plays one weapon action by itself, as a player would with the mouse and keys, so a window
 /// run can show it (<c>--weapon-demo ACTION</c>): "shoot" holds the rifle's trigger, "aim" raises
-/// the pistol's sights and keeps them up, "reload" fires a few rifle rounds then reloads, and
+/// the pistol's sights and keeps them up ("aim-rifle" the rifle's), "reload" fires a few rifle rounds then reloads, and
 /// "swing" slashes with the knife. Rounds for both guns are put in the inventory first. The
 /// presses go through the input hub, so everything downstream is the real game.
 /// </summary>
 public class YardWeaponDemo : Behaviour
 {
-    public static readonly string[] Actions = { "shoot", "aim", "reload", "swing" };
+    public static readonly string[] Actions = { "shoot", "aim", "aim-rifle", "reload", "swing" };
     private const float Settle = 0.6f;
 
     public string action = "";
@@ -47,7 +47,7 @@ public class YardWeaponDemo : Behaviour
             case "shoot":
                 input!.FireInputDown();
                 break;
-            case "aim":
+            case "aim" or "aim-rifle":
                 input!.ADSInputDown();
                 break;
             case "reload":
