@@ -17,7 +17,7 @@ namespace Flushpoint.Bench.Render;
 /// Options: --place NAME (a start place of the yard, default ramp), --rounds N (default 6),
 /// --frames N (frames per block, default 12), --scale F (render scale of the game's frames),
 /// --shot PATH (save one shipped frame first),
-/// --table (also the pass-by-pass table), --quick (only the references, the shipped look and everything off),
+/// --table (also the pass-by-pass table, with the screen effect's bloom, colour lookup and vignette each left out), --quick (only the references, the shipped look and everything off),
 /// --first (instead: the time of the first frames after the level's load, cold code and shaders),
 /// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
 /// paced to 60 like the game: the scale it settles at and the frame rate it then holds).
@@ -131,6 +131,14 @@ public sealed class RenderReferenceBench : IBenchSuite
             configs.Add(("  without shadows", Game(shadows: false)));
             configs.Add(("  without smoothing", Game(smoothing: false)));
             configs.Add(("  without the screen effect", Game(effect: false)));
+            if (fx != null)
+            {
+                // The screen effect's parts, one at a time (put back after each frame).
+                Func<double> Without(Action<MobilePostProcessing, bool> part) => () => { part(fx, false); double t = Game()(); part(fx, true); return t; };
+                configs.Add(("  effect without bloom", Without((f, on) => f.Bloom = on)));
+                configs.Add(("  effect without the colour lookup", Without((f, on) => f.LUT = on)));
+                configs.Add(("  effect without the vignette", Without((f, on) => f.Vignette = on)));
+            }
             configs.Add(("  without the HUD", Game(hud: false)));
             configs.Add(("  without the arms camera", Game(arms: false)));
             configs.Add(("  without world canvases", Game(canvasesOn: false)));

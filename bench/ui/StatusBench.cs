@@ -38,7 +38,11 @@ public sealed class StatusBench : IBenchSuite
         using var game = new HeadlessGame(frameTime: FrameTime);
         var clock = Stopwatch.StartNew();
         var times = new List<double>();
-        game.Load(0, GameScenes.BuildList());
+        // A named start place takes the loading screen straight to the yard, past the menu.
+        var run = new RunOptions { startAt = "spawn" };
+        game.Load(0, GameScenes.BuildList(run));
+        // Only the loading screen's choice: the yard it builds next starts at the spawn as ever.
+        run.startAt = null;
         double worst = clock.Elapsed.TotalMilliseconds, total = worst;
         int worstFrame = 0, frame = 0, switchedAt = -1, after = 0;
         while (after < 10 && frame < 2000)

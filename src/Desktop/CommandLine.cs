@@ -52,6 +52,10 @@ public sealed class CommandLine
     public KeyBindings keys = new();
     /// <summary>A weapon action the player plays by itself (for looking at weapons); null: none.</summary>
     public string? weaponDemo;
+    /// <summary>The folder for best scores and run recordings; null: the platform's data folder.</summary>
+    public string? dataDir;
+    /// <summary>The difficulty of survival runs until the menu picks another.</summary>
+    public Difficulty difficulty = Difficulty.Normal;
     /// <summary>The options given on this command line, by name, in order.</summary>
     public List<string> given = new();
     /// <summary>The settings file to read and write instead of the player's own; null: the player's.</summary>
@@ -114,6 +118,10 @@ public sealed class CommandLine
         new("--headless", null, "with --replay: no window; report whether the game matched (--frames\nand --seconds stop it early)", (o, _) => Set(o.headless = true)),
         new("--weapon-demo", "ACTION", "the player shows a weapon by itself: shoot, aim, aim-rifle, reload or swing",
             (o, v) => Text(v, "--weapon-demo needs an action (shoot, aim, aim-rifle, reload, swing)", out o.weaponDemo)),
+        new("--difficulty", "LEVEL", "survival's difficulty: easy, normal or hard (the menu can change it)",
+            (o, v) => DifficultyValues.TryParse(v, out o.difficulty) ? null : $"--difficulty needs easy, normal or hard, got {Shown(v)}"),
+        new("--data-dir", "DIR", "keep best scores and run recordings in DIR instead of the user's\ndata folder",
+            (o, v) => Text(v, "--data-dir needs a folder", out o.dataDir)),
         new("--bind", "ACTION=KEY", "give an action another key (repeatable); the actions and keys are\nlisted below", (o, v) => v == null ? "--bind needs ACTION=KEY" : o.keys.Bind(v)),
         new("--settings", "PATH", "read and save the settings in this file instead of the player's own",
             (o, v) => Text(v, "--settings needs a file path", out o.settingsPath)),

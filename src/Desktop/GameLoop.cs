@@ -20,6 +20,8 @@ internal sealed class GameLoop
     public ReplayWriter? writer { get; init; }
     /// <summary>The recorded session played instead of live input (null: live play).</summary>
     public ReplayFile? replayFile { get; init; }
+    /// <summary>The options a session's own recording keeps (survival runs are saved from it).</summary>
+    public IReadOnlyList<string> recordedArgs { get; init; } = Array.Empty<string>();
     /// <summary>The settings file of the run (null: settings are not loaded or saved).</summary>
     public SettingsRun? settings { get; init; }
     /// <summary>The run's configuration (the platform starts with its graphics and touch choices).</summary>
@@ -48,6 +50,8 @@ internal sealed class GameLoop
         using var signals = StopSignals.Listen();
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
+        // Without a recording asked for, the session still records itself, so survival runs can be kept.
+        using var runTape = tape == null ? RunTape.Start(runtime, seed, recordedArgs) : null;
         runtime.Scenes.SetBuildList(scenes);
         TestCrash.At("load");
         runtime.Scenes.LoadNow(sceneIndex);

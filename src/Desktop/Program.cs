@@ -58,6 +58,10 @@ public static class Program
         var settings = SettingsRun.Start(options, args, run);
         int seed = options.seed ?? Environment.TickCount;
         run.seed = seed;
+        SurvivalRun.dataFolder = options.dataDir;
+        SurvivalRun.difficulty = options.difficulty;
+        // A replayed run is played again, not played anew: it keeps no score and saves nothing.
+        SurvivalRun.keepScores = replayFile == null;
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
         ReplayWriter? writer = null;
@@ -76,6 +80,6 @@ public static class Program
             return 1;
         }
         if (window.notice != null) Console.Error.WriteLine($"Flushpoint: {window.notice}");
-        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings, run = run }.Run();
+        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings, run = run, recordedArgs = CommandLine.RecordedArguments(args) }.Run();
     }
 }

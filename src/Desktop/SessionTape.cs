@@ -10,7 +10,7 @@ namespace Flushpoint.Desktop;
 internal sealed class SessionTape : IDisposable
 {
     /// <summary>The tags whose objects the per-second checksums follow, besides agents and bodies.</summary>
-    private static readonly string[] FollowedTags = { "Player" };
+    internal static readonly string[] FollowedTags = { "Player" };
 
     private readonly SessionRecorder? recorder;
     private readonly ReplayInput? replay;

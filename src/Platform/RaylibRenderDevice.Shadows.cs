@@ -179,7 +179,7 @@ public sealed unsafe partial class RaylibRenderDevice
         {
             if ((mask & (1 << i)) == 0) continue;
             ref readonly var z = ref zones[i];
-            zoneMin[n] = new Vector4(z.min, z.blendDistance);
+            zoneMin[n] = new Vector4(z.min, 1f / Math.Max(z.blendDistance, 0.001f));
             zoneMax[n] = new Vector4(z.max, 0f);
             zoneColor[n] = new Vector4(z.ambient.r, z.ambient.g, z.ambient.b, 1f);
             n++;
@@ -216,7 +216,8 @@ public sealed unsafe partial class RaylibRenderDevice
             int index = d.Light(i);
             if ((uint)index >= (uint)lighting.pointLightCount) continue;
             ref readonly var l = ref lamps[index];
-            lampPos[valid] = new Vector4(l.position, l.range);
+            float range = Math.Max(l.range, 0.001f);
+            lampPos[valid] = new Vector4(l.position, 1f / (range * range));
             lampColor[valid] = new Vector4(l.color.r, l.color.g, l.color.b, 1f);
             valid++;
         }

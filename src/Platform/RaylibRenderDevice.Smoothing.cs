@@ -10,6 +10,11 @@ namespace Flushpoint.Engine.Platform;
 // drawn into a plain image and an edge filter (FXAA-like) copies it to the window instead.
 // A software rasteriser gets the filter from the start: there every sample costs as much as a
 // pixel, and four of them would cost more frame rate than the shadows.
+// A screen effect that can smooth edges itself (Shader.smoothsEdges) takes the filter into its
+// last pass: drawn to the screen, it reads the frame's picture (the overlays drawn into it, see
+// smoothingFoldsIntoEffects) and writes the smoothed, graded result straight to the window,
+// and the filter's own pass is left out. Anything drawn to the screen after it in the render
+// slot goes to the window directly.
 // Either way this is reported once; with smoothing off the window is drawn directly.
 public sealed unsafe partial class RaylibRenderDevice
 {
@@ -48,6 +53,21 @@ public sealed unsafe partial class RaylibRenderDevice
     private RenderTexture2D filterTarget;
     private bool viewInImageMsaa;
     private bool smoothingChosen, smoothingLogged;
+    // This frame's edges were smoothed by a screen effect's last pass: the window is the screen now.
+    private bool edgesSmoothed;
+
+    /// <summary>Whether this frame's edges were smoothed by a screen effect's last pass (the filter's own pass left out).</summary>
+    public bool edgesSmoothedByEffect => edgesSmoothed;
+
+    /// <summary>Edges are smoothed by the filter, which a screen effect's last pass can take over.</summary>
+    public bool smoothingFoldsIntoEffects => smoothing == Smoothing.Filter;
+
+    /// <summary>
+    /// Whether a full-screen pass to the screen takes over the edge filter (and so draws straight
+    /// to the window): the first one of the frame whose shader can smooth edges.
+    /// </summary>
+    private bool FoldsEdgeFilter(Flushpoint.Engine.Shader shader, RenderImage? destination) =>
+        destination == null && smoothing == Smoothing.Filter && !edgesSmoothed && shader.smoothsEdges;
 
     /// <summary>Whether a GL renderer name is one of Mesa's (or Google's) software rasterisers.</summary>
     public static bool IsSoftwareRenderer(string name) =>
@@ -81,6 +101,7 @@ public sealed unsafe partial class RaylibRenderDevice
     /// <summary>At the start of the render slot: makes sure the screen's stand-in matches the window.</summary>
     private void PrepareSmoothing()
     {
+        edgesSmoothed = false;
         if (!smoothingChosen)
         {
             smoothingChosen = true;
@@ -123,7 +144,7 @@ public sealed unsafe partial class RaylibRenderDevice
         switch (smoothing)
         {
             case Smoothing.Multisample: Rlgl.EnableFramebuffer(screenMsaa.fbo); break;
-            case Smoothing.Filter: Rlgl.EnableFramebuffer(filterTarget.Id); break;
+            case Smoothing.Filter when !edgesSmoothed: Rlgl.EnableFramebuffer(filterTarget.Id); break;
             default: Rlgl.DisableFramebuffer(); break;
         }
         Rlgl.Viewport(0, 0, RenderWidth, RenderHeight);
@@ -167,7 +188,7 @@ public sealed unsafe partial class RaylibRenderDevice
             GlNative.Resolve(screenMsaa.fbo, 0, screenMsaa.width, screenMsaa.height);
             return;
         }
-        if (smoothing != Smoothing.Filter) return;
+        if (smoothing != Smoothing.Filter || edgesSmoothed) return;
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, RenderWidth, RenderHeight);
         var v = variants.Get(Flushpoint.Engine.Shader.Find("FXAA"), "", 0);

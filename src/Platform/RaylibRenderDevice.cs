@@ -17,7 +17,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
     private readonly RaylibShaderVariants variants = new();
     private readonly Dictionary<RenderImage, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly Mesh quad;
+    private readonly Mesh quad, skyGrid;
     private readonly Texture3D white3D;
     private SceneLighting lighting;
     private ViewState view;
@@ -37,6 +37,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
             normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
             triangles = new[] { 0, 2, 1, 0, 3, 2 },
         };
+        skyGrid = SkyGrid(32, 18);
         white3D = new Texture3D(1, 1, 1) { name = "White 3D" };
         white3D.SetPixels(new[] { Color.white });
         white3D.Apply();
@@ -110,7 +111,28 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         if (sky.locSkyTop >= 0) SetVec3(sky.shader, sky.locSkyTop, lighting.skyTop);
         if (sky.locSkyHorizon >= 0) SetVec3(sky.shader, sky.locSkyHorizon, lighting.skyHorizon);
         sky.material.Maps[0].Texture = TextureCache.Get(Texture2D.whiteTexture);
-        if (meshes.TryGet(quad, out var gpu)) Raylib.DrawMesh(gpu, sky.material, Matrix4x4.Identity);
+        if (meshes.TryGet(skyGrid, out var gpu)) Raylib.DrawMesh(gpu, sky.material, Matrix4x4.Identity);
+    }
+
+    /// <summary>
+    /// The sky's grid over the screen, -1 to 1 both ways: cells of some 40 pixels at 1280×720,
+    /// small enough that blending the gradient across one cannot be told from the exact curve.
+    /// </summary>
+    private static Mesh SkyGrid(int columns, int rows)
+    {
+        var vertices = new Vector3[(columns + 1) * (rows + 1)];
+        var triangles = new int[columns * rows * 6];
+        for (int y = 0, v = 0; y <= rows; y++)
+            for (int x = 0; x <= columns; x++)
+                vertices[v++] = new Vector3(2f * x / columns - 1f, 2f * y / rows - 1f, 0f);
+        for (int y = 0, t = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+            {
+                int a = y * (columns + 1) + x, b = a + 1, c = a + columns + 1, d = c + 1;
+                triangles[t++] = a; triangles[t++] = c; triangles[t++] = b;
+                triangles[t++] = b; triangles[t++] = c; triangles[t++] = d;
+            }
+        return new Mesh { name = "Sky grid", vertices = vertices, triangles = triangles };
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in DrawLighting drawLighting)
@@ -150,10 +172,12 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         if (inView) EndView();
         Rlgl.DrawRenderBatchActive();
         Target(source);
+        var shader = material?.shader ?? Flushpoint.Engine.Shader.Find("Blit");
+        bool folds = FoldsEdgeFilter(shader, destination);
+        if (folds) edgesSmoothed = true;
         if (destination != null) Raylib.BeginTextureMode(Target(destination));
         else BindScreen();
-        var shader = material?.shader ?? Flushpoint.Engine.Shader.Find("Blit");
-        var v = variants.Get(shader, material?.keywordKey ?? "", pass);
+        var v = variants.Get(shader, material?.keywordKey ?? "", pass, folds ? LightingFeatures.SmoothEdges : LightingFeatures.None);
         Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);

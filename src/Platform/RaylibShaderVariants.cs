@@ -46,8 +46,10 @@ internal sealed class ShaderVariant
 }
 
 /// <summary>
-/// The lit program's parts a draw needs, each a #define of its variant: the shadow (with more
-/// than two cascades or not) and how many lamps and interiors the loops run over (0 to 4 each).
+/// The parts of a program the device compiles in per draw, each a #define of its variant: for
+/// the lit program the shadow (with more than two cascades or not) and how many lamps and
+/// interiors the loops run over (0 to 4 each); for a screen effect's last pass the edge filter
+/// (SMOOTH_EDGES, see <see cref="Flushpoint.Engine.Shader.smoothsEdges"/>).
 /// </summary>
 [Flags]
 internal enum LightingFeatures
@@ -57,6 +59,7 @@ internal enum LightingFeatures
     MoreCascades = 2,
     LampCount = 0x70,
     ZoneCount = 0x700,
+    SmoothEdges = 0x1000,
 }
 
 internal static class LightingFeatureCounts
@@ -223,6 +226,7 @@ internal sealed unsafe class RaylibShaderVariants : IDisposable
         if (features.Lamps() > 0) sb.Append("#define LIT_LAMPS ").Append(features.Lamps()).Append('\n');
         if (features.Zones() > 0) sb.Append("#define LIT_ZONES ").Append(features.Zones()).Append('\n');
         if ((features & LightingFeatures.MoreCascades) != 0) sb.Append("#define LIT_CASCADES_4\n");
+        if ((features & LightingFeatures.SmoothEdges) != 0) sb.Append("#define SMOOTH_EDGES\n");
         if (keywords.Length > 0)
         {
             foreach (var k in keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries)) sb.Append("#define ").Append(k).Append('\n');

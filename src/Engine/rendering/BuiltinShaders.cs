@@ -166,9 +166,10 @@ public static class BuiltinShaders
         }
         """;
 
-    // The sun's shadow: the first cascade whose map holds the point, four hardware-filtered
-    // taps around it (a soft edge about three texels wide), faded out toward the shadow
-    // distance. _ShadowParams: cascade count (0: none), distance, strength, draw receives (0/1).
+    // The sun's shadow: the first cascade whose map holds the point, one hardware-filtered
+    // tap (the driver compares the four texels around the point and blends them, so the edge
+    // is a texel wide and smooth), faded out toward the shadow distance. More taps would cost a
+    // software rasteriser a filtered sample each for a softer edge no player tells apart. _ShadowParams: cascade count (0: none), distance, strength, draw receives (0/1).
     // _ShadowAtlas: one texel of the atlas in x and y, and the per-cascade depth bias scale.
     private const string ShadowFunction = """
 
@@ -189,13 +190,7 @@ public static class BuiltinShaders
         }
         float pcf(vec3 c, float bias)
         {
-            vec2 t = _ShadowAtlas.xy * 0.75;
-            float z = c.z - bias;
-            float s = texture(_ShadowMap, vec3(c.xy + vec2(-t.x, -t.y), z));
-            s += texture(_ShadowMap, vec3(c.xy + vec2(t.x, -t.y), z));
-            s += texture(_ShadowMap, vec3(c.xy + vec2(-t.x, t.y), z));
-            s += texture(_ShadowMap, vec3(c.xy + vec2(t.x, t.y), z));
-            return s * 0.25;
+            return texture(_ShadowMap, vec3(c.xy, c.z - bias));
         }
         float sunShadow()
         {
@@ -225,8 +220,10 @@ public static class BuiltinShaders
         """;
 
     // Lamps and interiors. Point lights fall off smoothly to nothing at their range
-    // (_PointLightPos.w); ambient zones replace the scene's ambient inside their box, fading in
-    // over their blend distance (_ZoneMin.w) from the faces.
+    // (_PointLightPos.w holds one over the range squared); ambient zones replace the scene's
+    // ambient inside their box, fading in over their blend distance from the faces (_ZoneMin.w
+    // holds one over it). The device sends the reciprocals so no loop turn divides: every pixel
+    // runs every turn.
     private const string LocalLightFunction = """
 
         #ifdef LIT_LAMPS
@@ -238,10 +235,9 @@ public static class BuiltinShaders
             for (int i = 0; i < LIT_LAMPS; i++)
             {
                 vec3 toLight = _PointLightPos[i].xyz - fragWorld;
-                float r = max(_PointLightPos[i].w, 0.001);
-                float x = dot(toLight, toLight) / (r * r);
-                float fall = clamp(1.0 - x, 0.0, 1.0);
-                float ndl = max(dot(n, normalize(toLight)), 0.0) * 0.85 + 0.15;
+                float d2 = dot(toLight, toLight);
+                float fall = clamp(1.0 - d2 * _PointLightPos[i].w, 0.0, 1.0);
+                float ndl = max(dot(n, toLight) * inversesqrt(max(d2, 1e-12)), 0.0) * 0.85 + 0.15;
                 sum += _PointLightColor[i].rgb * fall * fall * ndl;
             }
             return sum;
@@ -257,7 +253,7 @@ public static class BuiltinShaders
             for (int i = 0; i < LIT_ZONES; i++)
             {
                 vec3 inside = min(fragWorld - _ZoneMin[i].xyz, _ZoneMax[i].xyz - fragWorld);
-                float k = clamp(min(min(inside.x, inside.y), inside.z) / _ZoneMin[i].w, 0.0, 1.0);
+                float k = clamp(min(min(inside.x, inside.y), inside.z) * _ZoneMin[i].w, 0.0, 1.0);
                 a = mix(a, _ZoneColor[i].rgb, k);
             }
             return a;
@@ -322,45 +318,54 @@ public static class BuiltinShaders
     /// <summary>
     /// Edge smoothing after the fact, where the window cannot be multisampled: finds edges by
     /// luma contrast and blends across them along the edge's normal (a small FXAA-like filter).
+    /// <c>smoothEdges(image, uv, texelSize)</c> gives the smoothed colour of the image's texel
+    /// under <c>uv</c>; a screen effect's last pass calls it for its own source (SMOOTH_EDGES),
+    /// so the filter needs no pass of its own.
     /// </summary>
+    public const string EdgeFilterFunction = """
+        float edgeLuma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 smoothEdges(sampler2D image, vec2 uv, vec4 texelSize)
+        {
+            vec2 t = texelSize.xy;
+            // The pixel and its diagonal neighbours sit on texel centres: plain fetches (clamped
+            // at the border as the sampler would) read the same values for much less work on a
+            // software rasteriser than filtered samples.
+            ivec2 last = ivec2(texelSize.zw) - 1;
+            ivec2 p = clamp(ivec2(uv * texelSize.zw), ivec2(0), last);
+            vec3 m = texelFetch(image, p, 0).rgb;
+            float lNW = edgeLuma(texelFetch(image, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lNE = edgeLuma(texelFetch(image, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lSW = edgeLuma(texelFetch(image, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lSE = edgeLuma(texelFetch(image, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            float lM = edgeLuma(m);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Flat areas keep their pixels untouched.
+            if (hi - lo < max(0.03, hi * 0.1)) return m;
+            // Along the edge: perpendicular to the luma gradient, stretched by how straight the edge is.
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * t;
+            vec3 a = 0.5 * (texture(image, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(image, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(image, uv - dir * 0.5).rgb + texture(image, uv + dir * 0.5).rgb);
+            float lb = edgeLuma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+        """;
+
+    /// <summary>The edge filter's own pass: the finished frame to the window.</summary>
     public const string FxaaFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_TexelSize;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        """ + EdgeFilterFunction + """
+
         void main()
         {
-            vec2 t = _MainTex_TexelSize.xy;
-            // The pixel and its diagonal neighbours sit on texel centres: plain fetches (clamped
-            // at the border as the sampler would) read the same values for much less work on a
-            // software rasteriser than filtered samples.
-            ivec2 p = ivec2(fragTexCoord * _MainTex_TexelSize.zw);
-            ivec2 last = ivec2(_MainTex_TexelSize.zw) - 1;
-            vec3 m = texelFetch(_MainTex, p, 0).rgb;
-            float lNW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
-            float lNE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
-            float lSW = luma(texelFetch(_MainTex, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
-            float lSE = luma(texelFetch(_MainTex, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
-            float lM = luma(m);
-            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            // Flat areas keep their pixels untouched.
-            if (hi - lo < max(0.03, hi * 0.1))
-            {
-                finalColor = vec4(m, 1.0);
-                return;
-            }
-            // Along the edge: perpendicular to the luma gradient, stretched by how straight the edge is.
-            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
-            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * t;
-            vec3 a = 0.5 * (texture(_MainTex, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(_MainTex, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(_MainTex, fragTexCoord - dir * 0.5).rgb + texture(_MainTex, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+            finalColor = vec4(smoothEdges(_MainTex, fragTexCoord, _MainTex_TexelSize), 1.0);
         }
         """;
 
@@ -410,29 +415,38 @@ public static class BuiltinShaders
         """;
 
     /// <summary>
-    /// The sky's full-screen triangle pair at the far plane: drawn after the opaque scene with the
-    /// depth test on, it shades only the pixels nothing covers.
+    /// The sky: a grid over the whole screen at the far plane, drawn after the opaque scene with
+    /// the depth test on, so it shades only the pixels nothing covers. The gradient is worked out
+    /// at the grid's corners and blended across each cell (the device's grid is fine enough that
+    /// this reads the same as working it out per pixel, for a fraction of the work).
     /// </summary>
-    public static readonly string SkyVertex = FullScreenVertex.Replace("vec4(vertexPosition.xy, 0.0, 1.0)", "vec4(vertexPosition.xy, 1.0, 1.0)", StringComparison.Ordinal);
-
-    public const string SkyFragment = """
+    public const string SkyVertex = """
         #version 330
-        in vec2 fragTexCoord;
+        in vec3 vertexPosition;
         uniform mat4 _InvViewProj;
         uniform vec3 _SkyTop;
         uniform vec3 _SkyHorizon;
         uniform vec3 _FogColor;
         uniform vec4 _FogParams;
+        out vec3 skyColor;
+        void main()
+        {
+            vec4 p = _InvViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            vec3 dir = normalize(p.xyz / p.w);
+            vec3 horizon = _FogParams.z > 0.5 ? mix(_SkyHorizon, _FogColor, 0.6) : _SkyHorizon;
+            if (dir.y >= 0.0) skyColor = mix(horizon, _SkyTop, pow(clamp(dir.y, 0.0, 1.0), 0.6));
+            else skyColor = mix(horizon, horizon * 0.85, clamp(-dir.y * 4.0, 0.0, 1.0));
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 p = _InvViewProj * vec4(fragTexCoord * 2.0 - 1.0, 1.0, 1.0);
-            vec3 dir = normalize(p.xyz / p.w);
-            vec3 horizon = _FogParams.z > 0.5 ? mix(_SkyHorizon, _FogColor, 0.6) : _SkyHorizon;
-            vec3 c;
-            if (dir.y >= 0.0) c = mix(horizon, _SkyTop, pow(clamp(dir.y, 0.0, 1.0), 0.6));
-            else c = mix(horizon, horizon * 0.85, clamp(-dir.y * 4.0, 0.0, 1.0));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 

@@ -120,4 +120,12 @@ public interface IRenderDevice : IDisposable
 
     /// <summary>Seconds the GPU spent on a recent frame's render slot, or NaN when the device cannot tell.</summary>
     double gpuFrameSeconds => double.NaN;
+
+    /// <summary>
+    /// Whether the device smooths edges with a filter that the last pass of a screen effect able
+    /// to (<see cref="Shader.smoothsEdges"/>) takes over. The render system then draws the overlay
+    /// cameras that follow such a camera (the arms) into its picture before the effect, so they
+    /// are smoothed with it; otherwise they would draw after the filter and keep hard edges.
+    /// </summary>
+    bool smoothingFoldsIntoEffects => false;
 }

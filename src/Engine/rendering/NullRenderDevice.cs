@@ -50,6 +50,8 @@ public sealed class NullRenderDevice : IRenderDevice
     public IReadOnlyList<Call> Journal => journal;
     /// <summary>Off by default, so headless runs skip the shadow pass as a GPU without shadow maps would.</summary>
     public bool supportsShadows { get; set; }
+    /// <summary>Off by default; on, the device stands for one whose edge filter a screen effect takes over.</summary>
+    public bool smoothingFoldsIntoEffects { get; set; }
     public SceneLighting lighting { get; private set; }
     public int framesRendered { get; private set; }
     /// <summary>Images whose GPU copy was freed.</summary>

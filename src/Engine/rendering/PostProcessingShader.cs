@@ -22,6 +22,9 @@ namespace Flushpoint.Engine;
 /// _VignetteAmount, radii measured from the centre in screen-size units (a corner lies at
 /// 0.707). Amount 1 with softness 0.999 therefore leaves every pixel alone.
 ///
+/// With SMOOTH_EDGES (defined by the render device, not a material keyword) the final pass
+/// also smooths the picture's edges, in place of the device's own edge filter pass.
+///
 /// A cleared "_BlurTex" (no blurred image this frame) is seen by its zero size, and the
 /// picture is then composed from the sharp source alone.
 /// </summary>
@@ -34,6 +37,7 @@ public static class PostProcessingShader
         var s = Shader.Register(Name, null, Fragment);
         s.cullBackFaces = false;
         s.zWrite = false;
+        s.smoothsEdges = true;
         return s;
     }
 
@@ -76,6 +80,11 @@ public static class PostProcessingShader
         uniform vec4 _VignetteColor;
         uniform float _VignetteAmount;
         uniform float _VignetteSoftness;
+        #ifdef SMOOTH_EDGES
+
+        """ + BuiltinShaders.EdgeFilterFunction + """
+
+        #endif
 
         // Scales the offset from the centre by 1 + k r², normalised so the corners stay put:
         // k above 0 magnifies the middle (a bulging lens), below 0 pinches it.
@@ -85,24 +94,34 @@ public static class PostProcessingShader
             return 0.5 + d * (1.0 + k * dot(d, d)) / (1.0 + k * 0.5);
         }
 
+        // The source's colour at uv, with its edges smoothed when this pass stands in for the
+        // device's edge filter (SMOOTH_EDGES); else filtered, or where every pixel reads its
+        // own texel (undistorted) a plain fetch, which costs a software rasteriser much less.
+        vec3 sharpAt(vec2 uv, bool ownTexel)
+        {
+        #ifdef SMOOTH_EDGES
+            return smoothEdges(_MainTex, uv, _MainTex_TexelSize);
+        #else
+            return ownTexel ? texelFetch(_MainTex, ivec2(uv * _MainTex_TexelSize.zw), 0).rgb : texture(_MainTex, uv).rgb;
+        #endif
+        }
+
         vec3 source(vec2 uv)
         {
         #ifdef CHROMA
             uv = bulge(uv, _FishEye * 10.0);
             // Fringes grow toward the edges: red pushed out, blue pulled in.
             vec2 shift = (uv - 0.5) * 2.0 * _Offset * _MainTex_TexelSize.xy;
-            return vec3(texture(_MainTex, uv + shift).r, texture(_MainTex, uv).g, texture(_MainTex, uv - shift).b);
+            return vec3(texture(_MainTex, uv + shift).r, sharpAt(uv, false).g, texture(_MainTex, uv - shift).b);
         #elif defined(SHARPEN)
             vec2 t = _MainTex_TexelSize.xy;
             vec3 sides = texture(_MainTex, uv + vec2(t.x, 0.0)).rgb + texture(_MainTex, uv - vec2(t.x, 0.0)).rgb
                 + texture(_MainTex, uv + vec2(0.0, t.y)).rgb + texture(_MainTex, uv - vec2(0.0, t.y)).rgb;
-            return texture(_MainTex, uv).rgb * _CentralFactor - sides * _SideFactor;
+            return sharpAt(uv, false) * _CentralFactor - sides * _SideFactor;
         #elif defined(DISTORTION)
-            return texture(_MainTex, uv).rgb;
+            return sharpAt(uv, false);
         #else
-            // Undistorted, every pixel reads its own texel: a fetch without filtering costs the
-            // software rasteriser much less than a filtered sample.
-            return texelFetch(_MainTex, ivec2(uv * _MainTex_TexelSize.zw), 0).rgb;
+            return sharpAt(uv, true);
         #endif
         }
 

@@ -106,14 +106,15 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         {
             var cam = sorted[i];
             sorted[i] = null!;
-            if (!cam.isActiveAndEnabled) continue;
+            // Null: an overlay already drawn into the picture of the camera before it.
+            if (cam == null || !cam.isActiveAndEnabled) continue;
             if (cam.targetTexture == null && !screenCleared)
             {
                 // The first camera on the screen that keeps colour (the arms camera alone) gets a blank screen under it.
                 if (cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) ClearScreen();
                 screenCleared = true;
             }
-            DrawCamera(cam);
+            DrawCamera(cam, i + 1, n);
         }
         // With no camera on the screen (a UI-only scene) the screen is still cleared, so
         // nothing of an earlier frame shows through.
@@ -152,14 +153,15 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         return n;
     }
 
-    private void DrawCamera(Camera cam)
+    // next: the index in sorted of the camera after this one; count: the cameras there.
+    private void DrawCamera(Camera cam, int next, int count)
     {
         CollectEffects(cam);
         RenderImage? finalTarget = cam.targetTexture;
         int w = cam.pixelWidth, h = cam.pixelHeight;
         // A camera that paints the whole screen is drawn smaller at a render scale below 1 and
         // stretched over the screen by its last pass (an overlay such as the arms draws over
-        // that picture at full size).
+        // that picture at full size, or into it where the screen effect smooths the edges).
         bool scaled = finalTarget == null && drawnScale < 1f && cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
         if (scaled)
         {
@@ -167,23 +169,12 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
             h = ScaledSize(h, drawnScale);
         }
         RenderImage? drawTarget = effects.Count > 0 || scaled ? images.Get(w, h, true) : finalTarget;
-        var view = new ViewState
-        {
-            camera = cam,
-            target = drawTarget,
-            width = w,
-            height = h,
-            clearFlags = cam.clearFlags,
-            background = cam.backgroundColor,
-            view = cam.worldToCameraMatrix,
-            projection = cam.projectionMatrix,
-            eye = cam.transform.position,
-            cullingMask = cam.cullingMask,
-        };
+        var view = ViewOf(cam, drawTarget, w, h);
         DrawShadowMap(cam, ref view);
         device.BeginView(view);
         DrawScene(in view);
         device.EndView();
+        if (effects.Count > 0 && finalTarget == null && device.smoothingFoldsIntoEffects) DrawOverlaysInto(drawTarget!, next, count);
         if (effects.Count > 0) RunEffects(drawTarget!, finalTarget, w, h);
         else if (scaled)
         {
@@ -192,14 +183,59 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the screen effect smooths the edges (see <see cref="IRenderDevice.smoothingFoldsIntoEffects"/>):
+    /// the overlay cameras right after the world's camera (clearing depth only, onto the screen,
+    /// without effects of their own: the arms) draw into its picture before the effect runs,
+    /// over the whole picture at its size, and are taken out of the frame's camera order.
+    /// </summary>
+    private void DrawOverlaysInto(RenderImage picture, int next, int count)
+    {
+        for (int j = next; j < count; j++)
+        {
+            var overlay = sorted[j];
+            if (overlay == null || !overlay.isActiveAndEnabled) continue;
+            if (overlay.targetTexture != null || overlay.clearFlags is not (CameraClearFlags.Depth or CameraClearFlags.Nothing) || EffectsOf(overlay, null) > 0) return;
+            sorted[j] = null!;
+            var view = ViewOf(overlay, picture, picture.width, picture.height);
+            device.BeginView(view);
+            DrawScene(in view);
+            device.EndView();
+        }
+    }
+
+    private static ViewState ViewOf(Camera cam, RenderImage? target, int width, int height) => new()
+    {
+        camera = cam,
+        target = target,
+        width = width,
+        height = height,
+        clearFlags = cam.clearFlags,
+        background = cam.backgroundColor,
+        view = cam.worldToCameraMatrix,
+        projection = cam.projectionMatrix,
+        eye = cam.transform.position,
+        cullingMask = cam.cullingMask,
+    };
+
     private void CollectEffects(Camera cam)
     {
         effects.Clear();
+        EffectsOf(cam, effects);
+    }
+
+    /// <summary>How many enabled image effects the camera's object has, added to <paramref name="into"/> when given.</summary>
+    private static int EffectsOf(Camera cam, List<IImageEffect>? into)
+    {
+        int n = 0;
         var comps = cam.gameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IImageEffect fx && comps[i] is Behaviour b && b.isActiveAndEnabled) effects.Add(fx);
+            if (comps[i] is not IImageEffect fx || comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            into?.Add(fx);
+            n++;
         }
+        return n;
     }
 
     private void RunEffects(RenderImage source, RenderImage? finalTarget, int w, int h)

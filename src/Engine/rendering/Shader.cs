@@ -36,6 +36,12 @@ public sealed class Shader
     public int renderQueue = 2000;
     /// <summary>Whether the program reads the scene's light and fog uniforms.</summary>
     public bool usesLighting;
+    /// <summary>
+    /// A screen effect whose passes smooth the picture's edges, as the device's edge filter
+    /// would, when compiled with SMOOTH_EDGES: the device then folds its filter into the
+    /// effect's last pass instead of drawing one of its own.
+    /// </summary>
+    public bool smoothsEdges;
 
     private Shader(string name, string? vertexSource, string fragmentSource)
     {

@@ -9,7 +9,7 @@ namespace Flushpoint.Game;
 /// Both guns carry open sights: a rear notch of two blades and a thin front post with a light
 /// dot, their tops at the gun's sight line, so the post stands in the notch when aimed.
 /// </summary>
-public sealed class HeldItemModels
+public sealed partial class HeldItemModels
 {
     private static readonly Color Skin = new(0.86f, 0.64f, 0.5f);
     private static readonly Color Sleeve = new(0.24f, 0.3f, 0.24f);

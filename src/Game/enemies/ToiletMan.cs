@@ -17,6 +17,8 @@ public class ToiletMan : Behaviour
     private PlayerRespawn? playerRespawn;
     private CapsuleMover? playerCapsule;
     public SkinnedMeshRenderer? ToiletFaceMesh;
+    /// <summary>What one hit takes (a survival difficulty changes it).</summary>
+    public int hitDamage = HitDamage;
     /// <summary>The head's bone: where the enemy looks at the player from when it hits.</summary>
     public Transform? head;
     // The enemy's root: the attack range is measured from it, as the chase measures it.
@@ -67,7 +69,7 @@ public class ToiletMan : Behaviour
     {
         if (playerRespawn != null && playerRespawn.shieldedFromHits) return;
         if (playerHealth == null || !CanReachPlayer()) return;
-        playerHealth.Damage(HitDamage, body!.position);
+        playerHealth.Damage(hitDamage, body!.position);
     }
 
     /// <summary>Whether a hit now would land: the player within reach and nothing of the level in between.</summary>

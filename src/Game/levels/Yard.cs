@@ -17,13 +17,22 @@ public static class Yard
     /// screen's bar moves while the level builds in the background and no frame holds the whole
     /// build. Each piece of the level adds its builder call here, followed by a progress step.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene, RunOptions run)
+    public static IEnumerable<float> Build(Scene scene, RunOptions run) => Build(scene, run, PlayMode.FreePlay);
+
+    /// <summary>The yard as an arena for waves of angry enemies, with score and an end (see <see cref="SurvivalArena"/>).</summary>
+    public static IEnumerable<float> BuildSurvival(Scene scene, RunOptions run) => Build(scene, run, PlayMode.Survival);
+
+    /// <summary>The movement range with its station signs and no enemies, for learning the moves.</summary>
+    public static IEnumerable<float> BuildTraining(Scene scene, RunOptions run) => Build(scene, run, PlayMode.Training);
+
+    public static IEnumerable<float> Build(Scene scene, RunOptions run, PlayMode mode)
     {
         SetLook();
         AddSun();
         var settings = new PlayerSettings();
         var places = MovementRange.Places(settings);
-        var (start, yaw) = StartPlace(run.startAt, places);
+        // A survival run starts out in the open yard, where the waves come.
+        var (start, yaw) = StartPlace(run.startAt ?? (mode == PlayMode.Survival ? "arena" : null), places);
         yield return 0.05f;
 
         var mats = new Materials();
@@ -38,7 +47,7 @@ public static class Yard
             dress = dress.Dress,
         });
         yield return 0.4f;
-        new YardScenery(mats, meshes, dress).Build();
+        new YardScenery(mats, meshes, dress).Build(stationSigns: mode == PlayMode.Training, cover: mode != PlayMode.Training);
         yield return 0.6f;
 
         var rig = YardRig.Build(range, settings, run.freeLook, run.keys);
@@ -52,10 +61,11 @@ public static class Yard
         var gear = YardItems.Build(rig, range, run);
         YardHands.AddWeaponHud(gear, run.weaponDemo);
         yield return 0.8f;
-        YardEnemies.Build(scene, run);
+        if (mode == PlayMode.FreePlay) YardEnemies.Build(scene, run);
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         YardStatus.Build(scene, range, run);
+        if (mode == PlayMode.Survival) SurvivalArena.Build(scene, range, gear);
         YardLights.Build(scene);
         yield return 0.95f;
         // Corners darkened into the static meshes once, now that every solid piece is placed.

@@ -190,6 +190,13 @@ public class PauseMenu : Behaviour
 
     public void Quit() => Application.Quit();
 
+    /// <summary>Leaves the level for the main menu: resumes (so the clock runs there) and loads it at the end of the frame.</summary>
+    public void ToMainMenu()
+    {
+        Resume();
+        SceneManager.LoadScene(GameScenes.MenuIndex);
+    }
+
     /// <summary>Plays the level again from its start: resumes (so the clock runs) and loads it anew at the end of the frame.</summary>
     public void Restart()
     {

@@ -2,7 +2,7 @@ namespace Flushpoint.Game;
 
 /// <summary>
 /// Builds the pause overlay: a canvas above the HUD with a dimmed full-screen panel, the title
-/// "Paused" and the buttons "Resume", "Settings", "Restart level" and "Quit" in a column at the
+/// "Paused" and the buttons "Resume", "Settings", "Restart level", "Main menu" and "Quit" in a column at the
 /// centre. Settings opens a page with one row a setting, "Graphics", "Keys" and "Back"; Graphics
 /// and Keys open pages of their own. Each page hides the others and the overlay's buttons.
 /// </summary>
@@ -39,14 +39,16 @@ public static class PauseMenuLayout
         var settings = UiBuild.Button(panel, "Settings", new Vector2(0f, 5f), ButtonSize);
         var restart = UiBuild.Button(panel, "Restart level", new Vector2(0f, -105f), ButtonSize);
         restart.gameObject.name = "Restart Button";
-        var quit = UiBuild.Button(panel, "Quit", new Vector2(0f, -215f), ButtonSize);
+        var mainMenu = UiBuild.Button(panel, "Main menu", new Vector2(0f, -215f), ButtonSize);
+        var quit = UiBuild.Button(panel, "Quit", new Vector2(0f, -325f), ButtonSize);
 
         var menu = root.AddComponent<PauseMenu>();
         menu.panel = panel;
         menu.resumeButton = resume;
         menu.quitButton = quit;
         menu.restartButton = restart;
-        menu.mainItems = new GameObject?[] { title.gameObject, resume.gameObject, settings.gameObject, restart.gameObject, quit.gameObject };
+        menu.mainItems = new GameObject?[] { title.gameObject, resume.gameObject, settings.gameObject, restart.gameObject, mainMenu.gameObject, quit.gameObject };
+        mainMenu.onClick.AddSceneListener(menu.ToMainMenu);
         menu.frozenWhilePaused = frozen;
         menu.inputManager = hub;
         menu.pauseOnFocusLoss = run.pauseOnFocusLoss;
@@ -59,7 +61,7 @@ public static class PauseMenuLayout
         return menu;
     }
 
-    private static SettingsPanel SettingsPage(GameObject panel, PauseMenu menu, RunOptions run)
+    internal static SettingsPanel SettingsPage(GameObject panel, PauseMenu menu, RunOptions run)
     {
         var go = Page(panel, "Settings", menu, null);
         var page = go.AddComponent(new SettingsPanel { settings = run.settings });

@@ -42,7 +42,7 @@ public class FirstPersonAim : Behaviour
         targetPosition = hipPosition;
         weaponItem = GetComponent<ItemSettings>()?.item as WeaponObject;
         if (itemManager == null || weaponItem == null)
-            Debug.LogError($"FirstPersonAim on {gameObject.path}: needs an ItemManager on its parent and a weapon in its item settings; aiming stays off");
+            _ = Missing(itemManager, "ItemManager on its parent", "aiming stays off") || Missing(weaponItem, "weapon in its item settings", "aiming stays off");
         if (!holdAim) itemManager?.inputManager?.onADSInputDown.AddListener(ToggleAiming);
         started = true;
     }

@@ -30,7 +30,7 @@ public class FirstPersonItemHeadbob : Behaviour
     protected override void OnCreate()
     {
         playerController = GameObject.FindWithTag("Player")?.GetComponent<PlayerController>();
-        if (playerController == null) Debug.LogError($"FirstPersonItemHeadbob on {gameObject.path}: no PlayerController on an object tagged \"Player\"; the items stay still");
+        Missing(playerController, "PlayerController on an object tagged \"Player\"", "the items stay still");
     }
 
     protected override void OnStart()
@@ -38,7 +38,7 @@ public class FirstPersonItemHeadbob : Behaviour
         playerState = playerController?.playerState;
         playMovementAnimations = true;
         motionController = GetComponent<Animator>();
-        if (motionController == null) Debug.LogError($"FirstPersonItemHeadbob on {gameObject.path}: no Animator on this object; the items stay still");
+        Missing(motionController, "Animator on this object", "the items stay still");
         ReadClipLengths();
         if (playerController?.jumping != null) playerController.jumping.onPlayerJump += HandleJump;
         if (playerController?.collisions != null) playerController.collisions.onLanding += HandleLanding;
@@ -62,7 +62,7 @@ public class FirstPersonItemHeadbob : Behaviour
         else if (playerState != null && (playerState.idle || playerState.inAir || playerState.climbing || playerState.sliding)) SetState(Rest);
     }
 
-    private void SetState(int value) => motionController!.SetInteger("State", value);
+    private void SetState(int value) => motionController?.SetInteger("State", value);
 
     /// <summary>The jump notification: plays the jump motion unless aiming.</summary>
     public void HandleJump()

@@ -28,7 +28,7 @@ public class FirstPersonSway : Behaviour
     {
         swayMultiplier = 1f;
         inputManager = transform.parent?.parent?.gameObject.GetComponent<ItemManager>()?.inputManager;
-        if (inputManager == null) Debug.LogError($"FirstPersonSway on {gameObject.path}: no ItemManager with an input hub two levels up; the model keeps still");
+        Missing(inputManager, "ItemManager with an input hub two levels up", "the model keeps still");
     }
 
     /// <summary>Scales the sway down while aiming.</summary>

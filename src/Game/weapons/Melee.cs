@@ -13,18 +13,20 @@ public class Melee : Behaviour
     private const float HitRadius = 1f;
     private const float HitReach = 1f;
     private const int MaxColliders = 32;
+    private const string Inert = "it will not swing";
 
     private ItemManager? itemManager;
-    private WeaponStats? weaponStats;
     /// <summary>The swing's controller: integer "State", state "Fire". Found on this object or below it.</summary>
     public Animator? animator;
     private bool attacking;
-    private WeaponObject? weaponItem;
+
+    /// <summary>What an attack needs, bound on the first frame; without it the weapon is inert.</summary>
+    private sealed record Links(ItemManager manager, WeaponStats stats, WeaponObject item);
+    private Links? links;
 
     private readonly Collider[] overlaps = new Collider[MaxColliders];
     private PlayerState? playerState;
     private WeaponHits hits = new(null);
-    private bool ready;
 
     public bool isAttacking => attacking;
     /// <summary>Attacks whose hit moment has come (tests count them).</summary>
@@ -46,83 +48,85 @@ public class Melee : Behaviour
 
     protected override void OnStart()
     {
-        weaponStats = GetComponent<WeaponStats>();
+        var stats = GetComponent<WeaponStats>();
         itemManager = GetComponentInParent<ItemManager>();
-        weaponItem = weaponStats?.itemSettings?.item as WeaponObject;
+        var item = stats?.itemSettings?.item as WeaponObject;
         animator = GetComponentInChildren<Animator>();
         var input = itemManager?.inputManager;
-        if (weaponStats == null || weaponItem == null || input == null)
+        if (stats == null || item == null || itemManager == null || input == null)
         {
-            Debug.LogError($"Melee on {gameObject.path}: needs a weapon in its item settings, WeaponStats beside it and an ItemManager with an input hub above it; it will not swing");
+            _ = Missing(stats, "WeaponStats beside it", Inert) || Missing(item, "weapon in its item settings", Inert)
+                || Missing(itemManager, "ItemManager above it", Inert) || Missing(input, "input hub on the item manager", Inert);
             return;
         }
-        weaponStats.currentFireTimer = weaponItem.timeBetweenShots;
+        links = new Links(itemManager, stats, item);
+        stats.currentFireTimer = item.timeBetweenShots;
         input.onFireInputDown.AddListener(Fire);
-        if (itemManager!.firstPersonItemHeadbob != null) itemManager.firstPersonItemHeadbob.playMovementAnimations = false;
+        if (itemManager.firstPersonItemHeadbob != null) itemManager.firstPersonItemHeadbob.playMovementAnimations = false;
         playerState = itemManager.playerController?.playerState;
         hits = new WeaponHits(GameObject.FindFirstOfType<HitMarker>());
-        ready = true;
     }
 
     protected override void OnUpdate()
     {
-        if (!ready) return;
-        RefreshInfoUI();
+        if (links is not { } l) return;
+        RefreshInfoUI(l);
         RefreshAnimationState();
-        TickAttack();
+        TickAttack(l);
     }
 
     /// <summary>Starts an attack unless one is running or the weapon is put away.</summary>
     public void Fire()
     {
-        if (!attacking && ready && gameObject.activeInHierarchy) attacking = true;
+        if (!attacking && links != null && gameObject.activeInHierarchy) attacking = true;
     }
 
-    private void RefreshInfoUI() => WeaponPanel.Fill(itemManager!.UIReference?.FPItemInfoUI, weaponItem, "", "");
+    private static void RefreshInfoUI(Links l) => WeaponPanel.Fill(l.manager.UIReference?.FPItemInfoUI, l.item, "", "");
 
     private void RefreshAnimationState()
     {
         if (!attacking) animator?.SetInteger("State", playerState?.running == true ? 1 : 0);
     }
 
-    private void TickAttack()
+    private void TickAttack(Links l)
     {
         if (!attacking) return;
-        var stats = weaponStats!;
+        var stats = l.stats;
         if (stats.currentFireTimer > 0f)
         {
             // The timer rests at the attack's length, so finding it there is the attack's first frame.
-            if (stats.currentFireTimer == weaponItem!.timeBetweenShots)
+            if (stats.currentFireTimer == l.item.timeBetweenShots)
             {
-                PlayAttack();
-                Hit();
+                PlayAttack(l);
+                Hit(l.item.weaponDamage);
             }
             stats.currentFireTimer -= Time.deltaTime;
             return;
         }
-        stats.currentFireTimer = weaponItem!.timeBetweenShots;
+        stats.currentFireTimer = l.item.timeBetweenShots;
         attacking = false;
     }
 
-    private void PlayAttack()
+    private void PlayAttack(Links l)
     {
         animator?.SetInteger("State", 2);
-        if (weaponItem!.fireSFX != null) itemManager!.audioSource?.PlayOneShot(weaponItem.fireSFX);
+        if (l.item.fireSFX != null) l.manager.audioSource?.PlayOneShot(l.item.fireSFX);
         animator?.Play("Fire", 0f);
         swings++;
     }
 
     // Everything in the sphere one reach ahead, on every layer; an object with several
     // colliders in the sphere is hit once for each.
-    private void Hit()
+    private void Hit(int damage)
     {
         Vector3 centre = transform.position + transform.forward * HitReach;
         int n = Physics.OverlapSphere(centre, HitRadius, overlaps, ~0);
         for (int i = 0; i < n; i++)
         {
             var target = overlaps[i].gameObject.GetComponent<IDamageable>();
-            if (target != null) hits.Deal(target, weaponItem!.weaponDamage);
-            overlaps[i] = null!;
+            if (target != null) hits.Deal(target, damage);
         }
+        // Let go of what the sphere met, so a destroyed object is not held here.
+        Array.Clear(overlaps, 0, n);
     }
 }

@@ -23,7 +23,7 @@ public class TrailFaide : Behaviour
         lineRenderer = GetComponent<LineRenderer>();
         if (lineRenderer == null)
         {
-            Debug.LogError($"TrailFaide on {gameObject.path}: no line renderer to fade");
+            ReportMissing("line renderer to fade");
             return;
         }
         color = lineRenderer.startColor;

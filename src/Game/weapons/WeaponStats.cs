@@ -35,7 +35,7 @@ public class WeaponStats : Behaviour
         weaponItem = itemSettings?.item as WeaponObject;
         if (weaponItem == null)
         {
-            Debug.LogError($"WeaponStats on {gameObject.path}: the item settings hold no weapon; this weapon has no statistics");
+            ReportMissing("weapon in the item settings", "this weapon has no statistics");
             return;
         }
         FindAmmoSlot();

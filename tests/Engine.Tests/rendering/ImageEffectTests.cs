@@ -50,6 +50,58 @@ public class ImageEffectTests
         Assert.Null(h.Device.Blits.Last().destination);
     }
 
+    // A world camera with an effect, then the arms overlay, then a camera that clears (a
+    // picture-in-picture view drawn after): where the effect's last pass smooths the edges the
+    // arms draw into the world's picture before the effect, else onto the screen after it.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Where_the_effect_smooths_the_edges_the_arms_draw_into_the_picture_before_it(bool folds, bool armsHaveEffect)
+    {
+        using var h = new RenderHarness();
+        h.Device.smoothingFoldsIntoEffects = folds;
+        h.Load(_ =>
+        {
+            var world = RenderHarness.AddCamera(Vector3.Zero, Quaternion.Identity);
+            world.cullingMask = ~(1 << 8);
+            world.gameObject.AddComponent<ProbeEffect>();
+            var arms = RenderHarness.AddCamera(Vector3.Zero, Quaternion.Identity, tag: "Untagged", depth: 1f);
+            arms.clearFlags = CameraClearFlags.Depth;
+            arms.cullingMask = 1 << 8;
+            if (armsHaveEffect) arms.gameObject.AddComponent<ProbeEffect>();
+            var inset = RenderHarness.AddCamera(Vector3.Zero, Quaternion.Identity, tag: "Untagged", depth: 2f);
+            inset.clearFlags = CameraClearFlags.SolidColor;
+            RenderHarness.AddBox("crate", new Vector3(0, 0, 4));
+            RenderHarness.AddBox("held item", new Vector3(0.3f, -0.2f, 0.6f), layer: 8);
+        });
+        h.Step();
+
+        var views = h.Device.Views;
+        Assert.Equal(3, views.Count);
+        var world = views[0];
+        var arms = views[1];
+        Assert.Equal(CameraClearFlags.Depth, arms.clearFlags);
+        Assert.Single(h.Device.DrawsOfView(1));
+        var journal = h.Device.Journal.ToList();
+        int[] begins = Enumerable.Range(0, journal.Count).Where(i => journal[i] == NullRenderDevice.Call.BeginView).ToArray();
+        int[] blits = Enumerable.Range(0, journal.Count).Where(i => journal[i] == NullRenderDevice.Call.Blit).ToArray();
+        if (folds && !armsHaveEffect)
+        {
+            Assert.Same(world.target, arms.target);
+            Assert.Equal((1280, 720), (arms.width, arms.height));
+            Assert.True(begins[1] < blits[0], "the arms drew after the world's effect began");
+        }
+        else
+        {
+            Assert.NotSame(world.target, arms.target);
+            Assert.True(begins[1] > blits[1], "the arms drew before the world's effect had finished");
+        }
+        // The camera after the arms is drawn as ever, onto the screen.
+        Assert.Null(views[2].target);
+        Assert.Equal(CameraClearFlags.SolidColor, views[2].clearFlags);
+    }
+
     [Fact]
     public void A_released_image_is_not_handed_out_again_in_the_same_frame()
     {

@@ -38,7 +38,7 @@ public class ItemContentTests
     public void IconsArePaintedAndDifferFromOneAnother()
     {
         var items = new Items();
-        ItemObject[] all = { items.knife, items.pistol, items.rifle, items.lightRounds, items.heavyRounds };
+        ItemObject[] all = items.weapons.Concat<ItemObject>(items.rounds).ToArray();
 
         var signatures = new HashSet<string>();
         foreach (var item in all)
@@ -64,13 +64,13 @@ public class ItemContentTests
             var t = item.itemIcon!.texture;
             int edge = 0, standsOut = 0;
             for (int y = 0; y < t.height; y++)
-            for (int x = 0; x < t.width; x++)
-            {
-                var c = t.GetPixel(x, y);
-                if (c.a <= 0.5f || !OnEdge(t, x, y)) continue;
-                edge++;
-                if (Contrast(c, DarkPanel) >= 3f) standsOut++;
-            }
+                for (int x = 0; x < t.width; x++)
+                {
+                    var c = t.GetPixel(x, y);
+                    if (c.a <= 0.5f || !OnEdge(t, x, y)) continue;
+                    edge++;
+                    if (Contrast(c, DarkPanel) >= 3f) standsOut++;
+                }
             Assert.True(standsOut >= edge * 0.9f, $"{item.itemName}: {standsOut} of {edge} edge pixels stand out on the panel");
         }
     }

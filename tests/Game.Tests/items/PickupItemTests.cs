@@ -92,11 +92,12 @@ public class PickupItemTests
     public void A_pickup_with_no_item_does_nothing_and_is_reported_once()
     {
         using var s = new PickupScene(_ => null, 1, 1);
+        int slots = s.inventory.container.Count;
         s.pickup.Interact();
         s.pickup.Interact();
         Assert.True(s.pickup.gameObject.activeSelf);
         Assert.Equal(1, s.scene.game.Log.Count("PickupItem on Pickup: no item set"));
-        Assert.Equal(3, s.inventory.container.Count);
+        Assert.Equal(slots, s.inventory.container.Count);
     }
 
     [Theory]

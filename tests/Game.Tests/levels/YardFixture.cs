@@ -17,7 +17,11 @@ internal sealed class YardFixture
     {
         this.game = game;
         this.run = run ?? new RunOptions();
-        game.Load(buildIndex, GameScenes.BuildList(this.run));
+        // Through the loading screen, a named start place goes straight to the yard (past the menu).
+        bool viaLoading = buildIndex != GameScenes.YardIndex && this.run.startAt == null;
+        if (viaLoading) this.run.startAt = "spawn";
+        try { game.Load(buildIndex, GameScenes.BuildList(this.run)); }
+        finally { if (viaLoading) this.run.startAt = null; }
         // The loading scene builds the yard in the background and switches to it when done.
         if (buildIndex != GameScenes.YardIndex)
         {

@@ -12,10 +12,14 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Loading_counts_up_while_the_yard_builds_in_the_background_then_switches_to_it()
+    public void Loading_leads_to_the_main_menu_whose_free_play_builds_the_yard_in_the_background_then_switches_to_it()
     {
         using var game = new HeadlessGame();
-        var loading = StartLoading(game);
+        StartLoading(game);
+        Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.MenuIndex, 600), "the loading screen never led to the menu");
+        var menu = GameObject.FindFirstOfType<MainMenu>() ?? throw new InvalidOperationException("no main menu");
+        menu.StartFreePlay();
+        var loading = menu.launcher!;
         var shown = new List<string>();
         var progress = new List<float>();
         bool sawLoadingWhileBuilding = false;
@@ -27,12 +31,12 @@ public class SceneFlowTests
             if (loading.operation != null)
             {
                 progress.Add(loading.operation.progress);
-                if (!loading.operation.isDone && SceneManager.GetActiveScene().name == "Start") sawLoadingWhileBuilding = true;
+                if (!loading.operation.isDone && SceneManager.GetActiveScene().name == GameScenes.MenuScene) sawLoadingWhileBuilding = true;
             }
         }
 
         Assert.Equal(GameScenes.YardIndex, SceneManager.GetActiveScene().buildIndex);
-        Assert.True(sawLoadingWhileBuilding, "the loading screen stayed up while the yard built");
+        Assert.True(sawLoadingWhileBuilding, "the menu's loading bar stayed up while the yard built");
         // The build reports real progress in steps, not one jump at the end.
         Assert.True(progress.Distinct().Count() >= 4, $"progress steps: {string.Join(", ", progress)}");
         Assert.Equal(progress.OrderBy(p => p), progress);

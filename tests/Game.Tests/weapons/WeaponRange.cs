@@ -59,9 +59,9 @@ internal sealed class WeaponRange : IDisposable
     /// <param name="targetHealth">Health of the box ahead; 0 leaves the box out (the view looks at open sky).</param>
     /// <param name="secondItem">Another weapon under the manager, put away at start, for switching.</param>
     public WeaponRange(Func<Items, WeaponObject> item, int reserve = 100, int targetHealth = 1000,
-        Func<Items, WeaponObject>? secondItem = null, float frameTime = 1f / 60f, Action<WeaponRange>? extra = null)
+        Func<Items, WeaponObject>? secondItem = null, float frameTime = 1f / 60f, Action<WeaponRange>? extra = null, int seed = 1)
     {
-        game = new HeadlessGame(frameTime: frameTime);
+        game = new HeadlessGame(seed, frameTime);
         game.Load(_ =>
         {
             GameLayers.Register();
@@ -175,6 +175,8 @@ internal sealed class WeaponRange : IDisposable
             aimPart.aimPosition = new Vector3(0f, -0.08f, 0.25f);
             var gunPart = go.AddComponent<Gun>();
             gunPart.gunAnimator = animator;
+            // A weapon of the list fires its entry's pattern; one made by a test, a single ray.
+            gunPart.pattern = Array.IndexOf(items.weapons, item) >= 0 ? items.SpecOf(item).fire : FirePattern.Single;
             gunPart.emptySFX = Sounds.EmptyClick;
             gunPart.MuzzleFlash = WeaponEffects.AddMuzzleFlash(model.transform, GameLayers.FPSArms);
         }
@@ -197,12 +199,12 @@ internal sealed class WeaponRange : IDisposable
         target = dummy.gameObject;
     }
 
-    /// <summary>A one-metre damageable box centred at <paramref name="at"/> (build time only).</summary>
-    public static Dummy AddDummy(Vector3 at, int health, string name = "Target")
+    /// <summary>A damageable box centred at <paramref name="at"/>, one metre unless <paramref name="size"/> says (build time only).</summary>
+    public static Dummy AddDummy(Vector3 at, int health, string name = "Target", Vector3? size = null)
     {
         var go = new GameObject(name) { layer = GameLayers.Enemy };
         go.transform.position = at;
-        go.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
+        go.AddComponent<BoxCollider>().size = size ?? Vector3.One;
         go.AddComponent<HealthManager>().maxHealth = health;
         return go.AddComponent<Dummy>();
     }

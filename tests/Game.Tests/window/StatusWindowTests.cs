@@ -1,7 +1,7 @@
 namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>The loading screen and the death screen as they reach the window.</summary>
-[Collection(nameof(StatusWindowTests))]
+[Collection(TestCollections.ChildProcesses)]
 public class StatusWindowTests
 {
     private static bool Near((float r, float g, float b) p, float r, float g, float b, float within = 0.08f) =>
@@ -11,7 +11,8 @@ public class StatusWindowTests
     public void The_game_opens_on_the_loading_screen_with_its_title_and_a_bar_that_has_begun()
     {
         // Frame 12: the count has run a fifth of its second, the yard is still building.
-        var img = GameProcess.Screenshot(null, 12, "--width", "640", "--height", "360");
+        // A start place takes the loading screen to the yard, not the quicker menu.
+        var img = GameProcess.Screenshot(null, 12, "--width", "640", "--height", "360", "--start", "spawn");
         // The dark background in the corners.
         Assert.True(Near(img[3, 3], 0.07f, 0.09f, 0.13f), $"corner {img[3, 3]}");
         // The bar's filled start (blue) and its empty end (slate), on the bar's row below the middle.

@@ -135,6 +135,23 @@ public sealed class ReplayWriter : IDisposable
     }
 
     /// <summary>
+    /// A whole replay file of the session so far, as if it ended now, while the session goes on:
+    /// <paramref name="writtenSoFar"/> (every byte this writer has written, as its memory stream
+    /// holds them) with the end record and the checksum after them.
+    /// </summary>
+    public byte[] CloseCopy(ReadOnlySpan<byte> writtenSoFar)
+    {
+        if (writtenSoFar.Length != length) throw new ArgumentException($"a copy needs all {length} bytes written so far, got {writtenSoFar.Length}");
+        var copy = new byte[writtenSoFar.Length + 9];
+        writtenSoFar.CopyTo(copy);
+        var end = copy.AsSpan(writtenSoFar.Length);
+        end[0] = ReplayFormat.EndTag;
+        BinaryPrimitives.WriteInt32LittleEndian(end[1..], frames);
+        BinaryPrimitives.WriteUInt32LittleEndian(end[5..], Crc32.Update(crc, end[..5]));
+        return copy;
+    }
+
+    /// <summary>
     /// Writes the end record and closes the file (renaming it over the target). Returns the
     /// failure that stopped the recording, or null when the file is complete. Safe to call twice.
     /// </summary>

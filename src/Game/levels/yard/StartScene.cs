@@ -15,7 +15,7 @@ public static class StartScene
     private static readonly Color BarBack = new(0.16f, 0.19f, 0.25f);
     private static readonly Color BarFill = new(0.35f, 0.68f, 0.95f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, RunOptions run)
     {
         var canvas = UiBuild.Canvas("Loading Screen", 0);
         var root = canvas.gameObject;
@@ -23,22 +23,31 @@ public static class StartScene
 
         var title = UiBuild.Label(root, "Title", Title, 120);
         UiBuild.Place(title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1400f, 170f));
-        var tagline = UiBuild.Label(root, "Tagline", "Loading the yard...", 40);
-        tagline.color = new Color(0.7f, 0.75f, 0.82f);
-        UiBuild.Place(tagline.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1200f, 60f));
-
-        var bar = UiBuild.Bar(root, "Progress Bar", BarBack, BarFill, 0f, 100f);
-        bar.value = 0f;
-        UiBuild.Place(bar.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(900f, 36f));
-        var percent = UiBuild.Label(root, "Progress Text", Loading.PercentText(0), 44);
-        UiBuild.Place(percent.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(400f, 60f));
-
-        var loading = root.AddComponent<Loading>();
-        loading.progressBar = bar;
-        loading.progressText = percent;
-        loading.sceneIndex = GameScenes.YardIndex;
+        var loading = AddProgress(root, 40f, -80f);
+        // A named start place goes straight to the yard; otherwise the menu comes first.
+        loading.sceneIndex = run.startAt != null ? GameScenes.YardIndex : GameScenes.MenuIndex;
 
         root.AddComponent<SetTargetFrameRate>().targetFrameRate = FrameRate;
         new GameObject("EasyAds").AddComponent<EasyAds>();
+    }
+
+    /// <summary>
+    /// The loading line, the bar (tagline at <paramref name="taglineY"/>, bar at <paramref name="barY"/>
+    /// from the centre) and its percentage, with the <see cref="Loading"/> that drives them on <paramref name="root"/>.
+    /// </summary>
+    internal static Loading AddProgress(GameObject root, float taglineY, float barY)
+    {
+        var tagline = UiBuild.Label(root, "Tagline", "Loading the yard...", 40);
+        tagline.color = new Color(0.7f, 0.75f, 0.82f);
+        UiBuild.Place(tagline.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, taglineY), new Vector2(1200f, 60f));
+        var bar = UiBuild.Bar(root, "Progress Bar", BarBack, BarFill, 0f, 100f);
+        bar.value = 0f;
+        UiBuild.Place(bar.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, barY), new Vector2(900f, 36f));
+        var percent = UiBuild.Label(root, "Progress Text", Loading.PercentText(0), 44);
+        UiBuild.Place(percent.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, barY - 70f), new Vector2(400f, 60f));
+        var loading = root.AddComponent<Loading>();
+        loading.progressBar = bar;
+        loading.progressText = percent;
+        return loading;
     }
 }

@@ -1,47 +1,43 @@
 namespace Flushpoint.Game;
 
 // The held items' weapon behaviour: statistics on every item (added before the gun or melee
-// that copies from them), a melee on the knife, and on each gun its aim, its sway on the sway
-// object and the gun with its muzzle flash. The camera gets the aim assist the guns tune, and
-// the HUD the hit marker the weapons report to.
+// that copies from them), a melee on a melee weapon, and on each gun its aim, its sway on the
+// sway object and the gun with its muzzle flash and its entry's fire pattern. The camera gets
+// the aim assist the guns tune, and the HUD the hit marker the weapons report to.
 public static partial class YardHands
 {
     /// <summary>Radius of the aim assist's search sphere: about an enemy's head.</summary>
     public const float AimAssistRadius = 0.35f;
     public const float AimFieldOfView = 45f;
     private const float AimTransition = 0.3f;
-    /// <summary>
-    /// How far below the eye the sight tops sit when aimed: the target rests on the front post's
-    /// top and the centre of the view stays clear.
-    /// </summary>
-    private const float SightDrop = 0.0015f;
 
-    static partial void ArmKnife(HeldItem knife, YardHandsParts parts)
+    private static void Arm(HeldItem held, WeaponSpec spec, YardHandsParts parts)
     {
-        knife.root.AddComponent<WeaponStats>();
-        knife.root.AddComponent<Melee>().animator = knife.animator;
+        if (spec.isMelee) ArmMelee(held, parts);
+        else ArmGun(held, spec);
+    }
+
+    private static void ArmMelee(HeldItem held, YardHandsParts parts)
+    {
+        held.root.AddComponent<WeaponStats>();
+        held.root.AddComponent<Melee>().animator = held.animator;
         AddAimAssist(parts);
     }
 
-    static partial void ArmPistol(HeldItem pistol, YardHandsParts parts) =>
-        ArmGun(pistol, aimAt: new Vector3(0f, -HeldItemModels.PistolSightLine - SightDrop, 0.27f), sensitivity: 0.55f);
-
-    static partial void ArmRifle(HeldItem rifle, YardHandsParts parts) =>
-        ArmGun(rifle, aimAt: new Vector3(0f, -HeldItemModels.RifleSightLine - SightDrop, 0.17f), sensitivity: 0.45f);
-
-    private static void ArmGun(HeldItem held, Vector3 aimAt, float sensitivity)
+    private static void ArmGun(HeldItem held, WeaponSpec spec)
     {
         held.root.AddComponent<WeaponStats>();
         var aim = held.root.AddComponent<FirstPersonAim>();
         aim.aimFieldOfView = AimFieldOfView;
         aim.aimTransitionDuration = AimTransition;
-        aim.aimSensitivityMultiplier = sensitivity;
-        aim.aimPosition = aimAt;
+        aim.aimSensitivityMultiplier = spec.aimSensitivity;
+        aim.aimPosition = spec.aimAt;
         var sway = held.sway.gameObject.AddComponent<FirstPersonSway>();
         (sway.swayAmount, sway.rotationClamp, sway.lerpSpeed, sway.aimSwayMultiplier) = (0.6f, 3f, 8f, 0.25f);
         (sway.xSwayMultiplier, sway.ySwayMultiplier, sway.zSwayMultiplier) = (1f, 1f, -1.5f);
         var gun = held.root.AddComponent<Gun>();
         gun.gunAnimator = held.animator;
+        gun.pattern = spec.fire;
         gun.emptySFX = Sounds.EmptyClick;
         gun.MuzzleFlash = WeaponEffects.AddMuzzleFlash(held.muzzle, GameLayers.FPSArms);
     }
@@ -68,7 +64,7 @@ public static partial class YardHands
         demo.inventory = gear.inventory;
         demo.items = gear.items;
         // Something to hit for the shooting demo, a few metres ahead and facing the player.
-        if (demo.action == "shoot")
+        if (demo.action is "shoot" or "shotgun")
         {
             var eye = gear.hands.ray.transform;
             var flat = Vector3.Normalize(new Vector3(eye.forward.X, 0f, eye.forward.Z));

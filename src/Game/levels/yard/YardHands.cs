@@ -22,17 +22,18 @@ public sealed class YardHandsParts
     public required FirstPersonItemHeadbob motion;
     public required CameraHeadbob headbob;
     public required CameraRayCast ray;
-    public required HeldItem knife, pistol, rifle;
+    /// <summary>The held items, one per weapon in first-person order.</summary>
+    public required HeldItem[] held;
 }
 
 /// <summary>
 /// The first-person view on the player's camera rig: the head bob on the camera's holder, the
 /// interaction ray on the camera, and under the camera the item holder with its motion, the
-/// item manager (tagged "ItemManager") with the knife, the pistol and the rifle as its children
-/// in first-person order, and the arms camera that draws the "FPS Arms" layer over the world
-/// after the main camera, clearing depth only, so a held item never sinks into a wall. The
-/// player starts holding the knife. The weapon behaviour of each item is added by the
-/// <c>Arm*</c> steps, written beside this file.
+/// item manager (tagged "ItemManager") with one child per weapon of the item list, in
+/// first-person order, each built from its entry, and the arms camera that draws the "FPS Arms"
+/// layer over the world after the main camera, clearing depth only, so a held item never sinks
+/// into a wall. The player starts holding the first weapon carried from the start (the knife).
+/// The weapon behaviour of each item (melee or gun) is added beside this file.
 /// </summary>
 public static partial class YardHands
 {
@@ -59,27 +60,17 @@ public static partial class YardHands
         var manager = AddManager(managerObject, arms, inventory);
 
         var models = new HeldItemModels();
-        var parts = new YardHandsParts
+        var held = new HeldItem[items.specs.Length];
+        for (int i = 0; i < held.Length; i++) held[i] = Item(managerObject.transform, models, items.specs[i], items.weapons[i], inventory);
+        var parts = new YardHandsParts { manager = manager, armsCamera = arms, motion = motion, headbob = headbob, ray = ray, held = held };
+        int inHand = Array.FindIndex(items.specs, s => s.carriedFromStart);
+        for (int i = 0; i < held.Length; i++)
         {
-            manager = manager, armsCamera = arms, motion = motion, headbob = headbob, ray = ray,
-            knife = Knife(managerObject.transform, models, items, inventory),
-            pistol = Pistol(managerObject.transform, models, items, inventory),
-            rifle = Rifle(managerObject.transform, models, items, inventory),
-        };
-        parts.pistol.root.SetActive(false);
-        parts.rifle.root.SetActive(false);
-        ArmKnife(parts.knife, parts);
-        ArmPistol(parts.pistol, parts);
-        ArmRifle(parts.rifle, parts);
+            if (i != inHand) held[i].root.SetActive(false);
+        }
+        for (int i = 0; i < held.Length; i++) Arm(held[i], items.specs[i], parts);
         return parts;
     }
-
-    /// <summary>Adds the knife's weapon behaviour (its statistics and melee) to <paramref name="knife"/>.</summary>
-    static partial void ArmKnife(HeldItem knife, YardHandsParts parts);
-    /// <summary>Adds the pistol's weapon behaviour (statistics, aim, gun; sway on its sway object).</summary>
-    static partial void ArmPistol(HeldItem pistol, YardHandsParts parts);
-    /// <summary>Adds the rifle's weapon behaviour (statistics, aim, gun; sway on its sway object).</summary>
-    static partial void ArmRifle(HeldItem rifle, YardHandsParts parts);
 
     private static CameraHeadbob AddHeadbob(GameObject cameraHolder)
     {
@@ -122,45 +113,22 @@ public static partial class YardHands
         return manager;
     }
 
-    // ---- the three items, in first-person order ----
-
-    private static HeldItem Knife(Transform manager, HeldItemModels models, Items items, InventoryObject inventory)
+    // One held item from its entry: placed at the hip, its model, its animation and its muzzle.
+    private static HeldItem Item(Transform manager, HeldItemModels models, WeaponSpec spec, WeaponObject item, InventoryObject inventory)
     {
-        var held = Item(manager, "Knife", items.knife, inventory, new Vector3(0.2f, -0.19f, 0.34f), MotionClips.Knife());
-        held.root.transform.localRotation = Mathf.Euler(-10f, -12f, 0f);
-        models.Knife(held.animator.transform);
-        held.muzzle.localPosition = new Vector3(0f, 0.02f, 0.23f);
-        return held;
-    }
-
-    private static HeldItem Pistol(Transform manager, HeldItemModels models, Items items, InventoryObject inventory)
-    {
-        var held = Item(manager, "Pistol", items.pistol, inventory, new Vector3(0.15f, -0.15f, 0.36f), MotionClips.Gun("Pistol", 0.16f, items.pistol.reloadDuration, 0.03f));
-        models.Pistol(held.animator.transform);
-        held.muzzle.localPosition = HeldItemModels.PistolMuzzle;
-        return held;
-    }
-
-    private static HeldItem Rifle(Transform manager, HeldItemModels models, Items items, InventoryObject inventory)
-    {
-        var held = Item(manager, "Rifle", items.rifle, inventory, new Vector3(0.13f, -0.16f, 0.3f), MotionClips.Gun("Rifle", 0.09f, items.rifle.reloadDuration, 0.02f));
-        models.Rifle(held.animator.transform);
-        held.muzzle.localPosition = HeldItemModels.RifleMuzzle;
-        return held;
-    }
-
-    private static HeldItem Item(Transform manager, string name, WeaponObject item, InventoryObject inventory, Vector3 hip, AnimatorController controller)
-    {
-        var root = Child(manager, name, GameLayers.FPSArms);
-        root.transform.localPosition = hip;
+        var root = Child(manager, spec.name, GameLayers.FPSArms);
+        root.transform.localPosition = spec.hip;
+        if (spec.hipTurn != Vector3.Zero) root.transform.localRotation = Mathf.Euler(spec.hipTurn.X, spec.hipTurn.Y, spec.hipTurn.Z);
         var settings = root.AddComponent<ItemSettings>();
         settings.item = item;
         settings.playerInventory = inventory;
         var sway = Child(root.transform, "Sway", GameLayers.FPSArms);
         var model = Child(sway.transform, "Model", GameLayers.FPSArms);
         var animator = model.AddComponent<Animator>();
-        animator.controller = controller;
+        animator.controller = spec.motion(spec);
         var muzzle = Child(model.transform, "Muzzle", GameLayers.FPSArms);
+        spec.model(models, model.transform);
+        muzzle.transform.localPosition = spec.muzzle;
         return new HeldItem { root = root, sway = sway.transform, animator = animator, muzzle = muzzle.transform, item = item };
     }
 

@@ -18,8 +18,9 @@ public sealed class YardGear
 /// The yard's items: the definitions and the player's inventory, the HUD that shows them, the
 /// first-person view holding the knife, and the things the player uses on the way out: the
 /// pistol and a box of light rounds on the depot table, the cabinet's three drawers (two with
-/// rounds in them), the door out of the depot, the rifle in the crawl vent's alcove and the
-/// door out to the yard. The player starts in the depot and respawns there.
+/// rounds in them), the door out of the depot, the rifle in the crawl vent's alcove, the door out
+/// to the yard and, just past it, the shotgun with a box of shells. The player starts in the
+/// depot and respawns there.
 /// </summary>
 internal static class YardItems
 {
@@ -42,12 +43,15 @@ internal static class YardItems
             inventory = inventory,
             pistolPickup = things.Pistol(new Vector3(table.X - 0.4f, top, table.Z), 1),
             roundsPickup = things.Rounds(items.lightRounds, new Vector3(table.X + 0.45f, top, table.Z - 0.1f), 24, 12),
-            riflePickup = things.Rifle(new Vector3(YardScenery.AlcoveX.Y - 0.55f, 0f, -0.2f)),
+            riflePickup = things.Weapon(Arsenal.Rifle, new Vector3(YardScenery.AlcoveX.Y - 0.55f, 0f, -0.2f)),
             drawers = cabinet.drawers,
             drawerRounds = cabinet.rounds,
             depotDoor = things.Door("Depot Door", YardScenery.DepotDoorX, YardScenery.DepotDoorZ, 95f),
             yardDoor = things.Door("Yard Door", YardScenery.YardDoorX, YardScenery.YardDoorZ, -95f),
         };
+        // Out of the corridor's far door, on the sand to the left of the way on: the shotgun and a box of shells.
+        things.Weapon(Arsenal.Shotgun, new Vector3(YardScenery.YardDoorX + 6f, 0f, -1f));
+        things.Rounds(items.RoundsOf(Arsenal.Shells), new Vector3(YardScenery.YardDoorX + 6.8f, 0f, -0.3f), 16, 8);
         // The free-look spectator has no hands and no HUD; the level's things are still there.
         if (rig.look != null)
         {

@@ -35,7 +35,11 @@ internal sealed partial class YardScenery
         this.dress = dress;
     }
 
-    public void Build()
+    /// <summary>
+    /// Builds it all; <paramref name="stationSigns"/> adds the movement stations' name boards (the
+    /// training range), <paramref name="cover"/> the low walls, crates and wrecks to fight around.
+    /// </summary>
+    public void Build(bool stationSigns = true, bool cover = false)
     {
         BuildHall();
         BuildHallFurniture();
@@ -46,7 +50,8 @@ internal sealed partial class YardScenery
         BuildCrates();
         BuildYardWall();
         BuildClouds();
-        BuildStationSigns();
+        if (stationSigns) BuildStationSigns();
+        if (cover) BuildCover();
     }
 
     // ---- the depot hall ----

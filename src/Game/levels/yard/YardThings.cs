@@ -13,12 +13,12 @@ internal sealed class YardThings
     private readonly InventoryObject inventory;
     private readonly Material metal = Materials.Plain("Pickup metal", new Color(0.14f, 0.15f, 0.17f), 0.5f);
     private readonly Material grip = Materials.Plain("Pickup grip", new Color(0.24f, 0.24f, 0.25f), 0.2f);
-    private readonly Material card = Materials.Plain("Round box", new Color(0.55f, 0.42f, 0.26f), 0.05f);
+    private readonly Material wood = Materials.Plain("Pickup wood", new Color(0.36f, 0.22f, 0.12f), 0.25f);
     private readonly Material brass = Materials.Plain("Brass", new Color(0.85f, 0.66f, 0.22f), 0.7f);
     private readonly Material steel = Materials.Plain("Cabinet steel", new Color(0.42f, 0.45f, 0.48f), 0.35f);
     private readonly Material handle = Materials.Plain("Handle", new Color(0.85f, 0.85f, 0.82f), 0.6f);
     private readonly Material doorPaint = Materials.Plain("Door paint", new Color(0.34f, 0.46f, 0.58f), 0.2f);
-    private readonly Material heavy = Materials.Plain("Heavy round box", new Color(0.35f, 0.38f, 0.26f), 0.05f);
+    private readonly Dictionary<Color, Material> cards = new();
     private readonly YardMeshes meshes = new();
 
     public YardThings(Items items, InventoryObject inventory)
@@ -29,41 +29,46 @@ internal sealed class YardThings
 
     // ---- pickups ----
 
-    /// <summary>The pistol lying on its side at <paramref name="floor"/> (the surface it rests on).</summary>
-    public PickupItem Pistol(Vector3 floor, int amount)
+    /// <summary>
+    /// The weapon of <paramref name="spec"/> lying at <paramref name="floor"/> (the surface it
+    /// rests on), in its entry's look, giving <paramref name="amount"/> of it.
+    /// </summary>
+    public PickupItem Weapon(WeaponSpec spec, Vector3 floor, int amount = 1)
     {
-        // The box is roomier than the gun, so the crosshair finds it easily.
-        var p = Pickup("Pistol Pickup", items.pistol, floor, new Vector3(0.2f, 0.18f, 0.32f), amount, amount, "Take the pistol");
-        p.transform.rotation = Mathf.Euler(0f, 70f, 0f);
-        Part(p.gameObject, new Vector3(0.035f, 0.04f, 0.2f), new Vector3(0f, 0.1f, 0.02f), metal);
-        Part(p.gameObject, new Vector3(0.03f, 0.1f, 0.045f), new Vector3(0f, 0.045f, -0.06f), grip);
+        if (spec.pickup is not { } look)
+        {
+            Debug.LogError($"YardThings: {spec.name} has no pickup look; it lies as a bare box");
+            look = new PickupLook { reach = new Vector3(0.2f, 0.2f, 0.4f), parts = Array.Empty<PickupPart>() };
+        }
+        // The reach box is roomier than the weapon, so the crosshair finds it easily.
+        var p = Pickup(spec.name + " Pickup", items.Weapon(spec), floor, look.reach, amount, amount, "Take the " + spec.name.ToLowerInvariant());
+        p.transform.rotation = Mathf.Euler(0f, look.yaw, 0f);
+        foreach (var part in look.parts) Part(p.gameObject, part.size, part.at, Finish(part.finish));
         return p;
     }
 
-    /// <summary>The rifle lying on the floor at <paramref name="floor"/>.</summary>
-    public PickupItem Rifle(Vector3 floor)
+    /// <summary>The pistol lying at <paramref name="floor"/>, giving <paramref name="amount"/>.</summary>
+    public PickupItem Pistol(Vector3 floor, int amount) => Weapon(Arsenal.Pistol, floor, amount);
+
+    private Material Finish(PickupFinish finish) => finish switch
     {
-        var p = Pickup("Rifle Pickup", items.rifle, floor, new Vector3(0.12f, 0.2f, 0.95f), 1, 1, "Take the rifle");
-        p.transform.rotation = Mathf.Euler(0f, 15f, 0f);
-        Part(p.gameObject, new Vector3(0.05f, 0.07f, 0.5f), new Vector3(0f, 0.1f, 0.05f), metal);
-        Part(p.gameObject, new Vector3(0.02f, 0.02f, 0.28f), new Vector3(0f, 0.11f, 0.42f), metal);
-        Part(p.gameObject, new Vector3(0.04f, 0.08f, 0.22f), new Vector3(0f, 0.09f, -0.32f), grip);
-        Part(p.gameObject, new Vector3(0.035f, 0.07f, 0.06f), new Vector3(0f, 0.035f, 0.12f), grip);
-        return p;
-    }
+        PickupFinish.Grip => grip,
+        PickupFinish.Wood => wood,
+        _ => metal,
+    };
 
     /// <summary>A box of rounds giving <paramref name="pick"/> a use until <paramref name="total"/> are gone.</summary>
     public PickupItem Rounds(AmmunitionObject kind, Vector3 floor, int total, int pick, Transform? parent = null)
     {
         var p = Pickup(kind.itemName + " Pickup", kind, floor, new Vector3(0.24f, 0.12f, 0.16f), pick, total, "Take " + kind.itemName.ToLowerInvariant(), parent);
-        bool rifle = kind == items.heavyRounds;
-        Part(p.gameObject, new Vector3(0.24f, BoxHeight, 0.16f), new Vector3(0f, BoxHeight * 0.5f, 0f), rifle ? heavy : card);
+        var spec = items.SpecOf(kind);
+        Part(p.gameObject, new Vector3(0.24f, BoxHeight, 0.16f), new Vector3(0f, BoxHeight * 0.5f, 0f), Card(spec.box));
         // Rows of rounds standing in the open box, their tips above its rim.
         var look = p.gameObject.AddComponent<RoundsBoxLook>();
         look.full = total;
         look.rows = new GameObject[RoundRows];
         for (int row = 0; row < RoundRows; row++)
-            look.rows[row] = RoundRow(p.gameObject, rifle, -0.06f + row * 0.04f);
+            look.rows[row] = RoundRow(p.gameObject, spec.round, -0.06f + row * 0.04f);
         return p;
     }
 
@@ -71,22 +76,27 @@ internal sealed class YardThings
     private const int RoundRows = 4;
 
     // One row of rounds across the box at depth z, merged into one mesh: each a case and a narrower tip.
-    private GameObject RoundRow(GameObject box, bool rifle, float z)
+    private GameObject RoundRow(GameObject box, RoundLook round, float z)
     {
-        int count = rifle ? 6 : 8;
-        float width = rifle ? 0.026f : 0.02f, height = rifle ? 0.075f : 0.055f, gap = rifle ? 0.034f : 0.027f;
         var b = new MeshBuilder();
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < round.perRow; i++)
         {
-            float x = (i - (count - 1) * 0.5f) * gap;
-            float bottom = BoxHeight - height * 0.6f;
-            b.Append(meshes.Box(new Vector3(width, height, width)), Matrix4x4.CreateTranslation(x, bottom + height * 0.5f, z));
-            b.Append(meshes.Box(new Vector3(width * 0.6f, width * 0.8f, width * 0.6f)), Matrix4x4.CreateTranslation(x, bottom + height + width * 0.4f, z));
+            float x = (i - (round.perRow - 1) * 0.5f) * round.gap;
+            float bottom = BoxHeight - round.height * 0.6f;
+            b.Append(meshes.Box(new Vector3(round.width, round.height, round.width)), Matrix4x4.CreateTranslation(x, bottom + round.height * 0.5f, z));
+            b.Append(meshes.Box(new Vector3(round.width * 0.6f, round.width * 0.8f, round.width * 0.6f)), Matrix4x4.CreateTranslation(x, bottom + round.height + round.width * 0.4f, z));
         }
         var go = new GameObject("Rounds");
         go.transform.SetParent(box.transform, false);
-        YardDress.AddMesh(go, b.ToMesh("Rounds"), brass);
+        YardDress.AddMesh(go, b.ToMesh("Rounds"), round.casing is { } casing ? Card(casing, 0.3f) : brass);
         return go;
+    }
+
+    // One material per colour of box card or casing, made on first use.
+    private Material Card(Color color, float gloss = 0.05f)
+    {
+        if (!cards.TryGetValue(color, out var made)) cards[color] = made = Materials.Plain("Round box", color, gloss);
+        return made;
     }
 
     private PickupItem Pickup(string name, ItemObject item, Vector3 floor, Vector3 size, int pick, int total, string prompt, Transform? parent = null)
