@@ -11,6 +11,8 @@ public class ResupplyCrate : Behaviour
     public InventoryObject? inventory;
     public Items? items;
     public const int LightRounds = 96, HeavyRounds = 120, Health = 50;
+    /// <summary>Magazines' worth given of a kind of rounds with no amount of its own (the shotgun's shells).</summary>
+    public const int MagazinesOfOtherRounds = 4;
     /// <summary>A spot closer than this to the player is passed over: the crate must be walked to.</summary>
     public const float NotUnderfoot = 6f;
 
@@ -49,13 +51,28 @@ public class ResupplyCrate : Behaviour
         taken++;
         if (inventory != null && items != null)
         {
-            if (Holds(items.pistol)) inventory.AddItem(items.lightRounds, LightRounds);
-            if (Holds(items.rifle)) inventory.AddItem(items.heavyRounds, HeavyRounds);
+            // Each kind of rounds once, if a gun the player carries fires it.
+            foreach (var kind in items.rounds)
+            {
+                var gun = HeldGunFiring(kind);
+                if (gun != null) inventory.AddItem(kind, RoundsOf(kind, gun));
+            }
         }
         if (health == null || health.CurrentHealth <= 0) return;
         health.CurrentHealth += Health;
         health.OnRestore.Invoke();
     }
+
+    private WeaponObject? HeldGunFiring(AmmunitionObject kind)
+    {
+        foreach (var weapon in items!.weapons) if (ReferenceEquals(weapon.ammunitionType, kind) && Holds(weapon)) return weapon;
+        return null;
+    }
+
+    private int RoundsOf(AmmunitionObject kind, WeaponObject gun) =>
+        ReferenceEquals(kind, items!.lightRounds) ? LightRounds
+        : ReferenceEquals(kind, items.heavyRounds) ? HeavyRounds
+        : Math.Max(1, gun.maxMagazineSize) * MagazinesOfOtherRounds;
 
     private bool Holds(ItemObject weapon)
     {

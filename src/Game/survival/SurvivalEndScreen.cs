@@ -29,9 +29,10 @@ public class SurvivalEndScreen : Behaviour
         Set(titleLabel, newBest ? "NEW BEST SCORE" : "OVERRUN");
         Set(statsLabel, string.Format(CultureInfo.InvariantCulture, "Wave {0}   ·   Kills {1}   ·   Score {2}   ·   Time {3}",
             run.wave, run.kills, run.score, Clock(run.seconds)));
-        var best = scores?.Get(difficulty);
+        // A new best is this run, whether or not the scores could be read or kept.
+        var best = newBest ? (run.score, run.wave) : scores?.Get(difficulty) is { } kept ? (kept.score, kept.wave) : ((int, int)?)null;
         Set(bestLabel, best == null ? $"{name}: no best score yet"
-            : string.Format(CultureInfo.InvariantCulture, "{0} best: {1} (wave {2})", name, best.Value.score, best.Value.wave));
+            : string.Format(CultureInfo.InvariantCulture, "{0} best: {1} (wave {2})", name, best.Value.Item1, best.Value.Item2));
         Set(savedLabel, savedLine ?? "");
         // The hub's inventory toggle frees the cursor and holds the camera, as on the death screen.
         hub?.toggleInventoryUI.Invoke();

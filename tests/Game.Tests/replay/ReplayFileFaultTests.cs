@@ -75,23 +75,23 @@ public class ReplayFileFaultTests
         Assert.Contains("corrupted", e.Message);
     }
 
-    [Fact]
-    public void A_recording_of_the_format_before_sync_records_still_plays()
+    [Theory]
+    [InlineData(2, "version 2 (this build plays version 4; it was made by an older build of the game)")]
+    [InlineData(3, "version 3 (this build plays version 4; it was made by an older build of the game)")]
+    [InlineData(7, "newer build")]
+    public void A_recording_of_another_version_is_refused_with_its_version_named(int version, string message)
     {
-        // Version 2 had no sync records: a session without checksums is written the same way.
+        // Earlier recordings met a yard without the shotgun: they are refused by their version,
+        // not played into a difference.
         var ms = new MemoryStream();
         var w = new ReplayWriter(ms, 3, new[] { "--touch" });
         for (int i = 0; i < 90; i++) w.WriteFrame(new InputFrame { frameTime = 0.02f, horizontal = i % 2 });
         w.Finish();
-        byte[] old = ms.ToArray();
-        old[8] = 2;
-        BinaryPrimitives.WriteUInt32LittleEndian(old.AsSpan(old.Length - 4), Crc(old.AsSpan(0, old.Length - 4)));
-
-        var file = ReplayFile.Parse(old);
-        Assert.Equal((2, 90, false), (file.version, file.frameCount, file.cutShort));
-        Assert.Contains("truncated", Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(old[..^9])).Message);
-        old[8] = 7;
-        Assert.Contains("newer build", Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(old)).Message);
+        byte[] other = ms.ToArray();
+        Assert.Equal(90, ReplayFile.Parse(other).frameCount);
+        other[8] = (byte)version;
+        BinaryPrimitives.WriteUInt32LittleEndian(other.AsSpan(other.Length - 4), Crc(other.AsSpan(0, other.Length - 4)));
+        Assert.Contains(message, Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(other)).Message);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ReplayFormatException : Exception
 /// Since version 3 a sync record follows each state checksum: the frames so far and a CRC-32 of
 /// everything before its own checksum. The writer flushes the file right after it, so a session
 /// that never reached its end record (killed, lost its display) still plays up to its last sync,
-/// and that part is known to be whole. Version 2 files (no sync records) still play.
+/// and that part is known to be whole.
 /// </summary>
 internal static class ReplayFormat
 {
@@ -26,9 +26,11 @@ internal static class ReplayFormat
     // 2: the movement keys walk unless the run key is held, so a version 1 recording (where they
     // ran) would play other moves; the mouse wheel reads as two more keys.
     // 3: a sync record after each state checksum, so a recording cut short plays its whole seconds.
-    public const ushort Version = 3;
-    /// <summary>The oldest version this build still plays (version 2 is version 3 without sync records).</summary>
-    public const ushort OldestVersion = 2;
+    // 4: the yard holds the shotgun and its shells, and a recording carries the settings it was
+    // played with; an earlier recording would meet other scene content, so it is refused by its version.
+    public const ushort Version = 4;
+    /// <summary>The oldest version this build still plays.</summary>
+    public const ushort OldestVersion = 4;
     /// <summary>The first version with sync records.</summary>
     public const ushort SyncVersion = 3;
     /// <summary>Bytes a reader needs to tell whether a file is a replay it can play: magic and version.</summary>
@@ -59,7 +61,9 @@ internal static class ReplayFormat
 
     public static string Describe(int version) => CanPlay(version)
         ? $"version {version}"
-        : $"version {version} (this build plays versions {OldestVersion} to {Version}{(version > Version ? "; it was made by a newer build of the game" : "")})";
+        : $"version {version} (this build plays {Playable}{(version > Version ? "; it was made by a newer build of the game" : "; it was made by an older build of the game")})";
+
+    private static string Playable => OldestVersion == Version ? $"version {Version}" : $"versions {OldestVersion} to {Version}";
 
     /// <summary>The frame cap as a player reads it.</summary>
     public static string FrameCapText => $"{MaxFrames} frames ({MaxHours} hours of play at 60 frames a second)";
