@@ -89,10 +89,7 @@ public sealed class EnemiesBench : IBenchSuite
         using var game = new HeadlessGame(seed: 7, frameTime: FrameTime);
         // The log lines of chasing enemies ("GetAngry" every frame) go nowhere, as in a release build.
         game.Runtime.Log.RemoveSink(game.Log);
-        YardEnemies.enemyCount = n;
-        GameOptions.startAt = "arena";
-        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
-        finally { GameOptions.startAt = null; YardEnemies.enemyCount = YardEnemies.Count; }
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { startAt = "arena", enemyCount = n }));
         var enemies = GameObject.FindAllOfType<EnemyController>();
         foreach (var e in enemies) e.respawnTime = 1e6f;
         game.Step(60);

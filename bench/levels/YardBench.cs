@@ -19,9 +19,7 @@ public sealed class YardBench : IBenchSuite
     {
         int frames = BenchKit.IntArg(args, 0, 6000);
         using var game = new HeadlessGame(frameTime: FrameTime);
-        GameOptions.startAt = "road";
-        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
-        finally { GameOptions.startAt = null; }
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { startAt = "road" }));
         game.Input.SetMoveKeys(1f);
         game.Input.Press(KeyCode.LeftShift);
         // A steady turn keeps the running player on a circle instead of running into the wall.

@@ -49,17 +49,11 @@ public sealed class PostBench : IBenchSuite
             }
             fullScreenDraws++;
         };
-        // The look stays chosen for the whole run, as in the game (the settings read it too).
-        GameOptions.postLook = look;
-        BenchKit.Cost cost;
-        try
-        {
-            game.Load(GameScenes.YardIndex, GameScenes.BuildList());
-            game.Step(120);
-            blurDraws = fullScreenDraws = 0;
-            cost = BenchKit.Measure(2000, _ => { system.Render(); frames++; });
-        }
-        finally { GameOptions.postLook = null; }
+        // The look stays chosen for the whole run, as in the game (the run's settings read it too).
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { postLook = look }));
+        game.Step(120);
+        blurDraws = fullScreenDraws = 0;
+        var cost = BenchKit.Measure(2000, _ => { system.Render(); frames++; });
         if (!print) return;
         double share = largestBlur / (double)(Width * Height);
         Console.WriteLine(FormattableString.Invariant(

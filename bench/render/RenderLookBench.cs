@@ -47,9 +47,7 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         var device = new RaylibRenderDevice();
         var render = game.Runtime.AddSystem(new RenderSystem(game.Runtime, device));
         // Out in the yard at the foot of the ramp, where most of the level is in view.
-        GameOptions.startAt = "ramp";
-        game.Load(GameScenes.YardIndex, GameScenes.BuildList());
-        GameOptions.startAt = null;
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { startAt = "ramp" }));
         for (int i = 0; i < 30; i++) WholeFrame(game);
         if (shots != null) TurnShots(render, shots);
 

@@ -60,9 +60,7 @@ public sealed class RenderReferenceBench : IBenchSuite
         var render = game.Runtime.AddSystem(new RenderSystem(game.Runtime, device));
         var ui = RaylibUiPainter.Install(game.Runtime);
         var hudPainter = ui.painter;
-        GameOptions.startAt = place;
-        game.Load(GameScenes.YardIndex, GameScenes.BuildList());
-        GameOptions.startAt = null;
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { startAt = place }));
         if (first)
         {
             // The game's own first frame without drawing, then the first frames drawn.

@@ -42,12 +42,13 @@ public sealed class RenderShotsBench : IBenchSuite
         string dir = args[0], place = "depot";
         int frames = 40;
         float scale = 1f;
+        var run = new RunOptions();
         for (int i = 1; i + 1 < args.Length; i++)
         {
             if (args[i] == "--scale" && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) scale = f;
             if (args[i] == "--place") place = args[i + 1];
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
-            if (args[i] == "--post") GameOptions.postLook = args[i + 1];
+            if (args[i] == "--post") run.postLook = args[i + 1];
         }
         Directory.CreateDirectory(dir);
         using var window = new RaylibWindow();
@@ -60,9 +61,8 @@ public sealed class RenderShotsBench : IBenchSuite
         var device = new RaylibRenderDevice();
         game.Runtime.AddSystem(new RenderSystem(game.Runtime, device)).quality.renderScale = scale;
         RaylibUiPainter.Install(game.Runtime);
-        GameOptions.startAt = place;
-        game.Load(GameScenes.YardIndex, GameScenes.BuildList());
-        GameOptions.startAt = null;
+        run.startAt = place;
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(run));
         for (int i = 0; i < frames; i++)
         {
             Raylib.BeginDrawing();

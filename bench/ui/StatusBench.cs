@@ -39,9 +39,10 @@ public sealed class StatusBench : IBenchSuite
         var clock = Stopwatch.StartNew();
         var times = new List<double>();
         // A named start place takes the loading screen straight to the yard, past the menu.
-        GameOptions.startAt = "spawn";
-        try { game.Load(0, GameScenes.BuildList()); }
-        finally { GameOptions.startAt = null; }
+        var run = new RunOptions { startAt = "spawn" };
+        game.Load(0, GameScenes.BuildList(run));
+        // Only the loading screen's choice: the yard it builds next starts at the spawn as ever.
+        run.startAt = null;
         double worst = clock.Elapsed.TotalMilliseconds, total = worst;
         int worstFrame = 0, frame = 0, switchedAt = -1, after = 0;
         while (after < 10 && frame < 2000)
@@ -62,11 +63,8 @@ public sealed class StatusBench : IBenchSuite
 
     private static void MeasureHud(int frames)
     {
-        GameOptions.touch = true;
-        GameOptions.startAt = "road";
         using var game = new HeadlessGame(frameTime: FrameTime);
-        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
-        finally { GameOptions.startAt = null; GameOptions.touch = false; }
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { touch = true, startAt = "road" }));
         var pool = GameObject.FindWithTag("Player")!.GetComponent<HealthManager>()!;
         var stick = GameObject.FindFirstOfType<Joystick>()!.GetComponent<RectTransform>()!;
         game.Step(5);

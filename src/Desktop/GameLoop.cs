@@ -24,6 +24,8 @@ internal sealed class GameLoop
     public IReadOnlyList<string> recordedArgs { get; init; } = Array.Empty<string>();
     /// <summary>The settings file of the run (null: settings are not loaded or saved).</summary>
     public SettingsRun? settings { get; init; }
+    /// <summary>The run's configuration (the platform starts with its graphics and touch choices).</summary>
+    public Flushpoint.Game.RunOptions run { get; init; } = new();
 
     public GameLoop(RaylibWindow window, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
     {
@@ -44,7 +46,7 @@ internal sealed class GameLoop
     {
         using var runtime = new GameRuntime(seed);
         RunLog.Attach(runtime);
-        PlatformSetup.Install(runtime, options.touch);
+        PlatformSetup.Install(runtime, run);
         using var signals = StopSignals.Listen();
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;

@@ -5,13 +5,14 @@ namespace Flushpoint.Desktop;
 /// <summary>Installs the window's devices in a runtime: the renderer first, so the UI draws after it.</summary>
 internal static class PlatformSetup
 {
-    public static void Install(GameRuntime runtime, bool mouseAsFinger)
+    /// <summary>Installs the devices; <paramref name="run"/> gives the starting quality and whether the mouse acts as a finger.</summary>
+    public static void Install(GameRuntime runtime, Flushpoint.Game.RunOptions run)
     {
         var render = runtime.AddSystem(new RenderSystem(runtime, new RaylibRenderDevice()));
         // --no-aa and --no-shadows start the run with the same quality the graphics settings change while playing.
-        render.quality.smoothing = Flushpoint.Game.GameOptions.antiAliasing;
-        render.quality.shadows = Flushpoint.Game.GameOptions.shadows;
-        runtime.Input = new RaylibInput(mouseAsFinger);
+        render.quality.smoothing = run.antiAliasing;
+        render.quality.shadows = run.shadows;
+        runtime.Input = new RaylibInput(run.touch);
         RaylibAudio.TryOpen(runtime);
         RaylibUiPainter.Install(runtime);
     }

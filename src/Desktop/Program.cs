@@ -40,7 +40,9 @@ public static class Program
             return 2;
         }
 
-        var scenes = GameScenes.Reachable();
+        // Filled from the command line and the saved settings below, before anything is built.
+        var run = new RunOptions();
+        var scenes = GameScenes.Reachable(run);
         int sceneIndex = options.SceneIndex(scenes.Select(s => s.name).ToArray());
         if (sceneIndex < 0)
         {
@@ -53,17 +55,9 @@ public static class Program
         TestCrash.At("start");
         TestCrash.At("thread");
 
-        var settings = SettingsRun.Start(options, args);
+        var settings = SettingsRun.Start(options, args, run);
         int seed = options.seed ?? Environment.TickCount;
-        GameOptions.seed = seed;
-        GameOptions.freeLook = options.freeLook;
-        GameOptions.touch = options.touch;
-        GameOptions.startAt = options.start;
-        GameOptions.noPost = options.noPost;
-        GameOptions.postLook = options.post;
-        GameOptions.antiAliasing = options.antiAliasing;
-        GameOptions.shadows = options.shadows;
-        GameOptions.weaponDemo = options.weaponDemo;
+        run.seed = seed;
         SurvivalRun.dataFolder = options.dataDir;
         SurvivalRun.difficulty = options.difficulty;
         // A replayed run is played again, not played anew: it keeps no score and saves nothing.
@@ -71,7 +65,7 @@ public static class Program
 
         if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
         ReplayWriter? writer = null;
-        if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, SettingsRun.Recorded(CommandLine.RecordedArguments(args)), out error)) == null)
+        if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, SettingsRun.Recorded(CommandLine.RecordedArguments(args), run.settings), out error)) == null)
         {
             Console.Error.WriteLine($"Flushpoint: {error}");
             return 2;
@@ -86,6 +80,6 @@ public static class Program
             return 1;
         }
         if (window.notice != null) Console.Error.WriteLine($"Flushpoint: {window.notice}");
-        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings, recordedArgs = CommandLine.RecordedArguments(args) }.Run();
+        return new GameLoop(window, options, scenes, sceneIndex, seed) { writer = writer, replayFile = replayFile, settings = settings, run = run, recordedArgs = CommandLine.RecordedArguments(args) }.Run();
     }
 }

@@ -23,36 +23,46 @@ public static class GameScenes
     /// <summary>The orientation scene through the post-processing effect with a red-blue lookup table.</summary>
     public const string PostSwapScene = "PostSwap";
 
-    public static SceneDefinition[] BuildList() => new[]
+    /// <summary>The build list for a run with the default options (tests and benchmarks).</summary>
+    public static SceneDefinition[] BuildList() => BuildList(new RunOptions());
+
+    /// <summary>The build list; the level's builders read <paramref name="run"/> each time they build.</summary>
+    public static SceneDefinition[] BuildList(RunOptions run) => new[]
     {
         // The loading screen goes on to the yard, so its places are the yard's.
-        new SceneDefinition("Start", StartScene.Build) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition("Yard", Yard.Build) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(MenuScene, MainMenuScene.Build),
-        new SceneDefinition(SurvivalScene, Yard.BuildSurvival) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(TrainingScene, Yard.BuildTraining) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(Rooftop.SceneName, Rooftop.Build) { startPlaces = Rooftop.StartPlaces },
+        new SceneDefinition("Start", s => StartScene.Build(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition("Yard", s => Yard.Build(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(MenuScene, s => MainMenuScene.Build(s, run)),
+        new SceneDefinition(SurvivalScene, s => Yard.BuildSurvival(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(TrainingScene, s => Yard.BuildTraining(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(Rooftop.SceneName, s => Rooftop.Build(s, run)) { startPlaces = Rooftop.StartPlaces },
     };
 
+    /// <summary>Everything a run with the default options can start with <c>--scene</c>.</summary>
+    public static SceneDefinition[] Reachable() => Reachable(new RunOptions());
+
     /// <summary>Everything a run can start with <c>--scene</c>: the shipped scenes, then the test and showcase ones.</summary>
-    public static SceneDefinition[] Reachable() => [.. BuildList(), .. TestScenes()];
+    public static SceneDefinition[] Reachable(RunOptions run) => [.. BuildList(run), .. TestScenes(run)];
+
+    /// <summary>The test scenes for a run with the default options.</summary>
+    public static SceneDefinition[] TestScenes() => TestScenes(new RunOptions());
 
     /// <summary>Scenes for tests and for looking at one thing in the window; not part of the game.</summary>
-    public static SceneDefinition[] TestScenes() => new[]
+    public static SceneDefinition[] TestScenes(RunOptions run) => new[]
     {
         new SceneDefinition("RenderTest", RenderTestScene.Build),
         new SceneDefinition(OrientationScene, RenderTestScene.BuildOrientation),
         new SceneDefinition(OrientationSwappedScene, RenderTestScene.BuildOrientationSwapped),
         new SceneDefinition(PostSwapScene, Flushpoint.Game.PostSwapScene.Build),
-        new SceneDefinition(YardShowcase.HurtScene, YardShowcase.Hurt) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(YardShowcase.DeadScene, YardShowcase.Dead) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(YardShowcase.SettingsScene, YardShowcase.Settings) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(YardShowcase.KeysScene, YardShowcase.Keys) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(YardShowcase.HurtScene, s => YardShowcase.Hurt(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(YardShowcase.DeadScene, s => YardShowcase.Dead(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(YardShowcase.SettingsScene, s => YardShowcase.Settings(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(YardShowcase.KeysScene, s => YardShowcase.Keys(s, run)) { startPlaces = Yard.StartPlaces },
         new SceneDefinition(LookTestScenes.ShadowScene, LookTestScenes.BuildShadow),
         new SceneDefinition(LookTestScenes.EdgeScene, LookTestScenes.BuildEdge),
         new SceneDefinition(LookTestScenes.BarScene, LookTestScenes.BuildBars),
-        new SceneDefinition(SurvivalShowcase.WaveScene, SurvivalShowcase.Wave) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(SurvivalShowcase.BreakScene, SurvivalShowcase.Break) { startPlaces = Yard.StartPlaces },
-        new SceneDefinition(SurvivalShowcase.EndScene, SurvivalShowcase.End) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(SurvivalShowcase.WaveScene, s => SurvivalShowcase.Wave(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(SurvivalShowcase.BreakScene, s => SurvivalShowcase.Break(s, run)) { startPlaces = Yard.StartPlaces },
+        new SceneDefinition(SurvivalShowcase.EndScene, s => SurvivalShowcase.End(s, run)) { startPlaces = Yard.StartPlaces },
     };
 }

@@ -19,7 +19,7 @@ public static class MainMenuScene
     /// <summary>The main column's buttons, top to bottom.</summary>
     public static readonly string[] MainButtons = { "Survival", "Free play", "Training", "Settings", "Quit" };
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, RunOptions run)
     {
         var canvas = UiBuild.Canvas("Main Menu", 0);
         var root = canvas.gameObject;
@@ -49,7 +49,7 @@ public static class MainMenuScene
         buttons[4].onClick.AddSceneListener(menu.Quit);
 
         var difficulty = DifficultyPage(page.gameObject, menu);
-        var (settings, graphics, keys) = SettingsPages(page.gameObject, root, band.gameObject, buttons);
+        var (settings, graphics, keys) = SettingsPages(page.gameObject, root, band.gameObject, buttons, run);
         menu.settingsPage = settings;
         menu.launcher = Launcher(root);
 
@@ -71,7 +71,7 @@ public static class MainMenuScene
     /// builder. Their host is an overlay that never pauses (switched off, so the menu's Esc stays
     /// the menu's): it only shows one page at a time and hides the menu's column meanwhile.
     /// </summary>
-    private static (SettingsPanel settings, GameObject? graphics, KeyBindingsPanel? keys) SettingsPages(GameObject page, GameObject root, GameObject band, MenuButton[] column)
+    private static (SettingsPanel settings, GameObject? graphics, KeyBindingsPanel? keys) SettingsPages(GameObject page, GameObject root, GameObject band, MenuButton[] column, RunOptions run)
     {
         var unused = UiBuild.Child(root, "Overlay Panel");
         unused.SetActive(false);
@@ -81,7 +81,7 @@ public static class MainMenuScene
         var items = new List<GameObject?> { band };
         foreach (var b in column) items.Add(b.gameObject);
         host.mainItems = items.ToArray();
-        var settings = PauseMenuLayout.SettingsPage(page, host);
+        var settings = PauseMenuLayout.SettingsPage(page, host, run);
         var keys = page.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true);
         if (keys != null) keys.pause = host;
         return (settings, settings.graphicsPage, keys);

@@ -25,12 +25,12 @@ public static class Rooftop
     private static readonly Vector2[] WanderSpots = { new(8f, 9f), new(-8f, 8f), new(9f, -7f), new(2f, 2f), new(-3f, -12f) };
     private static readonly Vector3[] CoolerSpots = { new(5f, 0.7f, -3f), new(-4f, 0.7f, 5f), new(10f, 0.7f, 4f) };
 
-    public static IEnumerable<float> Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene, RunOptions run)
     {
         SetLook();
         AddMoon();
         var settings = new PlayerSettings();
-        var (start, yaw) = StartPlace(GameOptions.startAt, settings);
+        var (start, yaw) = StartPlace(run.startAt, settings);
         yield return 0.1f;
 
         var mats = new Materials();
@@ -47,6 +47,7 @@ public static class Rooftop
             respawnPoint = Spawn(settings).position,
             player = settings,
             retryIndex = scene.buildIndex,
+            run = run,
         });
         yield return 0.6f;
         var things = new YardThings(kit.items, kit.inventory);

@@ -5,11 +5,11 @@ namespace Flushpoint.Game;
 /// player starts in, the ramp, balcony, ladder wall and roof, the steep mound, the crawl vent,
 /// the road loop with its cart, the spinning sign), a warm sun, soft ambient light, pale blue
 /// fog and a sky gradient; the player with its camera rig and desktop input, and the pause
-/// overlay. <see cref="GameOptions.startAt"/> puts the player at one of the named places.
+/// overlay. <see cref="RunOptions.startAt"/> puts the player at one of the named places.
 /// </summary>
 public static class Yard
 {
-    /// <summary>The places <see cref="GameOptions.startAt"/> may name.</summary>
+    /// <summary>The places <see cref="RunOptions.startAt"/> may name.</summary>
     public static readonly string[] StartPlaces = { "spawn", "depot", "ramp", "wall", "ledge", "slope", "crawl", "road", "roof-view", "yard", "corridor", "table", "door", "arena", "chase", "ragdoll" };
 
     /// <summary>
@@ -17,22 +17,22 @@ public static class Yard
     /// screen's bar moves while the level builds in the background and no frame holds the whole
     /// build. Each piece of the level adds its builder call here, followed by a progress step.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene) => Build(scene, PlayMode.FreePlay);
+    public static IEnumerable<float> Build(Scene scene, RunOptions run) => Build(scene, run, PlayMode.FreePlay);
 
     /// <summary>The yard as an arena for waves of angry enemies, with score and an end (see <see cref="SurvivalArena"/>).</summary>
-    public static IEnumerable<float> BuildSurvival(Scene scene) => Build(scene, PlayMode.Survival);
+    public static IEnumerable<float> BuildSurvival(Scene scene, RunOptions run) => Build(scene, run, PlayMode.Survival);
 
     /// <summary>The movement range with its station signs and no enemies, for learning the moves.</summary>
-    public static IEnumerable<float> BuildTraining(Scene scene) => Build(scene, PlayMode.Training);
+    public static IEnumerable<float> BuildTraining(Scene scene, RunOptions run) => Build(scene, run, PlayMode.Training);
 
-    public static IEnumerable<float> Build(Scene scene, PlayMode mode)
+    public static IEnumerable<float> Build(Scene scene, RunOptions run, PlayMode mode)
     {
         SetLook();
         AddSun();
         var settings = new PlayerSettings();
         var places = MovementRange.Places(settings);
         // A survival run starts out in the open yard, where the waves come.
-        var (start, yaw) = StartPlace(GameOptions.startAt ?? (mode == PlayMode.Survival ? "arena" : null), places);
+        var (start, yaw) = StartPlace(run.startAt ?? (mode == PlayMode.Survival ? "arena" : null), places);
         yield return 0.05f;
 
         var mats = new Materials();
@@ -42,20 +42,20 @@ public static class Yard
         // The still pieces, the player, then the moving ones: the order the yard has always been
         // built in, which a recorded session's scene check holds it to.
         var range = MovementRange.Build(scene, new RangeOptions { player = settings, withoutMovers = true, dress = dress.Dress });
-        var kit = PlayerKit.AddPlayer(new PlayerKitOptions { spawn = start, yaw = yaw, respawnPoint = DepotRespawn(places), player = settings });
+        var kit = PlayerKit.AddPlayer(new PlayerKitOptions { spawn = start, yaw = yaw, respawnPoint = DepotRespawn(places), player = settings, run = run });
         MovementRange.AddMovers(range);
         yield return 0.4f;
         new YardScenery(mats, meshes, dress).Build(stationSigns: mode == PlayMode.Training, cover: mode != PlayMode.Training);
         yield return 0.6f;
 
-        PlayerKit.AddView(kit, GameOptions.freeLook);
+        PlayerKit.AddView(kit, run.freeLook);
         yield return 0.7f;
 
         // The level's content: one builder a line, each followed by its progress step.
         var gear = YardItems.Build(kit);
         PlayerKit.AddHands(kit);
         yield return 0.8f;
-        if (mode == PlayMode.FreePlay) YardEnemies.Build(range.ground);
+        if (mode == PlayMode.FreePlay) YardEnemies.Build(range.ground, run);
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         PlayerKit.AddStatus(scene, kit);

@@ -13,7 +13,7 @@ public static class PlayerKit
     public static PlayerKitHandles Build(Scene scene, PlayerKitOptions options)
     {
         var kit = AddPlayer(options);
-        AddView(kit, options.freeLook);
+        AddView(kit, kit.run.freeLook);
         AddHands(kit);
         AddStatus(scene, kit);
         if (options.retryIndex is int index && kit.status?.GetComponent<UiManger>() is { } flow) flow.retryIndex = index;
@@ -39,6 +39,7 @@ public static class PlayerKit
             settings = settings,
             items = items,
             inventory = items.CreatePlayerInventory(),
+            run = options.run ?? new RunOptions(),
         };
     }
 
@@ -46,11 +47,11 @@ public static class PlayerKit
     public static void AddView(PlayerKitHandles kit, bool freeLook)
     {
         var rig = YardRig.Build(kit, freeLook);
-        YardPost.Build(rig.camera);
+        YardPost.Build(rig.camera, kit.run);
         // Paused, the view and the devices' sources stand still.
         var frozen = new List<Behaviour?>(rig.inputSources) { rig.look, rig.spectator };
-        kit.pause = PauseMenuLayout.Create(frozen.ToArray(), kit.input);
-        GameOptions.keys.ApplyTo(kit.input, kit.pause);
+        kit.pause = PauseMenuLayout.Create(frozen.ToArray(), kit.input, kit.run);
+        kit.run.keys.ApplyTo(kit.input, kit.pause);
         kit.rig = rig;
     }
 
@@ -58,7 +59,7 @@ public static class PlayerKit
     public static void AddHands(PlayerKitHandles kit)
     {
         if (kit.rig?.look == null) return;
-        kit.hud = YardHud.Build(kit.inventory);
+        kit.hud = YardHud.Build(kit.inventory, kit.run);
         kit.hands = YardHands.Build(kit.rig, kit.items, kit.inventory);
         YardHands.AddWeaponHud(kit);
     }

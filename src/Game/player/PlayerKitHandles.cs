@@ -11,8 +11,8 @@ public sealed class PlayerKitOptions
     public Vector3? respawnPoint;
     /// <summary>The player's values; the tuned defaults when null.</summary>
     public PlayerSettings? player;
-    /// <summary>A free-flying spectator camera instead of the player's view (no hands, no HUD).</summary>
-    public bool freeLook = GameOptions.freeLook;
+    /// <summary>The run's options and settings (free look, keys, screen effect, HUD); the defaults when null.</summary>
+    public RunOptions? run;
     /// <summary>The build index the death screen's "Restart level" loads; the yard's when null.</summary>
     public int? retryIndex;
 }
@@ -31,6 +31,8 @@ public sealed class PlayerKitHandles
     /// <summary>The item definitions the hands, the HUD and the level's pickups share.</summary>
     public required Items items;
     public required InventoryObject inventory;
+    /// <summary>The run's options and settings the view, the HUD and the status screens are built with.</summary>
+    public required RunOptions run;
 
     /// <summary>The camera rig and the desktop input sources (<see cref="PlayerKit.AddView"/>).</summary>
     public YardRigParts? rig;

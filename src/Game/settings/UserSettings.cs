@@ -6,7 +6,7 @@ public enum QualityPreset { Low, Medium, High, Custom }
 /// <summary>
 /// What the player chose and keeps between runs: look, sound, touch, graphics and the key
 /// bindings. A plain object: the settings file reads and writes it, the settings pages change it
-/// (through <see cref="GameSettings"/> for now), and every setter keeps its value in range, so
+/// (through the run's <see cref="GameSettings"/>), and every setter keeps its value in range, so
 /// nothing outside can put a value the game cannot use into it.
 /// </summary>
 public sealed class UserSettings

@@ -9,15 +9,15 @@ public static class SurvivalShowcase
     public const string WaveScene = "SurvivalWave", BreakScene = "SurvivalBreak", EndScene = "SurvivalEnd";
 
     /// <summary>Wave 6 after half a second, so its enemies are already closing in a few seconds later.</summary>
-    public static IEnumerable<float> Wave(Scene scene) => With(scene, SurvivalStaging.Stage.Wave);
+    public static IEnumerable<float> Wave(Scene scene, RunOptions run) => With(scene, run, SurvivalStaging.Stage.Wave);
 
-    public static IEnumerable<float> Break(Scene scene) => With(scene, SurvivalStaging.Stage.Break);
+    public static IEnumerable<float> Break(Scene scene, RunOptions run) => With(scene, run, SurvivalStaging.Stage.Break);
 
-    public static IEnumerable<float> End(Scene scene) => With(scene, SurvivalStaging.Stage.End);
+    public static IEnumerable<float> End(Scene scene, RunOptions run) => With(scene, run, SurvivalStaging.Stage.End);
 
-    private static IEnumerable<float> With(Scene scene, SurvivalStaging.Stage stage)
+    private static IEnumerable<float> With(Scene scene, RunOptions run, SurvivalStaging.Stage stage)
     {
-        foreach (float p in Yard.Build(scene, PlayMode.Survival)) yield return p;
+        foreach (float p in Yard.Build(scene, run, PlayMode.Survival)) yield return p;
         var director = UiBuild.FindInScene<SurvivalDirector>(scene);
         if (director == null) yield break;
         if (stage == SurvivalStaging.Stage.Wave)

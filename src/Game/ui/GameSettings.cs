@@ -7,84 +7,88 @@ namespace Flushpoint.Game;
 /// the pause overlay and applied at once by the level's <see cref="SettingsApplier"/>.
 /// </summary>
 /// <remarks>
-/// A process-wide facade kept for the components that read it; the values themselves live in
-/// <see cref="current"/>, a plain object the host loads and saves.
+/// One belongs to each <see cref="RunOptions"/>, whose command-line choices it reads; the values
+/// themselves live in <see cref="current"/>, a plain object the host loads and saves. The scene
+/// builders hand it to the components that show or apply it.
 /// </remarks>
-public static class GameSettings
+public sealed class GameSettings
 {
     public const float MinSensitivity = UserSettings.MinSensitivity, MaxSensitivity = UserSettings.MaxSensitivity;
     public const float MinFieldOfView = UserSettings.MinFieldOfView, MaxFieldOfView = UserSettings.MaxFieldOfView, DefaultFieldOfView = UserSettings.DefaultFieldOfView;
 
-    private static UserSettings saved = new();
+    private readonly RunOptions run;
+    private UserSettings saved = new();
     // Chosen in the menu this run: the command line's word on these no longer holds.
-    private static bool touchChosen, effectsChosen, shadowsChosen, smoothingChosen, windowChosen, sizeChosen, vsyncChosen;
+    private bool touchChosen, effectsChosen, shadowsChosen, smoothingChosen, windowChosen, sizeChosen, vsyncChosen;
+
+    internal GameSettings(RunOptions run) => this.run = run;
 
     /// <summary>The saved values of the run.</summary>
-    public static UserSettings current => saved;
+    public UserSettings current => saved;
 
     /// <summary>What the command line asked of the window for this run (null: the saved value).</summary>
-    public static WindowMode? windowModeOverride;
-    public static WindowSize? windowSizeOverride;
-    public static bool? vsyncOverride;
+    public WindowMode? windowModeOverride;
+    public WindowSize? windowSizeOverride;
+    public bool? vsyncOverride;
 
     /// <summary>Bumped by every change, so appliers know to apply again.</summary>
-    public static int version { get; private set; }
+    public int version { get; private set; }
 
     /// <summary>Makes <paramref name="settings"/> the run's settings (the host, after reading the file).</summary>
-    public static void Use(UserSettings settings)
+    public void Use(UserSettings settings)
     {
         saved = settings;
         version++;
     }
 
     /// <summary>Factor on the level's look speed.</summary>
-    public static float lookSensitivity { get => saved.lookSensitivity; set => Set(() => saved.lookSensitivity, v => saved.lookSensitivity = v, value); }
+    public float lookSensitivity { get => saved.lookSensitivity; set => Set(() => saved.lookSensitivity, v => saved.lookSensitivity = v, value); }
     /// <summary>Moving up looks down.</summary>
-    public static bool invertY { get => saved.invertY; set => Set(() => saved.invertY, v => saved.invertY = v, value); }
+    public bool invertY { get => saved.invertY; set => Set(() => saved.invertY, v => saved.invertY = v, value); }
     /// <summary>Vertical degrees while not aiming.</summary>
-    public static float fieldOfView { get => saved.fieldOfView; set => Set(() => saved.fieldOfView, v => saved.fieldOfView = v, value); }
+    public float fieldOfView { get => saved.fieldOfView; set => Set(() => saved.fieldOfView, v => saved.fieldOfView = v, value); }
     /// <summary>0 to 1, over every sound.</summary>
-    public static float masterVolume { get => saved.masterVolume; set => Set(() => saved.masterVolume, v => saved.masterVolume = v, value); }
+    public float masterVolume { get => saved.masterVolume; set => Set(() => saved.masterVolume, v => saved.masterVolume = v, value); }
     /// <summary>0 to 1, over the sound effects.</summary>
-    public static float effectsVolume { get => saved.effectsVolume; set => Set(() => saved.effectsVolume, v => saved.effectsVolume = v, value); }
+    public float effectsVolume { get => saved.effectsVolume; set => Set(() => saved.effectsVolume, v => saved.effectsVolume = v, value); }
 
     /// <summary>
     /// Whether the on-screen controls are on. <c>--touch</c> (the mouse as a finger) turns them on
     /// for the run; else the saved choice; else they are on on a touch device.
     /// </summary>
-    public static bool touchControls
+    public bool touchControls
     {
         get => touchChosen ? saved.touchControls == true
-            : GameOptions.touch || (saved.touchControls ?? GameRuntime.CurrentOrNull?.isMobilePlatform ?? false);
+            : run.touch || (saved.touchControls ?? GameRuntime.CurrentOrNull?.isMobilePlatform ?? false);
         set => Choose(ref touchChosen, () => touchControls, () => saved.touchControls = value);
     }
 
     /// <summary>Whether the screen effect (bloom, grade, vignette) is on; the command line can switch it off for the run.</summary>
-    public static bool screenEffects
+    public bool screenEffects
     {
-        get => effectsChosen || !(GameOptions.noPost || PostLooks.IsOff(GameOptions.postLook)) ? saved.screenEffects : false;
+        get => effectsChosen || !(run.noPost || PostLooks.IsOff(run.postLook)) ? saved.screenEffects : false;
         set => Choose(ref effectsChosen, () => screenEffects, () => saved.screenEffects = value);
     }
 
     /// <summary>The sun's shadows; <c>--no-shadows</c> switches them off for the run.</summary>
-    public static bool shadows
+    public bool shadows
     {
-        get => (shadowsChosen || GameOptions.shadows) && saved.shadows;
+        get => (shadowsChosen || run.shadows) && saved.shadows;
         set => Choose(ref shadowsChosen, () => shadows, () => saved.shadows = value);
     }
 
     /// <summary>Smoothed edges; <c>--no-aa</c> switches them off for the run.</summary>
-    public static bool smoothing
+    public bool smoothing
     {
-        get => (smoothingChosen || GameOptions.antiAliasing) && saved.smoothing;
+        get => (smoothingChosen || run.antiAliasing) && saved.smoothing;
         set => Choose(ref smoothingChosen, () => smoothing, () => saved.smoothing = value);
     }
 
     /// <summary>The fraction of the window the 3D view is drawn at (0.5 to 1).</summary>
-    public static float renderScale { get => saved.renderScale; set => Set(() => saved.renderScale, v => saved.renderScale = v, value); }
+    public float renderScale { get => saved.renderScale; set => Set(() => saved.renderScale, v => saved.renderScale = v, value); }
 
     /// <summary>The preset the graphics values match (Custom when changed one by one); setting one applies it.</summary>
-    public static QualityPreset qualityPreset
+    public QualityPreset qualityPreset
     {
         get => shadows == saved.shadows && smoothing == saved.smoothing && screenEffects == saved.screenEffects ? saved.qualityPreset : QualityPreset.Custom;
         set
@@ -97,48 +101,37 @@ public static class GameSettings
         }
     }
 
-    public static WindowMode windowMode
+    public WindowMode windowMode
     {
         get => !windowChosen && windowModeOverride is { } m ? m : saved.windowMode;
         set => Choose(ref windowChosen, () => windowMode, () => saved.windowMode = value);
     }
 
     /// <summary>The window's size when windowed, the video mode in fullscreen.</summary>
-    public static WindowSize windowSize
+    public WindowSize windowSize
     {
         get => !sizeChosen && windowSizeOverride is { } s ? s : saved.windowSize;
         set => Choose(ref sizeChosen, () => windowSize, () => saved.windowSize = value);
     }
 
-    public static bool vsync
+    public bool vsync
     {
         get => !vsyncChosen && vsyncOverride is { } v ? v : saved.vsync;
         set => Choose(ref vsyncChosen, () => vsync, () => saved.vsync = value);
     }
 
     /// <summary>Frames a second the game is held to (one of <see cref="UserSettings.FrameRateCaps"/>; 0: no cap).</summary>
-    public static int frameRateCap { get => saved.frameRateCap; set => Set(() => saved.frameRateCap, v => saved.frameRateCap = v, value); }
-
-    /// <summary>Back to the defaults, with nothing from the command line (tests start from them).</summary>
-    public static void Reset()
-    {
-        saved = new UserSettings();
-        touchChosen = effectsChosen = shadowsChosen = smoothingChosen = windowChosen = sizeChosen = vsyncChosen = false;
-        windowModeOverride = null;
-        windowSizeOverride = null;
-        vsyncOverride = null;
-        version++;
-    }
+    public int frameRateCap { get => saved.frameRateCap; set => Set(() => saved.frameRateCap, v => saved.frameRateCap = v, value); }
 
     /// <summary>Marks the key bindings changed, so they are saved with the rest.</summary>
-    public static void KeysChanged()
+    public void KeysChanged()
     {
         saved.MarkChanged();
         version++;
     }
 
     // Only a real change counts: a setter given the value it has (or one clamped back to it) writes nothing to the file.
-    private static void Set<T>(Func<T> get, Action<T> set, T value)
+    private void Set<T>(Func<T> get, Action<T> set, T value)
     {
         T before = get();
         set(value);
@@ -146,7 +139,7 @@ public static class GameSettings
     }
 
     // A setting the command line can override: once chosen in the menu, the saved value shows.
-    private static void Choose<T>(ref bool chosen, Func<T> shown, Action write)
+    private void Choose<T>(ref bool chosen, Func<T> shown, Action write)
     {
         T before = shown();
         chosen = true;
@@ -156,7 +149,7 @@ public static class GameSettings
         else saved.MarkChanged();
     }
 
-    private static void Bump()
+    private void Bump()
     {
         saved.MarkChanged();
         version++;

@@ -17,12 +17,12 @@ public static class KeyBindingsLayout
     public const float HintY = -270f, HintHeight = 50f;
     private const float BackY = -370f;
 
-    public static KeyBindingsPanel Create(GameObject settingsPage)
+    public static KeyBindingsPanel Create(GameObject settingsPage, KeyBindings keys)
     {
         var back = UiBuild.Panel(settingsPage, "Keys", PageBack, takesPresses: true);
         UiBuild.Place(back.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, PageSize);
         var go = back.gameObject;
-        var panel = go.AddComponent<KeyBindingsPanel>();
+        var panel = go.AddComponent(new KeyBindingsPanel { keys = keys });
         var heading = UiBuild.Label(go, "Title", "Keys", 64);
         UiBuild.Place(heading.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 90f));
 

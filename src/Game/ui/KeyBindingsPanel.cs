@@ -16,6 +16,8 @@ public class KeyBindingsPanel : Behaviour
     public Text? hint;
     /// <summary>The overlay, whose pause key is held back while a key is being chosen.</summary>
     public PauseMenu? pause;
+    /// <summary>The run's keys, which the panel changes.</summary>
+    public KeyBindings keys = new();
 
     public const string IdleHint = "Click a key to change it";
 
@@ -54,7 +56,7 @@ public class KeyBindingsPanel : Behaviour
         // The click that chose the row must not count as the new key.
         captureFrame = Time.frameCount;
         pause?.HoldPauseKey();
-        SetHint($"Press a key for {KeyBindings.Actions[action]} (Esc keeps {KeyName(GameOptions.keys.Get(action))})");
+        SetHint($"Press a key for {KeyBindings.Actions[action]} (Esc keeps {KeyName(keys.Get(action))})");
     }
 
     protected override void OnUpdate()
@@ -74,10 +76,10 @@ public class KeyBindingsPanel : Behaviour
         bool pauseAction = KeyBindings.Actions[action] == "pause";
         if (key == KeyCode.Escape && !pauseAction) { EndCapture(IdleHint); return; }
         // A refused key keeps the wait open, with the reason and what to do.
-        var refusal = GameOptions.keys.Refusal(action, key);
+        var refusal = keys.Refusal(action, key);
         if (refusal != null) { SetHint($"{Capitalised(refusal)}; press another key"); return; }
-        GameOptions.keys.Set(action, key);
-        if (hub != null) GameOptions.keys.ApplyTo(hub, pause);
+        keys.Set(action, key);
+        if (hub != null) keys.ApplyTo(hub, pause);
         EndCapture(IdleHint);
         Refresh();
     }
@@ -95,7 +97,7 @@ public class KeyBindingsPanel : Behaviour
     {
         for (int i = 0; i < keyLabels.Length && i < KeyBindings.Actions.Length; i++)
         {
-            if (keyLabels[i] != null) keyLabels[i]!.text = KeyName(GameOptions.keys.Get(i));
+            if (keyLabels[i] != null) keyLabels[i]!.text = KeyName(keys.Get(i));
         }
     }
 

@@ -7,12 +7,14 @@ namespace Flushpoint.Game;
 /// time scale, the cursor's lock and visibility as they were before pausing, and the behaviours
 /// it switched off. Restart loads the level again from its start. Quit asks the host to close.
 /// The overlay's pages (<see cref="PausePage"/>) show one at a time, over nothing but the dim
-/// panel. With <see cref="GameOptions.pauseOnFocusLoss"/> the overlay opens when the window
+/// panel. With <see cref="pauseOnFocusLoss"/> the overlay opens when the window
 /// loses focus.
 /// </summary>
 public class PauseMenu : Behaviour
 {
     public KeyCode pauseKey = KeyCode.Escape;
+    /// <summary>Opens the overlay when the window loses focus (the run's choice; off for unattended runs and tests).</summary>
+    public bool pauseOnFocusLoss;
     public GamepadButton pauseButton = GamepadButton.Start;
     /// <summary>The dimmed full-screen panel with the title and the buttons; hidden while playing.</summary>
     public GameObject? panel;
@@ -86,7 +88,7 @@ public class PauseMenu : Behaviour
     private void PauseOnFocusLoss()
     {
         bool focused = Application.isFocused;
-        if (hadFocus && !focused && GameOptions.pauseOnFocusLoss && !isPaused) Pause();
+        if (hadFocus && !focused && pauseOnFocusLoss && !isPaused) Pause();
         hadFocus = focused;
     }
 

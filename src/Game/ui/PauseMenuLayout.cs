@@ -20,9 +20,10 @@ public static class PauseMenuLayout
 
     /// <summary>
     /// The overlay's root object with its <see cref="PauseMenu"/>. <paramref name="frozen"/> are
-    /// the behaviours switched off while paused; <paramref name="hub"/> has its held actions let go.
+    /// the behaviours switched off while paused; <paramref name="hub"/> has its held actions let go;
+    /// the pages show and change <paramref name="run"/>'s settings and keys.
     /// </summary>
-    public static PauseMenu Create(Behaviour?[] frozen, InputManager? hub)
+    public static PauseMenu Create(Behaviour?[] frozen, InputManager? hub, RunOptions run)
     {
         var canvas = UiBuild.Canvas("PauseMenu", SortingOrder);
         var root = canvas.gameObject;
@@ -50,8 +51,9 @@ public static class PauseMenuLayout
         mainMenu.onClick.AddSceneListener(menu.ToMainMenu);
         menu.frozenWhilePaused = frozen;
         menu.inputManager = hub;
+        menu.pauseOnFocusLoss = run.pauseOnFocusLoss;
 
-        var page = SettingsPage(panel, menu);
+        var page = SettingsPage(panel, menu, run);
         settings.onClick.AddSceneListener(page.Open);
         var keyPanel = panel.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true);
         if (keyPanel != null) keyPanel.pause = menu;
@@ -59,10 +61,10 @@ public static class PauseMenuLayout
         return menu;
     }
 
-    internal static SettingsPanel SettingsPage(GameObject panel, PauseMenu menu)
+    internal static SettingsPanel SettingsPage(GameObject panel, PauseMenu menu, RunOptions run)
     {
         var go = Page(panel, "Settings", menu, null);
-        var page = go.AddComponent<SettingsPanel>();
+        var page = go.AddComponent(new SettingsPanel { settings = run.settings });
         var pageOf = go.GetComponent<PausePage>()!;
 
         float y = 240f;
@@ -82,7 +84,7 @@ public static class PauseMenuLayout
         page.graphicsPage = GraphicsPage(panel, menu, page, pageOf);
         graphics.onClick.AddSceneListener(page.OpenGraphics);
         // A page of its own beside this one, not over it: the pause overlay shows one page at a time.
-        var keyList = KeyBindingsLayout.Create(panel);
+        var keyList = KeyBindingsLayout.Create(panel, run.keys);
         var keyPage = keyList.gameObject.AddComponent<PausePage>();
         keyPage.menu = menu;
         keyPage.parent = pageOf;

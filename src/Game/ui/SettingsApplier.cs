@@ -10,6 +10,8 @@ public class SettingsApplier : Behaviour
 {
     /// <summary>Flips the look's vertical input while inverted (on the input hub's children).</summary>
     public InvertLookInput? invertLook;
+    /// <summary>The run's settings (given by the builder; without them, the defaults).</summary>
+    public GameSettings settings = new RunOptions().settings;
 
     /// <summary>
     /// The touch look reads whole pixels where the mouse axes read a tenth of one, so the look
@@ -35,19 +37,19 @@ public class SettingsApplier : Behaviour
 
     protected override void OnUpdate()
     {
-        if (applied != GameSettings.version) Apply();
+        if (applied != settings.version) Apply();
     }
 
     private void Apply()
     {
-        applied = GameSettings.version;
-        if (look != null) look.sensitivity = baseSensitivity * GameSettings.lookSensitivity * (GameSettings.touchControls ? TouchLookScale : 1f);
-        if (invertLook != null) invertLook.invert = GameSettings.invertY;
+        applied = settings.version;
+        if (look != null) look.sensitivity = baseSensitivity * settings.lookSensitivity * (settings.touchControls ? TouchLookScale : 1f);
+        if (invertLook != null) invertLook.invert = settings.invertY;
         // Every sound the game makes is an effect, so the two volumes multiply over all of them.
-        AudioSystem.Current.masterVolume = GameSettings.masterVolume * GameSettings.effectsVolume;
-        if (screenEffect != null) screenEffect.enabled = GameSettings.screenEffects;
+        AudioSystem.Current.masterVolume = settings.masterVolume * settings.effectsVolume;
+        if (screenEffect != null) screenEffect.enabled = settings.screenEffects;
         ApplyFieldOfView();
-        ApplyGraphics();
+        ApplyGraphics(settings);
     }
 
     // While aiming the target is the weapon's; the new value takes over when the aim ends.
@@ -55,28 +57,28 @@ public class SettingsApplier : Behaviour
     {
         if (fieldOfView == null) return;
         bool aiming = MathF.Abs(fieldOfView.targetFOV - fieldOfView.initialFOV) > 0.01f;
-        fieldOfView.initialFOV = GameSettings.fieldOfView;
-        if (!aiming) fieldOfView.targetFOV = GameSettings.fieldOfView;
+        fieldOfView.initialFOV = settings.fieldOfView;
+        if (!aiming) fieldOfView.targetFOV = settings.fieldOfView;
     }
 
     /// <summary>
     /// The graphics settings into the renderer's quality and the host's window. A window told
     /// what it already has does nothing, so applying again costs nothing.
     /// </summary>
-    public static void ApplyGraphics()
+    public static void ApplyGraphics(GameSettings settings)
     {
         var quality = RenderSystem.Current.quality;
-        quality.shadows = GameSettings.shadows;
-        quality.smoothing = GameSettings.smoothing;
-        quality.renderScale = GameSettings.renderScale;
+        quality.shadows = settings.shadows;
+        quality.smoothing = settings.smoothing;
+        quality.renderScale = settings.renderScale;
 
         var window = Application.window;
-        var mode = GameSettings.windowMode;
+        var mode = settings.windowMode;
         // Fullscreen takes the size as its video mode: the size goes first there, the mode first elsewhere.
-        if (mode == WindowMode.Fullscreen) window.SetSize(GameSettings.windowSize);
+        if (mode == WindowMode.Fullscreen) window.SetSize(settings.windowSize);
         window.SetMode(mode);
-        if (mode == WindowMode.Windowed) window.SetSize(GameSettings.windowSize);
-        window.SetVsync(GameSettings.vsync);
-        window.SetFrameRateCap(GameSettings.frameRateCap);
+        if (mode == WindowMode.Windowed) window.SetSize(settings.windowSize);
+        window.SetVsync(settings.vsync);
+        window.SetFrameRateCap(settings.frameRateCap);
     }
 }

@@ -26,21 +26,21 @@ public partial class SettingsPanel
         Refresh();
     }
 
-    public void PresetDown() => Change(() => GameSettings.qualityPreset = Step(Presets, GameSettings.qualityPreset, -1, QualityPreset.High));
-    public void PresetUp() => Change(() => GameSettings.qualityPreset = Step(Presets, GameSettings.qualityPreset, 1, QualityPreset.Low));
-    public void WindowModeDown() => Change(() => GameSettings.windowMode = Step(Modes, GameSettings.windowMode, -1, WindowMode.Windowed));
-    public void WindowModeUp() => Change(() => GameSettings.windowMode = Step(Modes, GameSettings.windowMode, 1, WindowMode.Windowed));
-    public void ResolutionDown() => Change(() => GameSettings.windowSize = StepSize(-1));
-    public void ResolutionUp() => Change(() => GameSettings.windowSize = StepSize(1));
-    public void ToggleVsync() => Change(() => GameSettings.vsync = !GameSettings.vsync);
-    public void FrameRateCapDown() => Change(() => GameSettings.frameRateCap = Step(UserSettings.FrameRateCaps, GameSettings.frameRateCap, -1, 0));
-    public void FrameRateCapUp() => Change(() => GameSettings.frameRateCap = Step(UserSettings.FrameRateCaps, GameSettings.frameRateCap, 1, 0));
-    public void ToggleShadows() => Change(() => GameSettings.shadows = !GameSettings.shadows);
-    public void ToggleSmoothing() => Change(() => GameSettings.smoothing = !GameSettings.smoothing);
-    public void ToggleScreenEffects() => Change(() => GameSettings.screenEffects = !GameSettings.screenEffects);
+    public void PresetDown() => Change(() => settings.qualityPreset = Step(Presets, settings.qualityPreset, -1, QualityPreset.High));
+    public void PresetUp() => Change(() => settings.qualityPreset = Step(Presets, settings.qualityPreset, 1, QualityPreset.Low));
+    public void WindowModeDown() => Change(() => settings.windowMode = Step(Modes, settings.windowMode, -1, WindowMode.Windowed));
+    public void WindowModeUp() => Change(() => settings.windowMode = Step(Modes, settings.windowMode, 1, WindowMode.Windowed));
+    public void ResolutionDown() => Change(() => settings.windowSize = StepSize(-1));
+    public void ResolutionUp() => Change(() => settings.windowSize = StepSize(1));
+    public void ToggleVsync() => Change(() => settings.vsync = !settings.vsync);
+    public void FrameRateCapDown() => Change(() => settings.frameRateCap = Step(UserSettings.FrameRateCaps, settings.frameRateCap, -1, 0));
+    public void FrameRateCapUp() => Change(() => settings.frameRateCap = Step(UserSettings.FrameRateCaps, settings.frameRateCap, 1, 0));
+    public void ToggleShadows() => Change(() => settings.shadows = !settings.shadows);
+    public void ToggleSmoothing() => Change(() => settings.smoothing = !settings.smoothing);
+    public void ToggleScreenEffects() => Change(() => settings.screenEffects = !settings.screenEffects);
     // Rounded to tenths so that the steps land on 50, 60 ... 100 % exactly.
-    public void RenderScaleDown() => Change(() => GameSettings.renderScale = MathF.Round(GameSettings.renderScale * 10f - 1f) / 10f);
-    public void RenderScaleUp() => Change(() => GameSettings.renderScale = MathF.Round(GameSettings.renderScale * 10f + 1f) / 10f);
+    public void RenderScaleDown() => Change(() => settings.renderScale = MathF.Round(settings.renderScale * 10f - 1f) / 10f);
+    public void RenderScaleUp() => Change(() => settings.renderScale = MathF.Round(settings.renderScale * 10f + 1f) / 10f);
 
     // The next entry of a list, stopping at its ends; a value not in it starts from `outside`.
     private static T Step<T>(T[] list, T value, int direction, T outside)
@@ -51,11 +51,11 @@ public partial class SettingsPanel
     }
 
     // The window's offered sizes; a size not among them (one given on the command line) steps to its neighbour by area.
-    private static WindowSize StepSize(int direction)
+    private WindowSize StepSize(int direction)
     {
         var sizes = Application.window.sizes;
-        if (sizes.Count == 0) return GameSettings.windowSize;
-        var now = GameSettings.windowSize;
+        if (sizes.Count == 0) return settings.windowSize;
+        var now = settings.windowSize;
         long area = (long)now.width * now.height;
         int at = -1;
         for (int i = 0; i < sizes.Count; i++) if (sizes[i] == now) at = i;
@@ -71,14 +71,14 @@ public partial class SettingsPanel
 
     private void RefreshGraphics()
     {
-        Set(presetValue, GameSettings.qualityPreset.ToString());
-        Set(windowModeValue, GameSettings.windowMode.ToString());
-        Set(resolutionValue, GameSettings.windowSize.ToString());
-        Set(vsyncValue, OnOff(GameSettings.vsync));
-        Set(frameRateCapValue, GameSettings.frameRateCap == 0 ? "Unlimited" : GameSettings.frameRateCap.ToString(CultureInfo.InvariantCulture));
-        Set(shadowsValue, OnOff(GameSettings.shadows));
-        Set(smoothingValue, OnOff(GameSettings.smoothing));
-        Set(screenEffectsValue, OnOff(GameSettings.screenEffects));
-        Set(renderScaleValue, Percent(GameSettings.renderScale));
+        Set(presetValue, settings.qualityPreset.ToString());
+        Set(windowModeValue, settings.windowMode.ToString());
+        Set(resolutionValue, settings.windowSize.ToString());
+        Set(vsyncValue, OnOff(settings.vsync));
+        Set(frameRateCapValue, settings.frameRateCap == 0 ? "Unlimited" : settings.frameRateCap.ToString(CultureInfo.InvariantCulture));
+        Set(shadowsValue, OnOff(settings.shadows));
+        Set(smoothingValue, OnOff(settings.smoothing));
+        Set(screenEffectsValue, OnOff(settings.screenEffects));
+        Set(renderScaleValue, Percent(settings.renderScale));
     }
 }

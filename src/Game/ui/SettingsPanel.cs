@@ -12,6 +12,9 @@ public partial class SettingsPanel : Behaviour
 {
     public const float SensitivityStep = 0.25f, FieldOfViewStep = 5f, VolumeStep = 0.1f;
 
+    /// <summary>The settings the page edits (given by the builder; without them, the defaults).</summary>
+    public GameSettings settings = new RunOptions().settings;
+
     public Text? sensitivityValue, invertValue, fieldOfViewValue, volumeValue, effectsVolumeValue, touchValue;
 
     /// <summary>Shows the page (its object) in place of the pause buttons.</summary>
@@ -25,16 +28,16 @@ public partial class SettingsPanel : Behaviour
 
     protected override void OnEnable() => Refresh();
 
-    public void SensitivityDown() => Change(() => GameSettings.lookSensitivity -= SensitivityStep);
-    public void SensitivityUp() => Change(() => GameSettings.lookSensitivity += SensitivityStep);
-    public void ToggleInvert() => Change(() => GameSettings.invertY = !GameSettings.invertY);
-    public void FieldOfViewDown() => Change(() => GameSettings.fieldOfView -= FieldOfViewStep);
-    public void FieldOfViewUp() => Change(() => GameSettings.fieldOfView += FieldOfViewStep);
-    public void VolumeDown() => Change(() => GameSettings.masterVolume = TenthStep(GameSettings.masterVolume, -1));
-    public void VolumeUp() => Change(() => GameSettings.masterVolume = TenthStep(GameSettings.masterVolume, 1));
-    public void EffectsVolumeDown() => Change(() => GameSettings.effectsVolume = TenthStep(GameSettings.effectsVolume, -1));
-    public void EffectsVolumeUp() => Change(() => GameSettings.effectsVolume = TenthStep(GameSettings.effectsVolume, 1));
-    public void ToggleTouch() => Change(() => GameSettings.touchControls = !GameSettings.touchControls);
+    public void SensitivityDown() => Change(() => settings.lookSensitivity -= SensitivityStep);
+    public void SensitivityUp() => Change(() => settings.lookSensitivity += SensitivityStep);
+    public void ToggleInvert() => Change(() => settings.invertY = !settings.invertY);
+    public void FieldOfViewDown() => Change(() => settings.fieldOfView -= FieldOfViewStep);
+    public void FieldOfViewUp() => Change(() => settings.fieldOfView += FieldOfViewStep);
+    public void VolumeDown() => Change(() => settings.masterVolume = TenthStep(settings.masterVolume, -1));
+    public void VolumeUp() => Change(() => settings.masterVolume = TenthStep(settings.masterVolume, 1));
+    public void EffectsVolumeDown() => Change(() => settings.effectsVolume = TenthStep(settings.effectsVolume, -1));
+    public void EffectsVolumeUp() => Change(() => settings.effectsVolume = TenthStep(settings.effectsVolume, 1));
+    public void ToggleTouch() => Change(() => settings.touchControls = !settings.touchControls);
 
     // Rounded to tenths so that ten steps down reach silence exactly.
     private static float TenthStep(float value, int direction) => MathF.Round(value * 10f + direction) / 10f;
@@ -48,12 +51,12 @@ public partial class SettingsPanel : Behaviour
     /// <summary>Writes the current values into the row labels of both pages.</summary>
     public void Refresh()
     {
-        Set(sensitivityValue, GameSettings.lookSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + "×");
-        Set(invertValue, OnOff(GameSettings.invertY));
-        Set(fieldOfViewValue, GameSettings.fieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
-        Set(volumeValue, Percent(GameSettings.masterVolume));
-        Set(effectsVolumeValue, Percent(GameSettings.effectsVolume));
-        Set(touchValue, OnOff(GameSettings.touchControls));
+        Set(sensitivityValue, settings.lookSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + "×");
+        Set(invertValue, OnOff(settings.invertY));
+        Set(fieldOfViewValue, settings.fieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
+        Set(volumeValue, Percent(settings.masterVolume));
+        Set(effectsVolumeValue, Percent(settings.effectsVolume));
+        Set(touchValue, OnOff(settings.touchControls));
         RefreshGraphics();
     }
 

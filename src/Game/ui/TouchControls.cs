@@ -18,6 +18,8 @@ public class TouchControls : Behaviour
     public GameObject? actions;
     /// <summary>The hub whose inventory toggle opens and closes the inventory screen.</summary>
     public InputManager? inputManager;
+    /// <summary>The run's settings, given before creation (without them, the defaults).</summary>
+    public GameSettings settings = new RunOptions().settings;
 
     // The inventory screen flips open and shut on every toggle, so its state is their parity.
     private bool inventoryOpen;
@@ -33,13 +35,13 @@ public class TouchControls : Behaviour
         controls = transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
         inputManager?.toggleInventoryUI.AddListener(ToggleInventory);
         // Settled before anyone's first frame: the mouse source must not lock the cursor in touch mode.
-        Apply(GameSettings.touchControls, first: true);
+        Apply(settings.touchControls, first: true);
     }
 
     protected override void OnUpdate()
     {
         if (pauseMenu != null && pauseMenu.isPaused) return;
-        bool want = GameSettings.touchControls;
+        bool want = settings.touchControls;
         if (applied != want) Apply(want, first: false);
         // The death screen and the inventory toggle the cursor lock; a finger needs it free.
         if (want && Cursor.lockState != CursorLockMode.None) PlayCursor.Free();

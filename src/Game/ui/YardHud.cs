@@ -28,7 +28,7 @@ internal static class YardHud
     private static readonly Color SlotFace = new(0.16f, 0.22f, 0.32f, 0.92f);
     private static readonly Color Crosshair = new(1f, 1f, 1f, 0.9f);
 
-    public static YardHudParts Build(InventoryObject inventory)
+    public static YardHudParts Build(InventoryObject inventory, RunOptions run)
     {
         var root = new GameObject("HUD") { layer = UiLayer, tag = "UIManager" };
         var canvas = root.AddComponent<Canvas>();
@@ -36,7 +36,7 @@ internal static class YardHud
         canvas.referenceResolution = new Vector2(1920f, 1080f);
         var ui = root.AddComponent<UIManager>();
         ui.crosshair = AddCrosshair(root);
-        (ui.interactUI, ui.interctInfoText) = AddPrompt(root);
+        (ui.interactUI, ui.interctInfoText) = AddPrompt(root, run);
         ui.FPItemInfoUI = AddWeaponPanel(root);
         // Over the damage flash (the status canvas), so the arc reads while the screen flashes red.
         DamageDirectionMarker.Create(UiBuild.Canvas("Hit Direction", HitDirectionOrder).transform);
@@ -67,13 +67,13 @@ internal static class YardHud
     }
 
     // The key cap and the text sit on a dim strip below the crosshair.
-    private static (GameObject, Text) AddPrompt(GameObject root)
+    private static (GameObject, Text) AddPrompt(GameObject root, RunOptions run)
     {
         var prompt = Child(root, "Interact Prompt");
         Centre(prompt, new Vector2(0f, -90f), new Vector2(560f, 56f));
         Panel(prompt, PanelTint);
         // The cap names the use key as bound (the touch button's caption on a phone) and widens for a long name.
-        string cap = GameSettings.touchControls ? "USE" : KeyBindingsPanel.KeyName(GameOptions.keys.Get("interact"));
+        string cap = run.settings.touchControls ? "USE" : KeyBindingsPanel.KeyName(run.keys.Get("interact"));
         float capWidth = MathF.Max(40f, 16f * cap.Length + 16f);
         var key = Child(prompt, "Key");
         Anchor(key, new Vector2(0f, 0.5f), new Vector2(14f + capWidth * 0.5f, 0f), new Vector2(capWidth, 40f));

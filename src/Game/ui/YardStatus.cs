@@ -58,9 +58,9 @@ public static class YardStatus
         // The flash first, so the bar and its number stay readable through it.
         AddDamageFlash(canvas.gameObject, shapes);
         AddHealthBar(canvas.gameObject);
-        var ui = AddFirstSecondsPanel(canvas.gameObject);
+        var ui = AddFirstSecondsPanel(canvas.gameObject, kit.run);
         AddDeathScreen(ui);
-        var touch = YardTouch.Build(scene, kit.input, shapes);
+        var touch = YardTouch.Build(scene, kit.input, shapes, kit.run.settings);
         LinkHud(scene, touch.joystick);
         return canvas;
     }
@@ -140,11 +140,11 @@ public static class YardStatus
         return c;
     }
 
-    private static UiManger AddFirstSecondsPanel(GameObject canvas)
+    private static UiManger AddFirstSecondsPanel(GameObject canvas, RunOptions run)
     {
         var panel = UiBuild.Panel(canvas, "Controls Panel", PanelBack);
         UiBuild.Place(panel.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1840f, 70f));
-        var hint = UiBuild.Label(panel.gameObject, "Hint", GameSettings.touchControls ? TouchHint : ControlsHint(GameOptions.keys), 27);
+        var hint = UiBuild.Label(panel.gameObject, "Hint", run.settings.touchControls ? TouchHint : ControlsHint(run.keys), 27);
         hint.rectTransform.Stretch();
         panel.gameObject.SetActive(false);
         var ui = canvas.AddComponent<UiManger>();

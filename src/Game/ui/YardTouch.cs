@@ -23,7 +23,7 @@ public static class YardTouch
     private static readonly Color StickRing = new(1f, 1f, 1f, 0.35f);
     private static readonly Color Handle = new(0.92f, 0.95f, 1f, 0.7f);
 
-    public static TouchParts Build(Scene scene, InputManager hub, HudTextures shapes)
+    public static TouchParts Build(Scene scene, InputManager hub, HudTextures shapes, GameSettings settings)
     {
         var parts = new TouchParts();
         var canvas = UiBuild.Canvas("Touch Controls", YardStatus.TouchOrder);
@@ -40,14 +40,14 @@ public static class YardTouch
         parts.swipe = HubChild<TouchSwipeInput>(hub, "Touch Swipe");
         parts.invert = HubChild<InvertLookInput>(hub, "Invert Look");
 
-        parts.controls = canvas.gameObject.AddComponent<TouchControls>();
+        parts.controls = canvas.gameObject.AddComponent(new TouchControls { settings = settings });
         parts.controls.swipe = parts.swipe;
         parts.controls.actions = actions;
         parts.controls.inputManager = hub;
         parts.controls.desktopSources = DesktopSources(hub);
         parts.controls.pauseMenu = UiBuild.FindInScene<PauseMenu>(scene);
         if (parts.controls.pauseMenu != null) AddPauseButton(controls, parts.controls.pauseMenu);
-        parts.settings = canvas.gameObject.AddComponent<SettingsApplier>();
+        parts.settings = canvas.gameObject.AddComponent(new SettingsApplier { settings = settings });
         parts.settings.invertLook = parts.invert;
         return parts;
     }

@@ -6,6 +6,7 @@ namespace Flushpoint.Game.Tests.Effects;
 /// The post-processing effect in the real executable: what its shader puts on the screen. (The
 /// red-blue lookup strip is checked with the other orientation scenes in the window tests.)
 /// </summary>
+[Collection(TestCollections.ChildProcesses)]
 public class PostWindowTests
 {
     private static readonly string[] Small = { "--width", "640", "--height", "360" };

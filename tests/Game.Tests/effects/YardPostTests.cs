@@ -1,22 +1,14 @@
 namespace Flushpoint.Game.Tests.Effects;
 
-public sealed class YardPostTests : IDisposable
+public sealed class YardPostTests
 {
-    public YardPostTests() => GameSettings.Reset();
+    // The run of the last yard loaded: its options hold for the whole run, as in the game.
+    private RunOptions run = new();
 
-    public void Dispose()
+    private MobilePostProcessing LoadYard(HeadlessGame game, bool noPost, string? look)
     {
-        GameSettings.Reset();
-        GameOptions.noPost = false;
-        GameOptions.postLook = null;
-    }
-
-    private static MobilePostProcessing LoadYard(HeadlessGame game, bool noPost, string? look)
-    {
-        // The options stay set for the run, as in the game; the fixture puts them back.
-        GameOptions.noPost = noPost;
-        GameOptions.postLook = look;
-        game.Load(GameScenes.YardIndex, GameScenes.BuildList());
+        run = new RunOptions { noPost = noPost, postLook = look };
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(run));
         var camera = Camera.main;
         Assert.NotNull(camera);
         return Assert.Single(camera!.gameObject.GetComponents<MobilePostProcessing>());
@@ -86,7 +78,7 @@ public sealed class YardPostTests : IDisposable
         using var game = new HeadlessGame();
         var fx = LoadYard(game, noPost, look);
         game.Step(3);
-        Assert.False(GameSettings.screenEffects);
+        Assert.False(run.settings.screenEffects);
         Assert.False(fx.enabled);
     }
 }

@@ -116,44 +116,39 @@ public class KeyBindingsTests
     [Fact]
     public void In_the_yard_a_rebound_jump_key_jumps_and_the_old_one_does_not()
     {
-        var before = GameOptions.keys;
-        try
-        {
-            GameOptions.keys = new KeyBindings();
-            Assert.Null(GameOptions.keys.Bind("jump=J"));
-            Assert.Null(GameOptions.keys.Bind("pause=P"));
-            Assert.Null(GameOptions.keys.Bind("interact=LeftAlt"));
-            Assert.Null(GameOptions.keys.Bind("forward=I"));
-            using var game = new HeadlessGame();
-            var yard = new Levels.YardFixture(game);
-            game.Step(30);
-            // The use prompt's key cap too.
-            var cap = Levels.YardFixture.All(g => g.name == "Letter" && g.transform.parent?.gameObject.name == "Key").Single();
-            Assert.Equal("LeftAlt", cap.GetComponent<Text>()!.text);
-            // The first seconds' controls line names the keys as bound.
-            var hint = Levels.YardFixture.All(g => g.name == "Hint" && g.transform.parent?.gameObject.name == "Controls Panel").Single().GetComponent<Text>()!.text;
-            Assert.Contains("J jump", hint);
-            Assert.Contains("P pause", hint);
-            Assert.DoesNotContain("Space", hint);
-            Assert.StartsWith("IASD move  ·  Shift run", hint);
-            Assert.Contains("1-4 / wheel weapons  ·  Q last", hint);
+        var options = new RunOptions();
+        Assert.Null(options.keys.Bind("jump=J"));
+        Assert.Null(options.keys.Bind("pause=P"));
+        Assert.Null(options.keys.Bind("interact=LeftAlt"));
+        Assert.Null(options.keys.Bind("forward=I"));
+        using var game = new HeadlessGame();
+        var yard = new Levels.YardFixture(game, run: options);
+        game.Step(30);
+        // The use prompt's key cap too.
+        var cap = Levels.YardFixture.All(g => g.name == "Letter" && g.transform.parent?.gameObject.name == "Key").Single();
+        Assert.Equal("LeftAlt", cap.GetComponent<Text>()!.text);
+        // The first seconds' controls line names the keys as bound.
+        var hint = Levels.YardFixture.All(g => g.name == "Hint" && g.transform.parent?.gameObject.name == "Controls Panel").Single().GetComponent<Text>()!.text;
+        Assert.Contains("J jump", hint);
+        Assert.Contains("P pause", hint);
+        Assert.DoesNotContain("Space", hint);
+        Assert.StartsWith("IASD move  ·  Shift run", hint);
+        Assert.Contains("1-4 / wheel weapons  ·  Q last", hint);
 
-            float y0 = yard.player.transform.position.Y;
-            game.Input.Press(KeyCode.Space);
-            game.Step(10);
-            game.Input.Release(KeyCode.Space);
-            Assert.Equal(y0, yard.player.transform.position.Y, 2);
+        float y0 = yard.player.transform.position.Y;
+        game.Input.Press(KeyCode.Space);
+        game.Step(10);
+        game.Input.Release(KeyCode.Space);
+        Assert.Equal(y0, yard.player.transform.position.Y, 2);
 
-            game.Input.Press(KeyCode.J);
-            game.Step(10);
-            game.Input.Release(KeyCode.J);
-            Assert.True(yard.player.transform.position.Y > y0 + 0.3f, $"rose to {yard.player.transform.position.Y} from {y0}");
+        game.Input.Press(KeyCode.J);
+        game.Step(10);
+        game.Input.Release(KeyCode.J);
+        Assert.True(yard.player.transform.position.Y > y0 + 0.3f, $"rose to {yard.player.transform.position.Y} from {y0}");
 
-            game.Input.Press(KeyCode.P);
-            game.Step();
-            Assert.True(yard.pause.isPaused);
-        }
-        finally { GameOptions.keys = before; }
+        game.Input.Press(KeyCode.P);
+        game.Step();
+        Assert.True(yard.pause.isPaused);
     }
 }
 
@@ -163,31 +158,26 @@ public class KeyBindingsPanelTests
     [Fact]
     public void A_key_chosen_in_the_list_acts_at_once_and_Esc_keeps_the_old_one_without_closing_the_overlay()
     {
-        var before = GameOptions.keys;
-        try
-        {
-            GameOptions.keys = new KeyBindings();
-            using var game = new HeadlessGame();
-            var panel = OpenKeys(game, out var yard);
-            var keyboard = yard.hub.GetComponentInChildren<KeyboardInput>()!;
-            Assert.True(yard.pause.isPaused);
+        var options = new RunOptions();
+        using var game = new HeadlessGame();
+        var panel = OpenKeys(game, out var yard, options);
+        var keyboard = yard.hub.GetComponentInChildren<KeyboardInput>()!;
+        Assert.True(yard.pause.isPaused);
 
-            panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "jump"));
-            Tap(game, KeyCode.J);
-            Assert.Equal(KeyCode.J, keyboard.jump);
-            Assert.Equal("J", panel.keyLabels[0]!.text);
-            Assert.Equal(-1, panel.waitingFor);
+        panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "jump"));
+        Tap(game, KeyCode.J);
+        Assert.Equal(KeyCode.J, keyboard.jump);
+        Assert.Equal("J", panel.keyLabels[0]!.text);
+        Assert.Equal(-1, panel.waitingFor);
 
-            panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "reload"));
-            Tap(game, KeyCode.Escape);
-            Assert.Equal(KeyCode.R, keyboard.reload);
-            Assert.True(yard.pause.isPaused, "the Esc that ended the wait closed the overlay too");
+        panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "reload"));
+        Tap(game, KeyCode.Escape);
+        Assert.Equal(KeyCode.R, keyboard.reload);
+        Assert.True(yard.pause.isPaused, "the Esc that ended the wait closed the overlay too");
 
-            // With no wait going on, Esc resumes as ever.
-            Tap(game, KeyCode.Escape);
-            Assert.False(yard.pause.isPaused);
-        }
-        finally { GameOptions.keys = before; }
+        // With no wait going on, Esc resumes as ever.
+        Tap(game, KeyCode.Escape);
+        Assert.False(yard.pause.isPaused);
     }
 
     // Every row on the page, none over another, and the hint line clear of all of them, also
@@ -216,9 +206,9 @@ public class KeyBindingsPanelTests
     }
 
     // The yard paused, with the Settings page and its key list open.
-    private static KeyBindingsPanel OpenKeys(HeadlessGame game, out Levels.YardFixture yard)
+    private static KeyBindingsPanel OpenKeys(HeadlessGame game, out Levels.YardFixture yard, RunOptions? run = null)
     {
-        yard = new Levels.YardFixture(game);
+        yard = new Levels.YardFixture(game, run: run);
         var panel = yard.pause.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true)!;
         Tap(game, KeyCode.Escape);
         yard.pause.GetComponentInChildren<SettingsPanel>(includeInactive: true)!.Open();
@@ -234,27 +224,22 @@ public class KeyBindingsPanelTests
     [Fact]
     public void A_refused_key_keeps_the_wait_and_says_why()
     {
-        var before = GameOptions.keys;
-        try
-        {
-            GameOptions.keys = new KeyBindings();
-            using var game = new HeadlessGame();
-            var panel = OpenKeys(game, out var yard);
-            int run = Array.IndexOf(KeyBindings.Actions, "run");
-            panel.BeginCapture(run);
-            Tap(game, KeyCode.F12);
-            Assert.Equal(run, panel.waitingFor);
-            Assert.Contains("F12 is kept for the window", panel.hint!.text);
-            // The wheel is no key to wait for: the wait goes on and nothing changes.
-            game.Input.Press(KeyCode.WheelDown);
-            game.Input.Release(KeyCode.WheelDown);
-            game.Step();
-            Assert.Equal(run, panel.waitingFor);
-            Tap(game, KeyCode.RightShift);
-            Assert.Equal(KeyCode.RightShift, GameOptions.keys.Get("run"));
-            Assert.Equal(KeyCode.RightShift, yard.hub.GetComponentInChildren<KeyboardInput>()!.run);
-        }
-        finally { GameOptions.keys = before; }
+        var options = new RunOptions();
+        using var game = new HeadlessGame();
+        var panel = OpenKeys(game, out var yard, options);
+        int run = Array.IndexOf(KeyBindings.Actions, "run");
+        panel.BeginCapture(run);
+        Tap(game, KeyCode.F12);
+        Assert.Equal(run, panel.waitingFor);
+        Assert.Contains("F12 is kept for the window", panel.hint!.text);
+        // The wheel is no key to wait for: the wait goes on and nothing changes.
+        game.Input.Press(KeyCode.WheelDown);
+        game.Input.Release(KeyCode.WheelDown);
+        game.Step();
+        Assert.Equal(run, panel.waitingFor);
+        Tap(game, KeyCode.RightShift);
+        Assert.Equal(KeyCode.RightShift, options.keys.Get("run"));
+        Assert.Equal(KeyCode.RightShift, yard.hub.GetComponentInChildren<KeyboardInput>()!.run);
     }
 
     private static void Tap(HeadlessGame game, KeyCode key)

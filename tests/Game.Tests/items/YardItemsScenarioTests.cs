@@ -126,10 +126,7 @@ public class YardVentTests
     public void Crouching_through_the_vent_reaches_the_rifle_and_the_player_stands_only_at_its_end()
     {
         using var game = new HeadlessGame();
-        GameOptions.startAt = "corridor";
-        YardFixture yard;
-        try { yard = new YardFixture(game); }
-        finally { GameOptions.startAt = null; }
+        var yard = new YardFixture(game, run: new RunOptions { startAt = "corridor" });
         var walk = new YardWalker(yard);
         var state = yard.player.GetComponent<PlayerState>()!;
         var mover = yard.player.GetComponent<CapsuleMover>()!;

@@ -9,9 +9,7 @@ public class RooftopTests
 
     private static GameObject Load(HeadlessGame game, string? start = null)
     {
-        GameOptions.startAt = start;
-        try { game.Load(RooftopIndex, GameScenes.BuildList()); }
-        finally { GameOptions.startAt = null; }
+        game.Load(RooftopIndex, GameScenes.BuildList(new RunOptions { startAt = start }));
         Assert.Equal(Rooftop.SceneName, SceneManager.GetActiveScene().name);
         return GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no player on the roof");
     }

@@ -10,15 +10,18 @@ internal sealed class YardFixture
     public readonly InputManager hub;
     public readonly Camera camera;
     public readonly PauseMenu pause;
+    /// <summary>The run the yard was built for (its settings are the ones the pages change).</summary>
+    public readonly RunOptions run;
 
-    public YardFixture(HeadlessGame game, int buildIndex = GameScenes.YardIndex)
+    public YardFixture(HeadlessGame game, int buildIndex = GameScenes.YardIndex, RunOptions? run = null)
     {
         this.game = game;
+        this.run = run ?? new RunOptions();
         // Through the loading screen, a named start place goes straight to the yard (past the menu).
-        bool viaLoading = buildIndex != GameScenes.YardIndex && GameOptions.startAt == null;
-        if (viaLoading) GameOptions.startAt = "spawn";
-        try { game.Load(buildIndex, GameScenes.BuildList()); }
-        finally { if (viaLoading) GameOptions.startAt = null; }
+        bool viaLoading = buildIndex != GameScenes.YardIndex && this.run.startAt == null;
+        if (viaLoading) this.run.startAt = "spawn";
+        try { game.Load(buildIndex, GameScenes.BuildList(this.run)); }
+        finally { if (viaLoading) this.run.startAt = null; }
         // The loading scene builds the yard in the background and switches to it when done.
         if (buildIndex != GameScenes.YardIndex)
         {

@@ -22,10 +22,7 @@ public class YardPlayTests
     public void Holding_forward_runs_into_the_yard_with_the_view_on_the_head()
     {
         using var game = new HeadlessGame();
-        GameOptions.startAt = "yard";
-        YardFixture yard;
-        try { yard = new YardFixture(game); }
-        finally { GameOptions.startAt = null; }
+        var yard = new YardFixture(game, run: new RunOptions { startAt = "yard" });
         game.StepSeconds(0.5f);
         var start = yard.player.transform.position;
         game.Input.SetMoveKeys(1f);

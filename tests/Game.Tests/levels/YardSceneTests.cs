@@ -87,18 +87,13 @@ public class YardSceneTests
     public void Free_look_flies_a_spectator_instead_of_the_player_view()
     {
         using var game = new HeadlessGame();
-        GameOptions.freeLook = true;
-        try
-        {
-            var yard = new YardFixture(game);
-            Assert.NotNull(yard.camera.GetComponent<MouseLook>());
-            Assert.Null(YardFixture.Find<CameraLook>());
-            // The spectator reads the devices itself; the player's sources would walk it at the same time.
-            Assert.Null(YardFixture.Find<KeyboardInput>());
-            Assert.Single(YardFixture.All(go => go.CompareTag("MainCamera")));
-            Assert.True(yard.Errors().Length == 0, yard.Errors());
-        }
-        finally { GameOptions.freeLook = false; }
+        var yard = new YardFixture(game, run: new RunOptions { freeLook = true });
+        Assert.NotNull(yard.camera.GetComponent<MouseLook>());
+        Assert.Null(YardFixture.Find<CameraLook>());
+        // The spectator reads the devices itself; the player's sources would walk it at the same time.
+        Assert.Null(YardFixture.Find<KeyboardInput>());
+        Assert.Single(YardFixture.All(go => go.CompareTag("MainCamera")));
+        Assert.True(yard.Errors().Length == 0, yard.Errors());
     }
 
     public static TheoryData<string?, string> StartNames => new()
@@ -113,16 +108,11 @@ public class YardSceneTests
         var places = MovementRange.Places();
         var at = new Dictionary<string, Vector3> { ["spawn"] = Yard.DepotSpawn(places).position, ["ramp"] = places.rampFoot, ["ledge"] = places.ledgeTop, ["crawl"] = places.ceilingEntry };
         using var game = new HeadlessGame();
-        GameOptions.startAt = name;
-        try
-        {
-            var yard = new YardFixture(game);
-            Assert.True(Vector3.Distance(at[expected], yard.player.transform.position) < 1e-4f, $"player at {yard.player.transform.position}");
-            // The view starts on the player's head, not at the origin.
-            Assert.True(Vector3.Distance(yard.camera.transform.position, yard.player.transform.position) < 1.5f);
-            Assert.Equal(name == "nowhere" ? 1 : 0, game.Log.Count("no start place"));
-        }
-        finally { GameOptions.startAt = null; }
+        var yard = new YardFixture(game, run: new RunOptions { startAt = name });
+        Assert.True(Vector3.Distance(at[expected], yard.player.transform.position) < 1e-4f, $"player at {yard.player.transform.position}");
+        // The view starts on the player's head, not at the origin.
+        Assert.True(Vector3.Distance(yard.camera.transform.position, yard.player.transform.position) < 1.5f);
+        Assert.Equal(name == "nowhere" ? 1 : 0, game.Log.Count("no start place"));
     }
 
     [Theory]
@@ -131,16 +121,11 @@ public class YardSceneTests
     public void Without_input_the_view_keeps_the_start_facing(string place, float yaw)
     {
         using var game = new HeadlessGame();
-        GameOptions.startAt = place;
-        try
-        {
-            var yard = new YardFixture(game);
-            game.Step(10);
-            var expected = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(0f, yaw, 0f));
-            Assert.True(Vector3.Dot(yard.camera.transform.forward, expected) > 0.999f, $"camera looks along {yard.camera.transform.forward}");
-            Assert.True(Vector3.Dot(yard.player.transform.forward, expected) > 0.999f, $"player faces {yard.player.transform.forward}");
-        }
-        finally { GameOptions.startAt = null; }
+        var yard = new YardFixture(game, run: new RunOptions { startAt = place });
+        game.Step(10);
+        var expected = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(0f, yaw, 0f));
+        Assert.True(Vector3.Dot(yard.camera.transform.forward, expected) > 0.999f, $"camera looks along {yard.camera.transform.forward}");
+        Assert.True(Vector3.Dot(yard.player.transform.forward, expected) > 0.999f, $"player faces {yard.player.transform.forward}");
     }
 
     [Fact]

@@ -39,9 +39,7 @@ public class YardSteadyStateTests
     public void A_second_round_of_play_in_the_yard_allocates_nothing()
     {
         using var game = new HeadlessGame();
-        GameOptions.startAt = "road";
-        try { game.Load(GameScenes.YardIndex, GameScenes.BuildList()); }
-        finally { GameOptions.startAt = null; }
+        game.Load(GameScenes.YardIndex, GameScenes.BuildList(new RunOptions { startAt = "road" }));
         game.Step(60);
         Round(game);
         Round(game);

@@ -28,10 +28,10 @@ internal sealed class RangeRun : IDisposable
     /// null), built in the order a level builds them: the still pieces, the player, the movers.
     /// </summary>
     public static (RangeHandles range, PlayerKitHandles kit) Build(Scene scene, PlayerSettings? settings = null, Vector3? start = null,
-        float yaw = 0f, bool movers = true, Action<GameObject, RangePiece>? dress = null)
+        float yaw = 0f, bool movers = true, Action<GameObject, RangePiece>? dress = null, RunOptions? run = null)
     {
         var range = MovementRange.Build(scene, new RangeOptions { player = settings, withoutMovers = true, dress = dress });
-        var kit = PlayerKit.AddPlayer(new PlayerKitOptions { spawn = start ?? range.places.spawn, yaw = yaw, respawnPoint = range.places.spawn, player = settings });
+        var kit = PlayerKit.AddPlayer(new PlayerKitOptions { spawn = start ?? range.places.spawn, yaw = yaw, respawnPoint = range.places.spawn, player = settings, run = run });
         if (movers) MovementRange.AddMovers(range);
         return (range, kit);
     }

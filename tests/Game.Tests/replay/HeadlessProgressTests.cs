@@ -3,6 +3,7 @@ using Flushpoint.Game.Tests.Window;
 namespace Flushpoint.Game.Tests.Replay;
 
 /// <summary>A headless replay that takes a while says how far it is, every few seconds of wall time.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public class HeadlessProgressTests
 {
     [Fact]

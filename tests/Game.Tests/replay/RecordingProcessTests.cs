@@ -8,6 +8,7 @@ namespace Flushpoint.Game.Tests.Replay;
 /// out of disk, refused at the start. The previous recording at the path is never touched, and
 /// what is left behind replays.
 /// </summary>
+[Collection(TestCollections.ChildProcesses)]
 public class RecordingProcessTests
 {
     private static readonly string[] Small = { "--scene", "1", "--seed", "3", "--width", "320", "--height", "200", "--fixed-dt", "0.016666" };

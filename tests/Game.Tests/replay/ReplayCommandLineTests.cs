@@ -4,6 +4,7 @@ using Flushpoint.Game.Tests.Window;
 namespace Flushpoint.Game.Tests.Replay;
 
 /// <summary>--record, --replay and --headless from the command line, down to the exit status.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public class ReplayCommandLineTests
 {
     [Fact]

@@ -18,7 +18,6 @@ public class SurvivalProofTests
         // The replay reads the settings file the recording names (none here, so the defaults the
         // recording played with), never the player's own, which may say otherwise.
         string[] args = { "--scene", GameScenes.SurvivalScene, "--data-dir", folder, "--settings", Path.Combine(folder, "settings.json") };
-        GameSettings.Use(new UserSettings());
         using var game = new HeadlessGame(seed, Dt);
         var stream = new MemoryStream();
         var writer = new ReplayWriter(stream, seed, args);
@@ -27,7 +26,7 @@ public class SurvivalProofTests
         SurvivalRun.sessionSoFar = () => writer.CloseCopy(stream.GetBuffer().AsSpan(0, (int)stream.Length));
         try
         {
-            game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList());
+            game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList(new RunOptions()));
             var director = GameObject.FindFirstOfType<SurvivalDirector>()!;
             // No rays of its own between frames: the replay would not cast them (see the bot).
             var bot = new SurvivalBot(game.Input, SurvivalBot.Style.BackAndShoot, seed) { checksLineOfSight = false };
@@ -44,7 +43,6 @@ public class SurvivalProofTests
         {
             SurvivalRun.sessionSoFar = null;
             SurvivalRun.dataFolder = null;
-            GameSettings.Reset();
         }
     }
 

@@ -87,10 +87,7 @@ public class DamageDirectionTests
 
         public Scene(string? start = null)
         {
-            GameOptions.startAt = start;
-            YardFixture yard;
-            try { yard = new YardFixture(game); }
-            finally { GameOptions.startAt = null; }
+            var yard = new YardFixture(game, run: new RunOptions { startAt = start });
             game.Step(2);
             marker = YardFixture.Find<DamageDirectionMarker>()!;
             pool = yard.player.GetComponent<HealthManager>()!;

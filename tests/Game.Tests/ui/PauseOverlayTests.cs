@@ -6,16 +6,8 @@ using static Flushpoint.Game.Tests.Ui.OverlayInput;
 namespace Flushpoint.Game.Tests.Ui;
 
 /// <summary>The pause overlay: settings take effect after Resume, one page shows at a time, Restart level, and the pause on losing focus.</summary>
-public sealed class PauseOverlayTests : IDisposable
+public sealed class PauseOverlayTests
 {
-    public PauseOverlayTests() => GameSettings.Reset();
-
-    public void Dispose()
-    {
-        GameSettings.Reset();
-        GameOptions.pauseOnFocusLoss = false;
-    }
-
     /// <summary>A row of the settings pages, the button that changes it, and what must show it in the level after Resume.</summary>
     public static TheoryData<string> Settings => new()
     {
@@ -204,9 +196,8 @@ public sealed class PauseOverlayTests : IDisposable
     [InlineData(false, false)]
     public void Losing_focus_pauses_unless_the_run_is_unattended(bool pauseOnFocusLoss, bool pauses)
     {
-        GameOptions.pauseOnFocusLoss = pauseOnFocusLoss;
         using var game = new HeadlessGame();
-        var yard = new YardFixture(game);
+        var yard = new YardFixture(game, run: new RunOptions { pauseOnFocusLoss = pauseOnFocusLoss });
         game.Step(2);
         game.Input.hasFocus = false;
         game.Step();

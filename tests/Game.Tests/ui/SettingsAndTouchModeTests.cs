@@ -4,25 +4,16 @@ using Flushpoint.Game.Tests.Levels;
 namespace Flushpoint.Game.Tests.Ui;
 
 /// <summary>The touch mode of the yard and the settings page's values reaching the level.</summary>
-public sealed class SettingsAndTouchModeTests : IDisposable
+public sealed class SettingsAndTouchModeTests
 {
-    public SettingsAndTouchModeTests() => GameSettings.Reset();
-
-    public void Dispose()
-    {
-        GameSettings.Reset();
-        GameOptions.touch = false;
-        GameOptions.startAt = null;
-    }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Touch_mode_shows_the_controls_frees_the_cursor_and_switches_the_mouse_look_off(bool touch)
     {
-        GameOptions.touch = touch;
         using var game = new HeadlessGame();
-        var yard = new YardFixture(game);
+        var yard = new YardFixture(game, run: new RunOptions { touch = touch });
         game.Step(3);
         var controls = GameObject.FindFirstOfType<TouchControls>()!;
         Assert.Equal(touch, controls.isOn);
@@ -44,11 +35,10 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     [InlineData(3000, 200)]  // a letterbox strip
     public void The_status_and_touch_screens_fit_and_stay_readable_from_small_to_large_windows(int width, int height)
     {
-        GameOptions.touch = true;
         using var game = new HeadlessGame();
         game.Input.screenWidth = width;
         game.Input.screenHeight = height;
-        var f = new StatusFixture(game);
+        var f = new StatusFixture(game, new RunOptions { touch = true });
         Assert.True(f.Errors().Length == 0, f.Errors());
         if (width < 800 || height < 600) return;
         var number = GameObject.FindFirstOfType<HealthBar>()!.healthcoutner!;
@@ -67,11 +57,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     [Fact]
     public void With_touch_on_the_stick_walks_the_player_and_a_swipe_turns_the_view()
     {
-        GameOptions.touch = true;
-        GameOptions.startAt = "road";
         using var game = new HeadlessGame();
-        var yard = new YardFixture(game);
-        GameOptions.startAt = null;
+        var yard = new YardFixture(game, run: new RunOptions { touch = true, startAt = "road" });
         game.StepSeconds(0.5f);
         var stick = GameObject.FindFirstOfType<Joystick>()!.GetComponent<RectTransform>()!;
         var start = yard.player.transform.position;
@@ -101,9 +88,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     [Fact]
     public void With_touch_on_a_tap_on_the_pause_button_pauses_and_a_tap_on_Resume_plays_on()
     {
-        GameOptions.touch = true;
         using var game = new HeadlessGame();
-        var yard = new YardFixture(game);
+        var yard = new YardFixture(game, run: new RunOptions { touch = true });
         game.Step(2);
         var button = GameObject.Find("Pause Button")!.GetComponent<RectTransform>()!;
         Tap(game, button.screenRect.center);
@@ -116,9 +102,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     [Fact]
     public void With_touch_on_the_stick_and_action_buttons_step_aside_while_the_inventory_is_open()
     {
-        GameOptions.touch = true;
         using var game = new HeadlessGame();
-        var yard = new YardFixture(game);
+        var yard = new YardFixture(game, run: new RunOptions { touch = true });
         game.Step(2);
         var bag = GameObject.FindFirstOfType<InventoryButton>()!.GetComponent<RectTransform>()!;
         var stick = GameObject.FindFirstOfType<Joystick>()!;
@@ -133,9 +118,8 @@ public sealed class SettingsAndTouchModeTests : IDisposable
     [Fact]
     public void With_touch_on_the_switch_button_brings_out_the_next_carried_item_and_stands_clear_of_the_others()
     {
-        GameOptions.touch = true;
         using var game = new HeadlessGame();
-        var yard = new YardFixture(game);
+        var yard = new YardFixture(game, run: new RunOptions { touch = true });
         var manager = GameObject.FindWithTag("ItemManager")!.GetComponent<ItemManager>()!;
         manager.playerInventory!.AddItem(new Items().pistol, 1);
         game.Step(3);
@@ -174,10 +158,11 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         var fov = GameObject.FindFirstOfType<FieldOfView>()!;
         float baseSpeed = look.sensitivity;
 
-        GameSettings.lookSensitivity = 2f;
-        GameSettings.fieldOfView = 90f;
-        GameSettings.masterVolume = 0.3f;
-        GameSettings.invertY = true;
+        var settings = yard.run.settings;
+        settings.lookSensitivity = 2f;
+        settings.fieldOfView = 90f;
+        settings.masterVolume = 0.3f;
+        settings.invertY = true;
         game.Step();
         Assert.Equal(baseSpeed * 2f, look.sensitivity, 3);
         Assert.Equal(90f, fov.targetFOV);
@@ -193,10 +178,10 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         Assert.Equal(-1f, yard.hub.cameraInput.X);
         game.Input.SetAxis("Mouse Y", 0f);
 
-        GameSettings.touchControls = true;
+        settings.touchControls = true;
         game.Step(2);
         Assert.True(GameObject.FindFirstOfType<TouchControls>()!.isOn);
-        GameSettings.touchControls = false;
+        settings.touchControls = false;
         game.Step(2);
         Assert.False(GameObject.FindFirstOfType<TouchControls>()!.isOn);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
@@ -221,10 +206,10 @@ public sealed class SettingsAndTouchModeTests : IDisposable
         Assert.True(page.gameObject.activeSelf);
         Assert.Equal("70°", page.fieldOfViewValue!.text);
         Click(game, FindButton(page, "+", 1));
-        Assert.Equal(75f, GameSettings.fieldOfView);
+        Assert.Equal(75f, yard.run.settings.fieldOfView);
         Assert.Equal("75°", page.fieldOfViewValue.text);
         for (int i = 0; i < 12; i++) page.VolumeDown();
-        Assert.Equal(0f, GameSettings.masterVolume);
+        Assert.Equal(0f, yard.run.settings.masterVolume);
         Assert.Equal("0%", page.volumeValue!.text);
         Click(game, FindButton(page, "Back", 0));
         Assert.False(page.gameObject.activeSelf);

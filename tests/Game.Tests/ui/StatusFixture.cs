@@ -15,12 +15,12 @@ internal sealed class StatusFixture
     public HealthManager pool => player.GetComponent<HealthManager>()!;
     public NullAudioDevice audio => (NullAudioDevice)AudioSystem.Current.device;
 
-    public StatusFixture(HeadlessGame game)
+    public StatusFixture(HeadlessGame game, RunOptions? run = null)
     {
         this.game = game;
         game.Load(scene =>
         {
-            range = Player.RangeRun.Build(scene, movers: false).kit;
+            range = Player.RangeRun.Build(scene, movers: false, run: run).kit;
             PlayerKit.AddStatus(scene, range);
         });
         // Settle on the floor, then start from a quiet sound log.

@@ -109,10 +109,7 @@ public class ShotgunTests
     public void Out_of_the_far_door_the_shotgun_and_its_shells_are_taken_and_the_keys_and_the_wheel_count_it_fourth()
     {
         using var game = new HeadlessGame();
-        GameOptions.startAt = "yard";
-        YardFixture yard;
-        try { yard = new YardFixture(game); }
-        finally { GameOptions.startAt = null; }
+        var yard = new YardFixture(game, run: new RunOptions { startAt = "yard" });
         var walk = new YardWalker(yard);
         var manager = GameObject.FindWithTag("ItemManager")!.GetComponent<ItemManager>()!;
         var inventory = manager.playerInventory!;

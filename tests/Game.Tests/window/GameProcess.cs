@@ -9,17 +9,11 @@ internal static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Flushpoint.dll");
 
-    /// <summary>The settings folder the game's runs see, never the user's own: empty, so each run starts from the defaults.</summary>
-    private static string ConfigFolder
-    {
-        get
-        {
-            string dir = Path.Combine(Path.GetTempPath(), $"flushpoint-test-config-{Environment.ProcessId}");
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
+    /// <summary>
+    /// A settings folder for one run, never the user's own: empty, so each run starts from the
+    /// defaults, and its own, since runs of other test classes go on at the same time.
+    /// </summary>
+    private static string NewConfigFolder() => Directory.CreateTempSubdirectory("flushpoint-test-config-").FullName;
 
     /// <summary>
     /// Runs the game with <paramref name="args"/>. Its log goes to <paramref name="logFolder"/>,
@@ -29,12 +23,17 @@ internal static class GameProcess
         string? logFolder = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         string logs = logFolder ?? Path.Combine(Path.GetTempPath(), $"flushpoint-logs-{Guid.NewGuid():N}");
-        try { return Start(args, withoutDisplay, timeoutSeconds, display, logs, environment); }
-        finally { if (logFolder == null && Directory.Exists(logs)) Directory.Delete(logs, recursive: true); }
+        string config = NewConfigFolder();
+        try { return Start(args, withoutDisplay, timeoutSeconds, display, logs, config, environment); }
+        finally
+        {
+            if (logFolder == null && Directory.Exists(logs)) Directory.Delete(logs, recursive: true);
+            Directory.Delete(config, recursive: true);
+        }
     }
 
     private static Result Start(IEnumerable<string> args, bool withoutDisplay, int timeoutSeconds, string? display,
-        string logFolder, IReadOnlyDictionary<string, string>? environment)
+        string logFolder, string configFolder, IReadOnlyDictionary<string, string>? environment)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -53,7 +52,7 @@ internal static class GameProcess
         if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["FLUSHPOINT_LOG_DIR"] = logFolder;
         // The game reads and saves the player's settings; a test run gets a folder of its own.
-        psi.Environment["XDG_CONFIG_HOME"] = ConfigFolder;
+        psi.Environment["XDG_CONFIG_HOME"] = configFolder;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,6 +1,7 @@
 namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>The HUD as it reaches the screen, over the yard and the held item.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public class HudWindowTests
 {
     [Fact]

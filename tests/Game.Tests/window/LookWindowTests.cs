@@ -1,6 +1,7 @@
 namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>Sun shadows and smooth edges as they reach the screen of the real executable.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public class LookWindowTests
 {
     private const int Width = 640, Height = 360;

@@ -6,6 +6,7 @@ namespace Flushpoint.Game.Tests.Window;
 /// Options that used to be ignored or half-checked: names in any case, unknown looks and demos,
 /// options a replay takes from its recording, and what --headless can and cannot do.
 /// </summary>
+[Collection(TestCollections.ChildProcesses)]
 public class OptionEdgeTests
 {
     private static CommandLine Parsed(params string[] args)

@@ -7,6 +7,7 @@ namespace Flushpoint.Game.Tests.Window;
 /// The platform's edges: displays that are not there, huge frame counts, folders left by dead
 /// runs, where F12 puts its pictures, and a replay that must not act on the window's own keys.
 /// </summary>
+[Collection(TestCollections.ChildProcesses)]
 public class PlatformEdgeTests
 {
     private static void NeedDisplay()

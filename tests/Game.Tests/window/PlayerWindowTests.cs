@@ -3,6 +3,7 @@ using Flushpoint.Desktop;
 namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>The player's frame-rate cap among the other limits, and the window sizes offered.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public class PlayerWindowTests
 {
     // cap (-1: none given), vsync holds, the game's target, paused, the player's cap -> the rate (0: none).

@@ -6,6 +6,7 @@ namespace Flushpoint.Game.Tests.Window;
 /// The built program's log, crash report and version, run as a player would run it: what it
 /// prints, what it leaves in its log folder and the status it exits with.
 /// </summary>
+[Collection(TestCollections.ChildProcesses)]
 public class RunLogTests : IDisposable
 {
     private readonly string logs = Directory.CreateTempSubdirectory("flushpoint-runlog-").FullName;

@@ -1,6 +1,7 @@
 namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>The executable with a settings file: it opens as the file says, and a bad file costs one warning, not the game.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public sealed class SettingsWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("flushpoint-settings-window-").FullName;

@@ -1,6 +1,7 @@
 namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>The loading screen and the death screen as they reach the window.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public class StatusWindowTests
 {
     private static bool Near((float r, float g, float b) p, float r, float g, float b, float within = 0.08f) =>

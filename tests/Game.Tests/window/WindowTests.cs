@@ -1,6 +1,7 @@
 namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>The real executable in a (virtual) window: what reaches the screen.</summary>
+[Collection(TestCollections.ChildProcesses)]
 public class WindowTests
 {
     private static (float r, float g, float b) RowAverage(PngImage img, int y, int columns)

@@ -15,7 +15,7 @@ public static class StartScene
     private static readonly Color BarBack = new(0.16f, 0.19f, 0.25f);
     private static readonly Color BarFill = new(0.35f, 0.68f, 0.95f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, RunOptions run)
     {
         var canvas = UiBuild.Canvas("Loading Screen", 0);
         var root = canvas.gameObject;
@@ -25,7 +25,7 @@ public static class StartScene
         UiBuild.Place(title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1400f, 170f));
         var loading = AddProgress(root, 40f, -80f);
         // A named start place goes straight to the yard; otherwise the menu comes first.
-        loading.sceneIndex = GameOptions.startAt != null ? GameScenes.YardIndex : GameScenes.MenuIndex;
+        loading.sceneIndex = run.startAt != null ? GameScenes.YardIndex : GameScenes.MenuIndex;
 
         root.AddComponent<SetTargetFrameRate>().targetFrameRate = FrameRate;
         new GameObject("EasyAds").AddComponent<EasyAds>();

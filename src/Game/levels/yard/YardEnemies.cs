@@ -12,8 +12,6 @@ public static class YardEnemies
     public const float RespawnTime = 6f;
     public const float AttackTime = 1.2f;
     public const int Count = 7;
-    /// <summary>How many enemies the next yard build places (benchmarks raise it).</summary>
-    public static int enemyCount = Count;
 
     /// <summary>The wander points, on the floor (x, z).</summary>
     public static readonly Vector2[] WanderSpots =
@@ -25,15 +23,15 @@ public static class YardEnemies
     /// <summary>Where the arena start place puts the player: the open middle of the yard, facing north.</summary>
     public static readonly Vector3 ArenaView = new(8f, 0f, 16f);
 
-    public static List<GameObject> Build(IReadOnlyList<GameObject> ground) => Build(ground, enemyCount);
+    public static List<GameObject> Build(IReadOnlyList<GameObject> ground, RunOptions run) => Build(ground, run.enemyCount, run.startAt);
 
-    public static List<GameObject> Build(IReadOnlyList<GameObject> ground, int count)
+    public static List<GameObject> Build(IReadOnlyList<GameObject> ground, int count, string? startAt = null)
     {
         var enemies = Spawn(ground, WanderSpots, count);
-        if (GameOptions.startAt is "arena" or "chase" or "ragdoll")
+        if (startAt is "arena" or "chase" or "ragdoll")
         {
             var staging = new GameObject("Enemy Staging").AddComponent<YardEnemyStaging>();
-            staging.mode = GameOptions.startAt;
+            staging.mode = startAt;
             staging.enemies = enemies;
         }
         return enemies;

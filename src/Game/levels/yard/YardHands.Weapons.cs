@@ -57,9 +57,9 @@ public static partial class YardHands
     {
         if (kit.hud == null || kit.hands == null) return;
         HitMarker.Create(kit.hud.canvas.transform);
-        if (GameOptions.weaponDemo == null) return;
+        if (kit.run.weaponDemo == null) return;
         var demo = kit.hands.manager.gameObject.AddComponent<YardWeaponDemo>();
-        demo.action = GameOptions.weaponDemo.Trim().ToLowerInvariant();
+        demo.action = kit.run.weaponDemo.Trim().ToLowerInvariant();
         demo.manager = kit.hands.manager;
         demo.inventory = kit.inventory;
         demo.items = kit.items;

@@ -34,7 +34,7 @@ internal static class YardRig
             return parts;
         }
         AddPlayerCamera(head, kit.player.transform.rotation, parts);
-        AddDesktopSources(kit.input, parts);
+        AddDesktopSources(kit.input, parts, kit.run.keys);
         return parts;
     }
 
@@ -90,7 +90,7 @@ internal static class YardRig
 
     // WASD or the arrows move (the axes); by default Space jumps, C or Left Ctrl crouches, E
     // interacts, R reloads; the mouse looks, fires (left), aims (right) and Tab opens the inventory.
-    private static void AddDesktopSources(InputManager hub, YardRigParts parts)
+    private static void AddDesktopSources(InputManager hub, YardRigParts parts, KeyBindings bindings)
     {
         hub.gameObject.AddComponent<EditorScreenSwipeInput>();
         // The keys come from the bindings, applied once the pause overlay exists too.
@@ -99,7 +99,7 @@ internal static class YardRig
         // axes as the first, so the two never disagree.
         var ctrl = Source<KeyboardInput>(hub, "Keyboard (Left Ctrl)");
         var mouse = Source<MouseCameraInput>(hub, "Mouse");
-        GameOptions.keys.ApplyTo(hub, null);
+        bindings.ApplyTo(hub, null);
         parts.inputSources.Add(keys);
         parts.inputSources.Add(ctrl);
         parts.inputSources.Add(mouse);

@@ -14,17 +14,17 @@ public static class YardShowcase
     /// <summary>The hit lands this many frames after the yard starts.</summary>
     public const int HitFrame = 30;
 
-    public static IEnumerable<float> Hurt(Scene scene) => With(scene, 30);
-    public static IEnumerable<float> Dead(Scene scene) => With(scene, int.MaxValue / 2);
+    public static IEnumerable<float> Hurt(Scene scene, RunOptions run) => With(scene, run, 30);
+    public static IEnumerable<float> Dead(Scene scene, RunOptions run) => With(scene, run, int.MaxValue / 2);
 
-    public static IEnumerable<float> Settings(Scene scene) => WithSettings(scene, keys: false);
+    public static IEnumerable<float> Settings(Scene scene, RunOptions run) => WithSettings(scene, run, keys: false);
 
     /// <summary>The settings with the key list open, waiting for the jump key.</summary>
-    public static IEnumerable<float> Keys(Scene scene) => WithSettings(scene, keys: true);
+    public static IEnumerable<float> Keys(Scene scene, RunOptions run) => WithSettings(scene, run, keys: true);
 
-    private static IEnumerable<float> WithSettings(Scene scene, bool keys)
+    private static IEnumerable<float> WithSettings(Scene scene, RunOptions run, bool keys)
     {
-        foreach (float p in Yard.Build(scene)) yield return p;
+        foreach (float p in Yard.Build(scene, run)) yield return p;
         new GameObject("Settings Probe").AddComponent<SettingsProbe>().keys = keys;
     }
 
@@ -50,9 +50,9 @@ public static class YardShowcase
         }
     }
 
-    private static IEnumerable<float> With(Scene scene, int damage)
+    private static IEnumerable<float> With(Scene scene, RunOptions run, int damage)
     {
-        foreach (float p in Yard.Build(scene)) yield return p;
+        foreach (float p in Yard.Build(scene, run)) yield return p;
         var probe = new GameObject("Damage Probe").AddComponent<DamageProbe>();
         probe.damage = damage;
     }
