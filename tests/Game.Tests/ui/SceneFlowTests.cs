@@ -151,3 +151,29 @@ public class SceneFlowTests
         Assert.Single(game.Log.Entries, e => e.Message == EasyAds.ReadyLine);
     }
 }
+
+/// <summary>Options that name something of the yard skip the menu, so screenshots and demos land in place.</summary>
+public class LoadingNextSceneTests
+{
+    [Theory]
+    [InlineData(null, null, false, GameScenes.MenuIndex)]
+    [InlineData("road", null, false, GameScenes.YardIndex)]
+    [InlineData(null, "aim", false, GameScenes.YardIndex)]
+    [InlineData(null, null, true, GameScenes.YardIndex)]
+    public void The_loading_screen_leads_to_the_menu_unless_the_run_asks_for_the_yard(string? start, string? demo, bool freeLook, int expected)
+    {
+        try
+        {
+            GameOptions.startAt = start;
+            GameOptions.weaponDemo = demo;
+            GameOptions.freeLook = freeLook;
+            Assert.Equal(expected, StartScene.NextScene());
+        }
+        finally
+        {
+            GameOptions.startAt = null;
+            GameOptions.weaponDemo = null;
+            GameOptions.freeLook = false;
+        }
+    }
+}
