@@ -260,69 +260,6 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         effects.Clear();
     }
 
-    private void DrawScene(in ViewState view)
-    {
-        Matrix4x4 viewProj = view.view * view.projection;
-        var frustum = new FrustumPlanes(in viewProj);
-        Vector3 eye = view.eye;
-        int mask = view.cullingMask;
-        transparentCount = 0;
-        opaqueCount = 0;
-        transparentOffered = 0;
-        opaqueOffered = 0;
-
-        for (int i = 0; i < meshRenderers.Count; i++)
-        {
-            var r = meshRenderers[i];
-            var mesh = r.mesh;
-            if (mesh == null || mesh.vertexCount == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
-            Matrix4x4 model = r.transform.localToWorldMatrix;
-            Submit(mesh, r.sharedMaterial, model, in frustum, eye, r, in view);
-        }
-        for (int i = 0; i < skinnedRenderers.Count; i++)
-        {
-            var r = skinnedRenderers[i];
-            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            // Its rigid pieces, and the triangles across its joints only when they are in view.
-            for (int p = 0, parts = r.Prepare(); p < parts; p++)
-            {
-                var mesh = r.Part(p, frustumCulling, in frustum, out var model);
-                if (mesh != null) Submit(mesh, r.sharedMaterial, model, in frustum, eye, r, in view);
-                else Offer(r.sharedMaterial.renderQueue < 2500);
-            }
-        }
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            if ((mask & (1 << line.gameObject.layer)) == 0) continue;
-            var mesh = line.BuildRibbon(eye);
-            if (mesh != null) Submit(mesh, line.sharedMaterial ?? RenderDefaults.LineMaterial, Matrix4x4.Identity, in frustum, eye, null, in view);
-        }
-        if (particles.Count > 0)
-        {
-            Matrix4x4.Invert(view.view, out var camToWorld);
-            Vector3 right = Vector3.Normalize(new Vector3(camToWorld.M11, camToWorld.M12, camToWorld.M13));
-            Vector3 up = Vector3.Normalize(new Vector3(camToWorld.M21, camToWorld.M22, camToWorld.M23));
-            for (int i = 0; i < particles.Count; i++)
-            {
-                var p = particles[i];
-                if ((mask & (1 << p.gameObject.layer)) == 0) continue;
-                var mesh = p.BuildQuads(right, up);
-                if (mesh != null) Submit(mesh, p.sharedMaterial ?? RenderDefaults.ParticleMaterial, Matrix4x4.Identity, in frustum, eye, null, in view);
-            }
-        }
-        for (int i = 0; i < worldQuads.Count; i++)
-        {
-            var q = worldQuads[i];
-            var owner = q.owner;
-            if (owner == null || (mask & (1 << owner.gameObject.layer)) == 0) continue;
-            var mesh = q.BuildMesh();
-            if (mesh != null) Submit(mesh, q.material, owner.localToWorldMatrix, in frustum, eye, null, in view);
-        }
-        DrawAll(opaque, ref opaqueCount, queueThenNearToFar);
-        DrawAll(transparent, ref transparentCount, farToNear);
-    }
-
     private void DrawAll(PendingDraw[] list, ref int count, Comparison<DrawKey> order)
     {
         var span = keys.AsSpan(0, count);

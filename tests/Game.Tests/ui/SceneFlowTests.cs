@@ -151,3 +151,18 @@ public class SceneFlowTests
         Assert.Single(game.Log.Entries, e => e.Message == EasyAds.ReadyLine);
     }
 }
+
+/// <summary>Options that name something of the yard skip the menu, so screenshots and demos land in place.</summary>
+public class LoadingNextSceneTests
+{
+    [Theory]
+    [InlineData(null, null, false, GameScenes.MenuIndex)]
+    [InlineData("road", null, false, GameScenes.YardIndex)]
+    [InlineData(null, "aim", false, GameScenes.YardIndex)]
+    [InlineData(null, null, true, GameScenes.YardIndex)]
+    public void The_loading_screen_leads_to_the_menu_unless_the_run_asks_for_the_yard(string? start, string? demo, bool freeLook, int expected)
+    {
+        var run = new RunOptions { startAt = start, weaponDemo = demo, freeLook = freeLook };
+        Assert.Equal(expected, StartScene.NextScene(run));
+    }
+}

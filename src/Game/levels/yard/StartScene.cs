@@ -24,12 +24,18 @@ public static class StartScene
         var title = UiBuild.Label(root, "Title", Title, 120);
         UiBuild.Place(title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1400f, 170f));
         var loading = AddProgress(root, 40f, -80f);
-        // A named start place goes straight to the yard; otherwise the menu comes first.
-        loading.sceneIndex = run.startAt != null ? GameScenes.YardIndex : GameScenes.MenuIndex;
+        loading.sceneIndex = NextScene(run);
 
         root.AddComponent<SetTargetFrameRate>().targetFrameRate = FrameRate;
         new GameObject("EasyAds").AddComponent<EasyAds>();
     }
+
+    /// <summary>
+    /// Where the loading screen leads: a run that asks for a place of the yard, a weapon demo or
+    /// the free camera goes straight to the yard; otherwise the menu comes first.
+    /// </summary>
+    public static int NextScene(RunOptions run) =>
+        run.startAt != null || run.weaponDemo != null || run.freeLook ? GameScenes.YardIndex : GameScenes.MenuIndex;
 
     /// <summary>
     /// The loading line, the bar (tagline at <paramref name="taglineY"/>, bar at <paramref name="barY"/>
