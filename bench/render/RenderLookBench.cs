@@ -156,7 +156,8 @@ public sealed unsafe class RenderLookBench : IBenchSuite
         Raylib.EndDrawing();
     }
 
-    private static double WholeFrame(HeadlessGame game)
+    /// <summary>One whole game frame in the window, timed on the wall clock.</summary>
+    internal static double WholeFrame(HeadlessGame game)
     {
         var sw = Stopwatch.StartNew();
         Raylib.BeginDrawing();

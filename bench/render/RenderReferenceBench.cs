@@ -274,12 +274,5 @@ public sealed class RenderReferenceBench : IBenchSuite
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static double WholeFrame(HeadlessGame game)
-    {
-        var sw = Stopwatch.StartNew();
-        Raylib.BeginDrawing();
-        game.Step();
-        Raylib.EndDrawing();
-        return sw.Elapsed.TotalMilliseconds;
-    }
+    private static double WholeFrame(HeadlessGame game) => RenderLookBench.WholeFrame(game);
 }

@@ -24,7 +24,7 @@ public static class LogFolder
             return Path.GetFullPath(Path.Combine(local, "Flushpoint", "logs"));
         }
         if (mac) return Path.GetFullPath(Path.Combine(home, "Library", "Logs", "Flushpoint"));
-        // The base directory specification: a relative XDG path is to be ignored.
+        // XDG folders must be absolute: a relative one in the environment is ignored.
         string? state = environment("XDG_STATE_HOME");
         if (string.IsNullOrEmpty(state) || !Path.IsPathRooted(state)) state = Path.Combine(home, ".local", "state");
         return Path.GetFullPath(Path.Combine(state, "flushpoint"));

@@ -67,7 +67,7 @@ public sealed class WeaponSpec
 
     /// <summary>
     /// A gun's animation: a kick of <paramref name="kickSeconds"/> back by <paramref name="kick"/>
-    /// metres, and a reload as long as the spec's.
+    /// metres, and a reload as long as the weapon's.
     /// </summary>
     public static Func<WeaponSpec, AnimatorController> Recoil(float kickSeconds, float kick) =>
         spec => MotionClips.Gun(spec.name, kickSeconds, spec.reloadDuration, kick);
