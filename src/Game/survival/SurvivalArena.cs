@@ -41,21 +41,22 @@ public static class SurvivalArena
         return points;
     }
 
-    public static SurvivalDirector Build(Scene scene, PlayerKitHandles kit, IReadOnlyList<GameObject> ground, YardGear gear, Difficulty? chosen = null)
+    public static SurvivalDirector Build(Scene scene, PlayerKitHandles kit, IReadOnlyList<GameObject> ground, YardGear gear, SurvivalRun survival)
     {
-        var difficulty = chosen ?? SurvivalRun.difficulty;
+        var difficulty = survival.difficulty;
         var values = DifficultyValues.For(difficulty);
         // The surface and the looks pool, with no wanderers: the waves bring the enemies.
         YardEnemies.Build(ground, 0);
         var root = new GameObject("Survival");
         var director = root.AddComponent<SurvivalDirector>();
+        director.survival = survival;
         director.difficulty = difficulty;
         director.values = values;
         director.waves = new WaveTable(values.waveGrowth);
         director.template = new ToiletTemplate();
         director.spawnPoints = DefaultSpawnPoints();
         director.spawnMarkers = new GameObject("Survival Spawn Markers").transform;
-        director.bestScores = BestScores.Load(DataFolder.Resolve(SurvivalRun.dataFolder));
+        director.bestScores = BestScores.Load(DataFolder.Resolve(survival.dataFolder));
         director.crate = Crate(gear);
         director.hud = Hud();
         director.endScreen = EndScreen(kit.input);
