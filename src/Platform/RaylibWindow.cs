@@ -57,17 +57,33 @@ public sealed partial class RaylibWindow : IDisposable
             Close();
             return false;
         }
+        maxSide = GlNative.MaxDrawingSide();
+        GuardSize();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
         RedirectRaylibScreenshots();
         Raylib.SetWindowMinSize(1, 1);
-        maxSide = GlNative.MaxDrawingSide();
+        // For a window manager, which holds a window to these hints.
         if (maxSide > 0) Raylib.SetWindowMaxSize(maxSide, maxSide);
         FitToDisplay(width, height);
         if (fullscreen) ToggleFullscreen();
-        sizeGuard = X11SizeGuard.Start(GlfwWindow(), out string? noGuard);
-        if (noGuard != null) Debug.Log($"window sizes are checked only after the fact: {noGuard}");
         return true;
+    }
+
+    // The guard takes over as soon as the window exists. A resize that came before it is already
+    // applied, and is set back now, before the first frame is drawn.
+    private void GuardSize()
+    {
+        sizeGuard = X11SizeGuard.Start(GlfwWindow(), out string? noGuard);
+        if (sizeGuard == null)
+        {
+            Debug.Log($"window sizes are checked only after the fact: {noGuard}");
+            return;
+        }
+        var now = sizeGuard.windowSize;
+        if (now.width <= 0) return;
+        var kept = Limit(now, sizeGuard.screenSize);
+        if (kept != now) sizeGuard.Apply(kept);
     }
 
     private static unsafe nint GlfwWindow() => (nint)Raylib.GetWindowHandle();

@@ -79,25 +79,26 @@ internal sealed unsafe class X11SizeGuard : IDisposable
     }
 
     /// <summary>The size of the X screen (all its monitors), asked of the server; zero when it does not answer.</summary>
-    public WindowSize screenSize
+    public WindowSize screenSize => SizeOf(x.defaultRootWindow(display));
+
+    /// <summary>The window's size as the server has it; zero when it does not answer.</summary>
+    public WindowSize windowSize => SizeOf(window);
+
+    private WindowSize SizeOf(nuint drawable)
     {
-        get
-        {
-            nuint root, rootOfRoot;
-            int left, top;
-            uint width, height, border, depth;
-            root = x.defaultRootWindow(display);
-            if (x.getGeometry(display, root, &rootOfRoot, &left, &top, &width, &height, &border, &depth) == 0) return default;
-            return new WindowSize((int)width, (int)height);
-        }
+        nuint root;
+        int left, top;
+        uint width, height, border, depth;
+        if (x.getGeometry(display, drawable, &root, &left, &top, &width, &height, &border, &depth) == 0) return default;
+        return new WindowSize((int)width, (int)height);
     }
 
-    /// <summary>Gives the window <paramref name="size"/> now.</summary>
+    /// <summary>Gives the window <paramref name="size"/>, done by the server when this returns (so before the next drawing asks it).</summary>
     public void Apply(WindowSize size)
     {
         if (stopped || size.width < 1 || size.height < 1) return;
         x.resizeWindow(display, window, (uint)size.width, (uint)size.height);
-        x.flush(display);
+        x.sync(display, 0);
     }
 
     /// <summary>Hands resizes back to the server (before the window closes: it must still exist).</summary>
@@ -114,7 +115,6 @@ internal sealed unsafe class X11SizeGuard : IDisposable
         public readonly delegate* unmanaged[Cdecl]<nint, nint> setErrorHandler;
         public readonly delegate* unmanaged[Cdecl]<nint, nuint, nint, int> selectInput;
         public readonly delegate* unmanaged[Cdecl]<nint, int, int> sync;
-        public readonly delegate* unmanaged[Cdecl]<nint, int> flush;
         public readonly delegate* unmanaged[Cdecl]<nint, int> pending;
         public readonly delegate* unmanaged[Cdecl]<nint, byte*, int> nextEvent;
         public readonly delegate* unmanaged[Cdecl]<nint, nuint, uint, uint, int> resizeWindow;
@@ -126,7 +126,6 @@ internal sealed unsafe class X11SizeGuard : IDisposable
             setErrorHandler = (delegate* unmanaged[Cdecl]<nint, nint>)Export(lib, "XSetErrorHandler");
             selectInput = (delegate* unmanaged[Cdecl]<nint, nuint, nint, int>)Export(lib, "XSelectInput");
             sync = (delegate* unmanaged[Cdecl]<nint, int, int>)Export(lib, "XSync");
-            flush = (delegate* unmanaged[Cdecl]<nint, int>)Export(lib, "XFlush");
             pending = (delegate* unmanaged[Cdecl]<nint, int>)Export(lib, "XPending");
             nextEvent = (delegate* unmanaged[Cdecl]<nint, byte*, int>)Export(lib, "XNextEvent");
             resizeWindow = (delegate* unmanaged[Cdecl]<nint, nuint, uint, uint, int>)Export(lib, "XResizeWindow");
@@ -134,7 +133,7 @@ internal sealed unsafe class X11SizeGuard : IDisposable
             getGeometry = (delegate* unmanaged[Cdecl]<nint, nuint, nuint*, int*, int*, uint*, uint*, uint*, uint*, int>)Export(lib, "XGetGeometry");
         }
 
-        private bool complete => setErrorHandler != null && selectInput != null && sync != null && flush != null
+        private bool complete => setErrorHandler != null && selectInput != null && sync != null
             && pending != null && nextEvent != null && resizeWindow != null && defaultRootWindow != null && getGeometry != null;
 
         public static bool TryLoad(out Native native)

@@ -5,7 +5,8 @@ namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>
 /// The platform's edges: displays that are not there, huge frame counts, folders left by dead
-/// runs, where F12 puts its pictures, and a replay that must not act on the window's own keys.
+/// runs, where F12 puts its pictures, a replay that must not act on the window's own keys, and
+/// another program resizing or minimising the window.
 /// </summary>
 [Collection(TestCollections.ChildProcesses)]
 public class PlatformEdgeTests
@@ -125,5 +126,81 @@ public class PlatformEdgeTests
             Assert.Equal(shotsBefore, Directory.Exists(before) ? Directory.GetFiles(before).Length : 0);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<int, int, int, int, bool> Resizes => new()
+    {
+        // asked by another program, the size the window gets, whether the log says it was clamped
+        { 32767, 32767, 1920, 1080, true },
+        { 4000, 300, 1920, 300, true },
+        { 640, 400, 640, 400, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public void A_window_another_program_resizes_gets_the_size_the_screen_and_driver_allow_and_plays_on(int askedWidth, int askedHeight, int width, int height, bool clamped)
+    {
+        NeedDisplay();
+        string shot = Path.Combine(Path.GetTempPath(), $"flushpoint-resized-{Guid.NewGuid():N}.png");
+        try
+        {
+            var args = new[] { "--scene", GameScenes.OrientationScene, "--seconds", "5", "--width", "320", "--height", "200", "--screenshot", shot };
+            var r = RunActingOnWindow(args, (x, window) =>
+            {
+                x.Resize(window, askedWidth, askedHeight);
+                // The window keeps its place on the screen, so the X server's own answer is the size it got.
+                Assert.True(WaitFor(() => x.Size(window) == (width, height)), $"the window is {x.Size(window)}, not {width}×{height}");
+            });
+            Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+            var img = PngImage.Load(shot);
+            Assert.Equal((width, height), (img.Width, img.Height));
+            string line = $"window size clamped to {width}×{height}: {askedWidth}×{askedHeight} is more than";
+            Assert.True(r.stderr.Contains(line) == clamped, r.stderr);
+            Assert.True(r.stderr.Split('\n').Count(l => l.Contains("window size clamped")) <= 1, r.stderr);
+        }
+        finally { if (File.Exists(shot)) File.Delete(shot); }
+    }
+
+    [Fact]
+    public void A_minimised_window_keeps_the_game_running()
+    {
+        NeedDisplay();
+        // 180 frames held to 60 a second: three seconds of play, all of it minimised.
+        var args = new[] { "--scene", GameScenes.OrientationScene, "--frames", "180", "--max-fps", "60", "--width", "160", "--height", "100", "--verbose" };
+        var r = RunActingOnWindow(args, (x, window) => x.Minimise(window), timeoutSeconds: 60);
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.Contains("window minimised: the game plays on", r.stdout);
+    }
+
+    /// <summary>
+    /// Runs the game on a screen of its own and, once its window is there, hands it to
+    /// <paramref name="act"/> as another X client while the game plays; the run's result after.
+    /// </summary>
+    private static GameProcess.Result RunActingOnWindow(string[] args, Action<X11Window, UIntPtr> act, int timeoutSeconds = 120)
+    {
+        using var screen = PrivateDisplay.TryStart();
+        if (screen == null) Assert.Skip("no Xvfb to give the game a screen of its own");
+        var run = Task.Run(() => GameProcess.Run(args, display: screen.name, timeoutSeconds: timeoutSeconds));
+        bool found;
+        using (var x = X11Window.Connect(screen.name))
+        {
+            var window = x.WaitForWindow("Flushpoint", TimeSpan.FromSeconds(60));
+            found = window != UIntPtr.Zero;
+            if (found) act(x, window);
+        }
+        var result = run.GetAwaiter().GetResult();
+        Assert.True(found, $"the game's window never appeared\n{result.stdout}\n{result.stderr}");
+        return result;
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
     }
 }
