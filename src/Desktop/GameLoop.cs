@@ -92,7 +92,7 @@ internal sealed class GameLoop
             // Read through the input device, whose queue of presses keeps quick taps.
             fullscreenAsked = !replaying && runtime.Input.GetKeyDown(KeyCode.F11);
             if (!replaying && runtime.Input.GetKeyDown(KeyCode.F12)) SaveShotAsked();
-            if (window.TakeNotice() is { } notice) Console.Error.WriteLine($"Flushpoint: {notice}");
+            if (window.TakeNotice() is { } notice) Debug.LogWarning(notice);
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
             window.EndFrame();
             limiter.EndFrame(Application.targetFrameRate, paused: runtime.Time.timeScale == 0f);

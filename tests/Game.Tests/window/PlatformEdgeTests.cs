@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Flushpoint.Desktop;
+using Flushpoint.Engine.Platform;
 
 namespace Flushpoint.Game.Tests.Window;
 
@@ -128,6 +129,26 @@ public class PlatformEdgeTests
         finally { Directory.Delete(dir, true); }
     }
 
+    public static TheoryData<int, int, int, int, int, int, int, string?> Limits => new()
+    {
+        // asked, the driver's largest side, the screen (0: unknown), what the window gets, the limit named
+        { 32767, 32767, 16384, 0, 0, 16384, 16384, "the graphics driver's 16384 a side" },
+        { 32767, 200, 16384, 20000, 20000, 16384, 200, "the graphics driver's 16384 a side" },
+        { 32767, 32767, 16384, 1920, 1080, 1920, 1080, "the graphics driver's 16384 a side and the screen's 1920×1080" },
+        { 2000, 1000, 16384, 1920, 1080, 1920, 1000, "the screen's 1920×1080" },
+        { 1920, 1080, 16384, 1920, 1080, 1920, 1080, null },
+        { 32767, 32767, 0, 0, 0, 32767, 32767, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_window_is_held_to_the_drivers_largest_side_and_the_screen(int w, int h, int maxSide, int sw, int sh, int ew, int eh, string? limit)
+    {
+        var kept = WindowLimits.Clamp(new WindowSize(w, h), maxSide, new WindowSize(sw, sh), out string? reason);
+        Assert.Equal(new WindowSize(ew, eh), kept);
+        Assert.Equal(limit, reason);
+    }
+
     public static TheoryData<int, int, int, int, bool> Resizes => new()
     {
         // asked by another program, the size the window gets, whether the log says it was clamped
@@ -144,19 +165,26 @@ public class PlatformEdgeTests
         string shot = Path.Combine(Path.GetTempPath(), $"flushpoint-resized-{Guid.NewGuid():N}.png");
         try
         {
-            var args = new[] { "--scene", GameScenes.OrientationScene, "--seconds", "5", "--width", "320", "--height", "200", "--screenshot", shot };
+            // The game plays until the window is closed, after the last resize.
+            var args = new[] { "--scene", GameScenes.OrientationScene, "--width", "320", "--height", "200", "--screenshot", shot };
             var r = RunActingOnWindow(args, (x, window) =>
             {
-                x.Resize(window, askedWidth, askedHeight);
-                // The window keeps its place on the screen, so the X server's own answer is the size it got.
-                Assert.True(WaitFor(() => x.Size(window) == (width, height)), $"the window is {x.Size(window)}, not {width}×{height}");
+                // Asked twice (said once), the window put back between: the X server's own answer is the size it got.
+                var sizes = clamped ? new[] { (askedWidth, askedHeight, width, height), (320, 200, 320, 200), (askedWidth, askedHeight, width, height) }
+                    : new[] { (askedWidth, askedHeight, width, height) };
+                foreach (var (aw, ah, gw, gh) in sizes)
+                {
+                    x.Resize(window, aw, ah);
+                    Assert.True(WaitFor(() => x.Size(window) == (gw, gh)), $"the window is {x.Size(window)}, not {gw}×{gh}");
+                }
+                x.Close(window);
             });
             Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
             var img = PngImage.Load(shot);
             Assert.Equal((width, height), (img.Width, img.Height));
             string line = $"window size clamped to {width}×{height}: {askedWidth}×{askedHeight} is more than";
-            Assert.True(r.stderr.Contains(line) == clamped, r.stderr);
-            Assert.True(r.stderr.Split('\n').Count(l => l.Contains("window size clamped")) <= 1, r.stderr);
+            Assert.True(r.stdout.Contains(line) == clamped, r.stdout);
+            Assert.True(r.stdout.Split('\n').Count(l => l.Contains("window size clamped")) == (clamped ? 1 : 0), r.stdout);
         }
         finally { if (File.Exists(shot)) File.Delete(shot); }
     }

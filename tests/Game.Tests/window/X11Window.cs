@@ -5,7 +5,8 @@ namespace Flushpoint.Game.Tests.Window;
 
 /// <summary>
 /// Another X client acting on the game's window, as a window manager or a tool would: found by its
-/// name, resized, or marked minimised (the WM_STATE property, which GLFW reads as iconified).
+/// name, resized, marked minimised (the WM_STATE property, which GLFW reads as iconified) or
+/// asked to close.
 /// Errors (a window gone mid-search) are ignored rather than ending the test process.
 /// </summary>
 internal sealed class X11Window : IDisposable
@@ -86,6 +87,29 @@ internal sealed class X11Window : IDisposable
         return XChangeProperty(display, window, state, state, 32, PropModeReplace, new IntPtr[] { IconicState, IntPtr.Zero }, 2);
     });
 
+    // An XEvent is 24 longs; a client message's type, window, message type, format and data words.
+    private const int EventSize = 192, ClientMessage = 33, WindowAt = 32, MessageTypeAt = 40, FormatAt = 48, DataAt = 56;
+
+    /// <summary>Asks the window to close, as its title bar's close button does (WM_DELETE_WINDOW).</summary>
+    public void Close(UIntPtr window)
+    {
+        IntPtr e = Marshal.AllocHGlobal(EventSize);
+        try
+        {
+            Guarded(() =>
+            {
+                for (int i = 0; i < EventSize; i += 8) Marshal.WriteInt64(e, i, 0);
+                Marshal.WriteInt32(e, 0, ClientMessage);
+                Marshal.WriteInt64(e, WindowAt, (long)(ulong)window);
+                Marshal.WriteInt64(e, MessageTypeAt, (long)(ulong)XInternAtom(display, "WM_PROTOCOLS", 0));
+                Marshal.WriteInt32(e, FormatAt, 32);
+                Marshal.WriteInt64(e, DataAt, (long)(ulong)XInternAtom(display, "WM_DELETE_WINDOW", 0));
+                return XSendEvent(display, window, 0, 0, e);
+            });
+        }
+        finally { Marshal.FreeHGlobal(e); }
+    }
+
     public void Dispose() => XCloseDisplay(display);
 
     // Runs X calls with errors noted instead of the default handler's exit, and waits for the server.
@@ -121,6 +145,7 @@ internal sealed class X11Window : IDisposable
     [DllImport(X11)] private static extern int XGetGeometry(IntPtr display, UIntPtr drawable, out UIntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
     [DllImport(X11)] private static extern UIntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
     [DllImport(X11)] private static extern int XChangeProperty(IntPtr display, UIntPtr window, UIntPtr property, UIntPtr type, int format, int mode, IntPtr[] data, int count);
+    [DllImport(X11)] private static extern int XSendEvent(IntPtr display, UIntPtr window, int propagate, IntPtr eventMask, IntPtr e);
     [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] private static extern IntPtr XSetErrorHandler(IntPtr handler);
 }
