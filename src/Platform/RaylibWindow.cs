@@ -145,7 +145,7 @@ public sealed partial class RaylibWindow : IDisposable
         if (kept != shown) Raylib.SetWindowSize(kept.width, kept.height);
     }
 
-    // The size a window asked to be <paramref name="asked"/> gets; said once when it is less.
+    // The size a window asked to be this big gets; said once when it is less.
     private WindowSize Limit(WindowSize asked, WindowSize screen)
     {
         var kept = WindowLimits.Clamp(asked, maxSide, screen, out string? reason);
