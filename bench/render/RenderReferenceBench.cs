@@ -20,7 +20,8 @@ namespace Flushpoint.Bench.Render;
 /// --table (also the pass-by-pass table, with the screen effect's bloom, colour lookup and vignette each left out), --quick (only the references, the shipped look and everything off),
 /// --first (instead: the time of the first frames after the level's load, cold code and shaders),
 /// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
-/// paced to 60 like the game: the scale it settles at and the frame rate it then holds).
+/// paced to 60 like the game: the scale it settles at and the frame rate it then holds),
+/// --moving (instead: the shadow casters drawn every frame, those not kept with the still ones).
 /// </summary>
 public sealed class RenderReferenceBench : IBenchSuite
 {
@@ -35,13 +36,14 @@ public sealed class RenderReferenceBench : IBenchSuite
         string place = "ramp";
         string? shot = null;
         float scale = 1f;
-        bool table = false, quick = false, auto = false, first = false;
+        bool table = false, quick = false, auto = false, first = false, moving = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--table") table = true;
             if (args[i] == "--quick") quick = true;
             if (args[i] == "--auto") auto = true;
             if (args[i] == "--first") first = true;
+            if (args[i] == "--moving") moving = true;
             if (i + 1 >= args.Length) continue;
             if (args[i] == "--place") place = args[i + 1];
             if (args[i] == "--rounds") rounds = BenchKit.IntArg(args, i + 1, rounds);
@@ -96,6 +98,11 @@ public sealed class RenderReferenceBench : IBenchSuite
             Raylib.EndDrawing();
             Console.WriteLine($"frame at render scale {scale} saved as {shot}");
         }
+        if (moving)
+        {
+            ListMovingCasters(game, render);
+            return;
+        }
         if (auto)
         {
             AutoScale(game, render, device, frames * rounds * 8);
@@ -105,9 +112,10 @@ public sealed class RenderReferenceBench : IBenchSuite
 
         // The shipped look with one thing changed; everything is put back before the next configuration.
         Func<double> Game(bool shadows = true, bool smoothing = true, bool effect = true, bool hud = true, bool arms = true,
-            bool lampsOn = true, bool zonesOn = true, bool canvasesOn = true) => () =>
+            bool lampsOn = true, bool zonesOn = true, bool canvasesOn = true, bool keepStill = true) => () =>
         {
             render.quality.shadows = shadows;
+            render.shadows.keepStillCasters = keepStill;
             render.quality.smoothing = smoothing;
             if (fx != null) fx.enabled = effect;
             ui.painter = hud ? hudPainter : null!;
@@ -130,6 +138,7 @@ public sealed class RenderReferenceBench : IBenchSuite
         if (table)
         {
             configs.Add(("  without shadows", Game(shadows: false)));
+            configs.Add(("  every shadow caster drawn every frame", Game(keepStill: false)));
             configs.Add(("  without smoothing", Game(smoothing: false)));
             configs.Add(("  without the screen effect", Game(effect: false)));
             if (fx != null)
@@ -154,9 +163,11 @@ public sealed class RenderReferenceBench : IBenchSuite
         }
         var results = Measure(configs, rounds, frames);
         Game()();
+        Game()();
+        int kept = render.shadowCascadesKept, casters = render.shadowCasterCount;
 
         double load1 = LoadAverage();
-        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws; load average {load1:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames); load average {load1:F2}"));
         var refLit = results[0].cpuMs;
         var refFull = results[1].cpuMs;
         for (int i = 0; i < configs.Count; i++)
@@ -169,6 +180,16 @@ public sealed class RenderReferenceBench : IBenchSuite
         double shipped = results[2].cpuMs, off = results[3].cpuMs, look = results[4].cpuMs, effectOnly = results[5].cpuMs;
         Console.WriteLine(FormattableString.Invariant(
             $"targets: shipped {shipped / refFull:F2}x bare+shadows+pass (at most 1.5x), everything off {off / refLit:F2}x bare lit (at most 1.3x), shadows+smoothing keep {100 * off / look:F0}% (at least 80%), screen effect keeps {100 * off / effectOnly:F0}% (at least 85%)"));
+    }
+
+    private static void ListMovingCasters(HeadlessGame game, RenderSystem render)
+    {
+        for (int i = 0; i < 3; i++) WholeFrame(game);
+        foreach (var r in render.meshRenderers)
+            if (r.castShadows && !render.IsKeptShadowCaster(r)) Console.WriteLine($"moving: {r.gameObject.path} (layer {r.gameObject.layer})");
+        foreach (var r in render.skinnedRenderers)
+            if (r.castShadows) Console.WriteLine($"skinned: {r.gameObject.path} (layer {r.gameObject.layer})");
+        Console.WriteLine($"{render.shadowCasterCount} shadow caster draws, {render.shadowCascadesKept} of {render.shadows.cascadeCount} cascades kept");
     }
 
     private static void AutoScale(HeadlessGame game, RenderSystem render, RaylibRenderDevice device, int frames)

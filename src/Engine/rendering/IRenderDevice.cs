@@ -107,6 +107,18 @@ public interface IRenderDevice : IDisposable
     /// <summary>Draws a caster's depth into the current cascade.</summary>
     void DrawShadowCaster(Mesh mesh, in Matrix4x4 model);
     void EndShadowCascade();
+    /// <summary>
+    /// Whether the device can keep a copy of a cascade between frames (<see cref="StoreShadowCascade"/>,
+    /// <see cref="RestoreShadowCascade"/>); false: every caster is drawn every frame.
+    /// </summary>
+    bool supportsShadowCache => false;
+    /// <summary>Inside a cascade: keeps a copy of what it holds now (its still casters) for later frames. False when it cannot.</summary>
+    bool StoreShadowCascade() => false;
+    /// <summary>
+    /// Inside a cascade, before any caster is drawn: fills it with the copy kept of that cascade.
+    /// False when there is none (the maps were made anew); the cascade is then drawn whole.
+    /// </summary>
+    bool RestoreShadowCascade() => false;
     void EndView();
     /// <summary>A full-screen draw of <paramref name="source"/> into <paramref name="destination"/> (null: the screen).</summary>
     void Blit(RenderImage source, RenderImage? destination, Material? material, int pass);

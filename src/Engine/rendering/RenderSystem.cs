@@ -96,6 +96,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         drawCount = 0;
         culledCount = 0;
         shadowCasterCount = 0;
+        shadowCascadesKept = 0;
         var lighting = GatherLighting();
         device.ApplyQuality(quality);
         UpdateScale();
@@ -325,7 +326,11 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     internal static float OpaqueKey(in Bounds world, Vector3 eye) => Vector3.Distance(world.center, eye) + world.extents.Length();
 
     // Cameras of a scene that was dropped before it was activated were never created: forget them.
-    public void SceneUnloaded(Scene scene) => pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
+    public void SceneUnloaded(Scene scene)
+    {
+        pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
+        ForgetStillCasters();
+    }
 
     public void Dispose()
     {
