@@ -16,11 +16,12 @@ namespace Flushpoint.Bench.Render;
 /// of them alike. The pass table turns one pass off at a time from the shipped look.
 /// Options: --place NAME (a start place of the yard, default ramp), --rounds N (default 6),
 /// --frames N (frames per block, default 12), --scale F (render scale of the game's frames),
-/// --shot PATH (save one shipped frame first),
+/// --shot PATH (save one shipped frame first), --only A,B (of the table, only the rows whose names hold one of these, beside the references),
 /// --table (also the pass-by-pass table, with the screen effect's bloom, colour lookup and vignette each left out), --quick (only the references, the shipped look and everything off),
 /// --first (instead: the time of the first frames after the level's load, cold code and shaders),
 /// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
 /// paced to 60 like the game: the scale it settles at and the frame rate it then holds),
+/// --profile N (instead: N frames of the shipped look and nothing else, for a profiler),
 /// --moving (instead: the shadow casters drawn every frame, those not kept with the still ones).
 /// </summary>
 public sealed class RenderReferenceBench : IBenchSuite
@@ -35,6 +36,8 @@ public sealed class RenderReferenceBench : IBenchSuite
         int rounds = 6, frames = 12;
         string place = "ramp";
         string? shot = null;
+        string[]? only = null;
+        int profileFrames = 0;
         float scale = 1f;
         bool table = false, quick = false, auto = false, first = false, moving = false;
         for (int i = 0; i < args.Length; i++)
@@ -49,6 +52,8 @@ public sealed class RenderReferenceBench : IBenchSuite
             if (args[i] == "--rounds") rounds = BenchKit.IntArg(args, i + 1, rounds);
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
             if (args[i] == "--shot") shot = args[i + 1];
+            if (args[i] == "--only") only = args[i + 1].Split(',');
+            if (args[i] == "--profile") profileFrames = BenchKit.IntArg(args, i + 1, 0);
             if (args[i] == "--scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f)) scale = f;
         }
         using var window = new RaylibWindow();
@@ -98,6 +103,12 @@ public sealed class RenderReferenceBench : IBenchSuite
             Raylib.EndDrawing();
             Console.WriteLine($"frame at render scale {scale} saved as {shot}");
         }
+        if (profileFrames > 0)
+        {
+            // Only the game's frames, for a profiler run beside (perf record -p).
+            for (int i = 0; i < profileFrames; i++) WholeFrame(game);
+            return;
+        }
         if (moving)
         {
             ListMovingCasters(game, render);
@@ -139,6 +150,11 @@ public sealed class RenderReferenceBench : IBenchSuite
         {
             configs.Add(("  without shadows", Game(shadows: false)));
             configs.Add(("  every shadow caster drawn every frame", Game(keepStill: false)));
+            // The shadow's parts: the moving casters drawn each frame, and the lit shader's look-up.
+            var skinned = render.skinnedRenderers.ToArray().Where(r => r.castShadows).ToArray();
+            configs.Add(("  shadows without the moving casters (skinned)", () => { foreach (var r in skinned) r.castShadows = false; double t = Game()(); foreach (var r in skinned) r.castShadows = true; return t; }));
+            var receivers = render.meshRenderers.ToArray().Cast<Renderer>().Concat(render.skinnedRenderers.ToArray()).Where(r => r.receiveShadows).ToArray();
+            configs.Add(("  shadow maps drawn, not looked up", () => { foreach (var r in receivers) r.receiveShadows = false; double t = Game()(); foreach (var r in receivers) r.receiveShadows = true; return t; }));
             configs.Add(("  without smoothing", Game(smoothing: false)));
             configs.Add(("  without the screen effect", Game(effect: false)));
             if (fx != null)
@@ -159,8 +175,13 @@ public sealed class RenderReferenceBench : IBenchSuite
             configs.Add(("  everything off, no 3D drawing at all", () => { render.enabled = false; double t = everythingOff(); render.enabled = true; return t; }));
             configs.Add(("  everything off, no HUD", Game(shadows: false, smoothing: false, effect: false, hud: false)));
             configs.Add(("  everything off, no sky (solid clear)", () => { var f = world.clearFlags; world.clearFlags = CameraClearFlags.SolidColor; double t = everythingOff(); world.clearFlags = f; return t; }));
+            configs.Add(("  everything off, no arms camera", Game(shadows: false, smoothing: false, effect: false, arms: false)));
+            configs.Add(("  everything off, no world canvases", Game(shadows: false, smoothing: false, effect: false, canvasesOn: false)));
+            configs.Add(("  everything off, no point lights", Game(shadows: false, smoothing: false, effect: false, lampsOn: false)));
+            configs.Add(("  everything off, no ambient zones", Game(shadows: false, smoothing: false, effect: false, zonesOn: false)));
             configs.Add(("  everything off, no lamps, zones, arms, canvases", Game(shadows: false, smoothing: false, effect: false, arms: false, lampsOn: false, zonesOn: false, canvasesOn: false)));
         }
+        if (only != null) configs = configs.Where((c, i) => i < 2 || only.Any(o => c.name.Contains(o, StringComparison.Ordinal))).ToList();
         var results = Measure(configs, rounds, frames);
         Game()();
         Game()();
@@ -176,7 +197,7 @@ public sealed class RenderReferenceBench : IBenchSuite
             Console.WriteLine(FormattableString.Invariant(
                 $"{configs[i].name,-52} {r.cpuMs,7:F1} ms cpu/frame {1000 / r.wallMs,6:F1} fps   {r.cpuMs / refLit,5:F2}x bare lit, {r.cpuMs / refFull,5:F2}x bare+shadows+pass"));
         }
-        if (quick) return;
+        if (quick || only != null) return;
         double shipped = results[2].cpuMs, off = results[3].cpuMs, look = results[4].cpuMs, effectOnly = results[5].cpuMs;
         Console.WriteLine(FormattableString.Invariant(
             $"targets: shipped {shipped / refFull:F2}x bare+shadows+pass (at most 1.5x), everything off {off / refLit:F2}x bare lit (at most 1.3x), shadows+smoothing keep {100 * off / look:F0}% (at least 80%), screen effect keeps {100 * off / effectOnly:F0}% (at least 85%)"));
