@@ -123,8 +123,9 @@ public sealed class RenderReferenceBench : IBenchSuite
 
         // The shipped look with one thing changed; everything is put back before the next configuration.
         Func<double> Game(bool shadows = true, bool smoothing = true, bool effect = true, bool hud = true, bool arms = true,
-            bool lampsOn = true, bool zonesOn = true, bool canvasesOn = true, bool keepStill = true) => () =>
+            bool lampsOn = true, bool zonesOn = true, bool canvasesOn = true, bool keepStill = true, bool clipLamps = true) => () =>
         {
+            render.clipLocalLights = clipLamps;
             render.quality.shadows = shadows;
             render.shadows.keepStillCasters = keepStill;
             render.quality.smoothing = smoothing;
@@ -169,6 +170,7 @@ public sealed class RenderReferenceBench : IBenchSuite
             configs.Add(("  without the arms camera", Game(arms: false)));
             configs.Add(("  without world canvases", Game(canvasesOn: false)));
             configs.Add(("  without point lights", Game(lampsOn: false)));
+            configs.Add(("  lamps and zones over the whole of each draw", Game(clipLamps: false)));
             configs.Add(("  without ambient zones", Game(zonesOn: false)));
             // What "everything off" still holds: the game's own step, the sky, the lit program's loops.
             var everythingOff = Game(shadows: false, smoothing: false, effect: false);
@@ -178,6 +180,7 @@ public sealed class RenderReferenceBench : IBenchSuite
             configs.Add(("  everything off, no arms camera", Game(shadows: false, smoothing: false, effect: false, arms: false)));
             configs.Add(("  everything off, no world canvases", Game(shadows: false, smoothing: false, effect: false, canvasesOn: false)));
             configs.Add(("  everything off, no point lights", Game(shadows: false, smoothing: false, effect: false, lampsOn: false)));
+            configs.Add(("  everything off, lamps and zones over whole draws", Game(shadows: false, smoothing: false, effect: false, clipLamps: false)));
             configs.Add(("  everything off, no ambient zones", Game(shadows: false, smoothing: false, effect: false, zonesOn: false)));
             configs.Add(("  everything off, no lamps, zones, arms, canvases", Game(shadows: false, smoothing: false, effect: false, arms: false, lampsOn: false, zonesOn: false, canvasesOn: false)));
         }
@@ -186,9 +189,10 @@ public sealed class RenderReferenceBench : IBenchSuite
         Game()();
         Game()();
         int kept = render.shadowCascadesKept, casters = render.shadowCasterCount;
+        int clipped = render.clippedDrawCount;
 
         double load1 = LoadAverage();
-        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames); load average {load1:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames), {clipped} draws with their lamps cut to where they reach; load average {load1:F2}"));
         var refLit = results[0].cpuMs;
         var refFull = results[1].cpuMs;
         for (int i = 0; i < configs.Count; i++)

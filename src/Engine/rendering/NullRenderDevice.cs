@@ -54,6 +54,8 @@ public sealed class NullRenderDevice : IRenderDevice
     public IReadOnlyList<Call> Journal => journal;
     /// <summary>Off by default, so headless runs skip the shadow pass as a GPU without shadow maps would.</summary>
     public bool supportsShadows { get; set; }
+    /// <summary>Off by default; on, the device stands for one that clips draws to a rectangle.</summary>
+    public bool supportsClippedDraws { get; set; }
     /// <summary>Off by default; on, the device keeps copies of cascades as a GPU device does.</summary>
     public bool supportsShadowCache { get; set; }
     /// <summary>The casters the map of cascade <paramref name="cascade"/> holds now, kept copy included.</summary>

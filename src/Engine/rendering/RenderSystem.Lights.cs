@@ -128,6 +128,7 @@ public sealed partial class RenderSystem
                 && world.max.Z >= z.min.Z && world.min.Z <= z.max.Z) zones |= 1 << i;
         }
         lighting.zoneMask = zones;
+        ClipLocalLight(in world, ref lighting);
     }
 
     private static float DistanceToBox(Vector3 p, in Bounds box)
