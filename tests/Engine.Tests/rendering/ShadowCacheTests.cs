@@ -170,6 +170,20 @@ public class ShadowCacheTests
         Assert.Equal(h.System.shadows.cascadeCount, h.System.shadowCascadesKept);
     }
 
+    // The survey, the kept cascades and the moving casters' draws allocate nothing frame to frame.
+    [Fact]
+    public void Steady_frames_with_kept_cascades_allocate_nothing()
+    {
+        var (h, _) = Build();
+        using var __ = h;
+        h.Step(Settle * 2);
+        Assert.True(Restored(h));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) h.System.Render();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Restored(h));
+    }
+
     // A camera that moves every frame refits its cascades every frame: they are drawn whole,
     // never stored (a copy that could not be used would only cost time).
     [Fact]
