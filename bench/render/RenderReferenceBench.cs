@@ -189,10 +189,10 @@ public sealed class RenderReferenceBench : IBenchSuite
         Game()();
         Game()();
         int kept = render.shadowCascadesKept, casters = render.shadowCasterCount;
-        int clipped = render.clippedDrawCount;
+        int clipped = render.clippedDrawCount, leftOut = render.lampsLeftOutCount;
 
         double load1 = LoadAverage();
-        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames), {clipped} draws with their lamps cut to where they reach; load average {load1:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames), {clipped} draws split where their lamps reach, {leftOut} with their lamps out of view; load average {load1:F2}"));
         var refLit = results[0].cpuMs;
         var refFull = results[1].cpuMs;
         for (int i = 0; i < configs.Count; i++)

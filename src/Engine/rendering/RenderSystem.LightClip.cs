@@ -21,11 +21,10 @@ public sealed partial class RenderSystem
     // The view's size in pixels, for the margin round a lit rectangle.
     private int clipWidth, clipHeight;
 
-    /// <summary>
-    /// Draws in the last frame whose lamps and interiors were cut to where they reach on screen:
-    /// split (see <see cref="DrawLighting.clipped"/>), or drawn without them when that is out of view.
-    /// </summary>
+    /// <summary>Draws split where their lamps and interiors reach in the last frame (see <see cref="DrawLighting.clipped"/>).</summary>
     public int clippedDrawCount { get; private set; }
+    /// <summary>Draws in the last frame drawn without their lamps and interiors, all of whose reach was out of view.</summary>
+    public int lampsLeftOutCount { get; private set; }
 
     private void BeginLightClipping(in ViewState view, in Matrix4x4 viewProjection)
     {
@@ -60,7 +59,7 @@ public sealed partial class RenderSystem
             // Where the lamps reach is all out of the view: no pixel of the draw gets their light.
             lighting.pointLightCount = 0;
             lighting.zoneMask = 0;
-            clippedDrawCount++;
+            lampsLeftOutCount++;
             return;
         }
         if (Area(lit) > MaxLitShare * drawArea) return;

@@ -98,6 +98,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         shadowCasterCount = 0;
         shadowCascadesKept = 0;
         clippedDrawCount = 0;
+        lampsLeftOutCount = 0;
         var lighting = GatherLighting();
         device.ApplyQuality(quality);
         UpdateScale();

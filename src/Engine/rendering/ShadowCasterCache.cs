@@ -117,6 +117,8 @@ internal sealed class ShadowCasterCache
         var key = new CascadeKey(shadows.Cascade(cascade), stamp, shadows.resolution, shadows.cascadeCount);
         bool held = previous[cascade] == key;
         previous[cascade] = key;
+        // Nothing still yet (the first half second of a scene): a copy would hold nothing.
+        if (memberCount == 0) return Use.DrawAll;
         if (stored[cascade] == key) return Use.Restore;
         return held ? Use.DrawStillThenStore : Use.DrawAll;
     }
