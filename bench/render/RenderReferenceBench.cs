@@ -151,6 +151,19 @@ public sealed class RenderReferenceBench : IBenchSuite
         {
             configs.Add(("  without shadows", Game(shadows: false)));
             configs.Add(("  every shadow caster drawn every frame", Game(keepStill: false)));
+            // A sun that turns a little every frame refits the cascades every frame, as a camera on
+            // the move does: nothing can be kept, and keeping must then cost nothing.
+            // It swings a twentieth of a degree to and fro, so the other rows keep the sun where it was.
+            var sunLight = render.activeSun;
+            float swing = 0.05f;
+            Func<double> Turning(bool keep) => () =>
+            {
+                swing = -swing;
+                if (sunLight != null) sunLight.transform.rotation = Mathf.Euler(0f, swing, 0f) * sunLight.transform.rotation;
+                return Game(keepStill: keep)();
+            };
+            configs.Add(("  sun turning each frame, still casters kept", Turning(true)));
+            configs.Add(("  sun turning each frame, every caster drawn", Turning(false)));
             // The shadow's parts: the moving casters drawn each frame, and the lit shader's look-up.
             var skinned = render.skinnedRenderers.ToArray().Where(r => r.castShadows).ToArray();
             configs.Add(("  shadows without the moving casters (skinned)", () => { foreach (var r in skinned) r.castShadows = false; double t = Game()(); foreach (var r in skinned) r.castShadows = true; return t; }));
