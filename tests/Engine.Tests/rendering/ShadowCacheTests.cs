@@ -19,19 +19,19 @@ public class ShadowCacheTests
         protected override void OnUpdate() => transform.position += new Vector3(speed, 0f, 0f);
     }
 
-    private sealed class Yard
+    private sealed class Scenery
     {
         public Light sun = null!;
         public Camera camera = null!;
         public MeshRenderer ground = null!, crate = null!, wall = null!, mover = null!;
     }
 
-    private static (RenderHarness h, Yard y) Build()
+    private static (RenderHarness h, Scenery y) Build()
     {
         var h = new RenderHarness();
         h.Device.supportsShadows = true;
         h.Device.supportsShadowCache = true;
-        var y = new Yard();
+        var y = new Scenery();
         h.Load(_ =>
         {
             var sun = new GameObject("Sun");
@@ -120,7 +120,7 @@ public class ShadowCacheTests
         AssertMapsHoldEveryCaster(h, $"{change}, settled again");
     }
 
-    private static void Change(RenderHarness h, Yard y, string change)
+    private static void Change(RenderHarness h, Scenery y, string change)
     {
         switch (change)
         {

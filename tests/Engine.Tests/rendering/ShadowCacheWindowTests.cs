@@ -103,15 +103,12 @@ public class ShadowCacheWindowTests
         return n;
     }
 
-    private static int shotCount;
-
     private static byte[] Shot(RaylibWindow window, RenderSystem render)
     {
         window.BeginFrame();
         render.Render();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        if (Environment.GetEnvironmentVariable("SHOT_DIR") is string dir) Raylib.ExportImage(image, Path.Combine(dir, $"shot{shotCount++}.png"));
         window.EndFrame();
         try
         {
