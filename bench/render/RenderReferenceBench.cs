@@ -23,6 +23,7 @@ namespace Flushpoint.Bench.Render;
 /// paced to 60 like the game: the scale it settles at and the frame rate it then holds),
 /// --profile N (instead: N frames of the shipped look and nothing else, for a profiler),
 /// --moving (instead: the shadow casters drawn every frame, those not kept with the still ones).
+/// The table's "walking and turning" rows move the world camera as a player does (see <see cref="Stroll"/>).
 /// </summary>
 public sealed class RenderReferenceBench : IBenchSuite
 {
@@ -146,7 +147,20 @@ public sealed class RenderReferenceBench : IBenchSuite
             ("shadows + smoothing, no effect", Game(effect: false)),
             ("effect alone", Game(shadows: false, smoothing: false)),
         };
-        if (quick) configs.RemoveRange(4, 2);
+        // The camera walking to and fro and looking around, as a player does: the shadow cascades
+        // follow it every frame. Only these rows move it; it is put back after each of their frames.
+        var stroll = world.gameObject.AddComponent<Stroll>();
+        stroll.enabled = false;
+        Func<double> Walking(bool keep) => () =>
+        {
+            stroll.enabled = true;
+            double t = Game(keepStill: keep)();
+            stroll.enabled = false;
+            return t;
+        };
+        configs.Add(("shipped look, walking and turning", Walking(true)));
+        configs.Add(("  walking and turning, every caster drawn", Walking(false)));
+        if (quick) configs.RemoveRange(4, 4);
         if (table)
         {
             configs.Add(("  without shadows", Game(shadows: false)));
@@ -218,6 +232,43 @@ public sealed class RenderReferenceBench : IBenchSuite
         double shipped = results[2].cpuMs, off = results[3].cpuMs, look = results[4].cpuMs, effectOnly = results[5].cpuMs;
         Console.WriteLine(FormattableString.Invariant(
             $"targets: shipped {shipped / refFull:F2}x bare+shadows+pass (at most 1.5x), everything off {off / refLit:F2}x bare lit (at most 1.3x), shadows+smoothing keep {100 * off / look:F0}% (at least 80%), screen effect keeps {100 * off / effectOnly:F0}% (at least 85%)"));
+    }
+
+    /// <summary>
+    /// Walks the camera it sits on to and fro (6 m each way at 5 m/s, a frame being a 60th of a
+    /// second) while it looks 40° to either side and a little up and down, set after the game's
+    /// own look each frame; disabled, the camera is put back where the game had it.
+    /// </summary>
+    private sealed class Stroll : Behaviour
+    {
+        private int frame;
+        private Vector3 savedPosition;
+        private Quaternion savedRotation;
+
+        protected override void OnEnable()
+        {
+            savedPosition = transform.localPosition;
+            savedRotation = transform.localRotation;
+        }
+
+        protected override void OnLateUpdate()
+        {
+            frame++;
+            float step = frame % 150;
+            float along = 5f / 60f * (step < 75 ? step : 150 - step);
+            float yaw = 40f * MathF.Sin(frame * MathF.Tau / 90f), pitch = 8f * MathF.Sin(frame * MathF.Tau / 55f);
+            var start = transform.parent != null ? transform.parent.TransformPoint(savedPosition) : savedPosition;
+            var facing = (transform.parent != null ? transform.parent.rotation : Quaternion.Identity) * savedRotation;
+            Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing);
+            Vector3 flat = Vector3.Normalize(new Vector3(ahead.X, 0f, ahead.Z));
+            transform.SetPositionAndRotation(start + flat * along, Mathf.Euler(pitch, yaw, 0f) * facing);
+        }
+
+        protected override void OnDisable()
+        {
+            transform.localPosition = savedPosition;
+            transform.localRotation = savedRotation;
+        }
     }
 
     private static void ListMovingCasters(HeadlessGame game, RenderSystem render)
