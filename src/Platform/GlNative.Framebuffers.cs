@@ -139,12 +139,15 @@ internal static unsafe partial class GlNative
     /// in <paramref name="to"/> (same depth format), then leaves <paramref name="to"/> bound for drawing.
     /// The scissor test must be off: it clips the copy.
     /// </summary>
-    public static void CopyDepth(uint from, uint to, int x, int y, int w, int h)
+    public static void CopyDepth(uint from, uint to, int x, int y, int w, int h) => CopyDepth(from, x, y, to, x, y, w, h);
+
+    /// <summary>As above, from the rectangle at (<paramref name="fromX"/>, <paramref name="fromY"/>) to the one at (<paramref name="toX"/>, <paramref name="toY"/>).</summary>
+    public static void CopyDepth(uint from, int fromX, int fromY, uint to, int toX, int toY, int w, int h)
     {
         if (!canCopyDepth) return;
         bindFramebuffer(GL_READ_FRAMEBUFFER, from);
         bindFramebuffer(GL_DRAW_FRAMEBUFFER, to);
-        blitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GL_DEPTH_BUFFER_BIT, GL_NEAREST);
+        blitFramebuffer(fromX, fromY, fromX + w, fromY + h, toX, toY, toX + w, toY + h, GL_DEPTH_BUFFER_BIT, GL_NEAREST);
         bindFramebuffer(GL_FRAMEBUFFER, to);
     }
 

@@ -7,9 +7,9 @@ namespace Flushpoint.Engine.Platform;
 // depth-only program before the view and sampled through hardware depth comparison (so each
 // tap is already bilinearly filtered). Also the per-view and per-draw uniforms of the lit
 // shader: shadow matrices, lamps and interior ambient. A driver that cannot make the map
-// turns shadows off, logged once; the game draws on without them. A second map of the same
-// size keeps the still casters' depth per cascade (a depth copy each way), so a frame whose
-// cascades have not moved draws only the moving casters.
+// turns shadows off, logged once; the game draws on without them. A second, wider map keeps the
+// still casters' depth around each cascade (drawn into directly), and each frame's cascade is a
+// depth copy of its window of it, so a frame whose kept maps still hold draws only the moving casters.
 public sealed unsafe partial class RaylibRenderDevice
 {
     private uint shadowFbo, shadowDepth;
@@ -20,7 +20,10 @@ public sealed unsafe partial class RaylibRenderDevice
     // The cascade begun is cleared on its first use unless a kept copy fills it instead.
     private bool cascadeNeedsClear;
     private uint stillFbo, stillDepth;
+    private int stillWidth, stillHeight;
     private readonly bool[] stillHeld = new bool[ShadowSettings.MaxCascades];
+    // Between BeginKeptShadowCascade and StoreShadowCascade: casters go into the kept map.
+    private bool drawingKept;
     private bool stillFailed;
     private readonly Vector4[] lampPos = new Vector4[DrawLighting.MaxPointLights];
     private readonly Vector4[] lampColor = new Vector4[DrawLighting.MaxPointLights];
@@ -66,7 +69,7 @@ public sealed unsafe partial class RaylibRenderDevice
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 model)
     {
         if (shadowCascade < 0 || !meshes.TryGet(mesh, out var gpu)) return;
-        if (cascadeNeedsClear) ClearCascade();
+        if (cascadeNeedsClear && !drawingKept) ClearCascade();
         var v = variants.Get(Flushpoint.Engine.Shader.Find("ShadowCaster"), "", 0);
         Raylib.DrawMesh(gpu, v.material, Matrix4x4.Transpose(model));
     }
@@ -74,6 +77,7 @@ public sealed unsafe partial class RaylibRenderDevice
     public void EndShadowCascade()
     {
         if (shadowCascade < 0) return;
+        if (drawingKept) StoreShadowCascade();
         if (cascadeNeedsClear) ClearCascade();
         shadowCascade = -1;
         Rlgl.DrawRenderBatchActive();
@@ -83,25 +87,45 @@ public sealed unsafe partial class RaylibRenderDevice
         Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
     }
 
+    public bool BeginKeptShadowCascade()
+    {
+        if (shadowCascade < 0 || drawingKept || !supportsShadowCache) return false;
+        int k = shadowState.keptResolution;
+        if (k < shadowState.resolution || !EnsureStillMap(k * shadowState.cascadeCount, k)) return false;
+        Rlgl.DrawRenderBatchActive();
+        drawingKept = true;
+        stillHeld[shadowCascade] = false;
+        Rlgl.EnableFramebuffer(stillFbo);
+        Rlgl.Viewport(shadowCascade * k, 0, k, k);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(shadowCascade * k, 0, k, k);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowState.KeptCascade(shadowCascade)));
+        return true;
+    }
+
     public bool StoreShadowCascade()
     {
-        if (shadowCascade < 0 || !supportsShadowCache) return false;
-        if (cascadeNeedsClear) ClearCascade();
-        if (!EnsureStillMap()) return false;
+        if (shadowCascade < 0 || !drawingKept) return false;
         Rlgl.DrawRenderBatchActive();
-        int res = shadowState.resolution;
-        GlNative.CopyDepth(shadowFbo, stillFbo, shadowCascade * res, 0, res, res);
-        Rlgl.EnableFramebuffer(shadowFbo);
+        drawingKept = false;
         stillHeld[shadowCascade] = true;
+        int res = shadowState.resolution;
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.Viewport(shadowCascade * res, 0, res, res);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowState.Cascade(shadowCascade)));
         return true;
     }
 
     public bool RestoreShadowCascade()
     {
-        if (shadowCascade < 0 || !supportsShadowCache || stillFbo == 0 || !stillHeld[shadowCascade]) return false;
+        if (shadowCascade < 0 || drawingKept || !supportsShadowCache || stillFbo == 0 || !stillHeld[shadowCascade]) return false;
+        int res = shadowState.resolution, k = shadowState.keptResolution;
+        var (x, y) = shadowState.KeptOffset(shadowCascade);
+        if (k * shadowState.cascadeCount != stillWidth || k != stillHeight || x < 0 || y < 0 || x + res > k || y + res > k) return false;
         Rlgl.DrawRenderBatchActive();
-        int res = shadowState.resolution;
-        GlNative.CopyDepth(stillFbo, shadowFbo, shadowCascade * res, 0, res, res);
+        GlNative.CopyDepth(stillFbo, shadowCascade * k + x, y, shadowFbo, shadowCascade * res, 0, res, res);
         cascadeNeedsClear = false;
         return true;
     }
@@ -117,18 +141,22 @@ public sealed unsafe partial class RaylibRenderDevice
         Rlgl.DisableScissorTest();
     }
 
-    // The still casters' map, the same size as the working one; a driver that cannot make it
-    // draws every caster every frame, logged once.
-    private bool EnsureStillMap()
+    // The still casters' kept maps, side by side as the cascades are; a driver that cannot make
+    // them draws every caster every frame, logged once.
+    private bool EnsureStillMap(int w, int h)
     {
-        if (stillFbo != 0) return true;
+        if (stillFbo != 0 && stillWidth == w && stillHeight == h) return true;
+        if (stillFailed) return false;
+        FreeStillMap();
         stillFbo = Rlgl.LoadFramebuffer();
-        stillDepth = Rlgl.LoadTextureDepth(shadowWidth, shadowHeight, false);
+        stillDepth = Rlgl.LoadTextureDepth(w, h, false);
         if (stillFbo != 0 && stillDepth != 0)
         {
             Rlgl.FramebufferAttach(stillFbo, stillDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             if (Rlgl.FramebufferComplete(stillFbo))
             {
+                stillWidth = w;
+                stillHeight = h;
                 Rlgl.EnableFramebuffer(shadowFbo);
                 return true;
             }
@@ -136,7 +164,7 @@ public sealed unsafe partial class RaylibRenderDevice
         FreeStillMap();
         stillFailed = true;
         Rlgl.EnableFramebuffer(shadowFbo);
-        ReportOnce($"the driver cannot make a second {shadowWidth}x{shadowHeight} shadow map; every caster is drawn every frame");
+        ReportOnce($"the driver cannot make a {w}x{h} map to keep the still shadow casters in; every caster is drawn every frame");
         return false;
     }
 
@@ -145,6 +173,7 @@ public sealed unsafe partial class RaylibRenderDevice
         if (stillFbo != 0) Rlgl.UnloadFramebuffer(stillFbo);
         if (stillDepth != 0) Rlgl.UnloadTexture(stillDepth);
         stillFbo = stillDepth = 0;
+        stillWidth = stillHeight = 0;
         Array.Clear(stillHeld);
     }
 

@@ -122,15 +122,26 @@ public interface IRenderDevice : IDisposable
     void DrawShadowCaster(Mesh mesh, in Matrix4x4 model);
     void EndShadowCascade();
     /// <summary>
-    /// Whether the device can keep a copy of a cascade between frames (<see cref="StoreShadowCascade"/>,
+    /// Whether the device can keep the still casters' depth of a cascade between frames
+    /// (<see cref="BeginKeptShadowCascade"/>, <see cref="StoreShadowCascade"/>,
     /// <see cref="RestoreShadowCascade"/>); false: every caster is drawn every frame.
     /// </summary>
     bool supportsShadowCache => false;
-    /// <summary>Inside a cascade: keeps a copy of what it holds now (its still casters) for later frames. False when it cannot.</summary>
+    /// <summary>
+    /// Inside a cascade, before any caster is drawn: the casters drawn next go into the cascade's
+    /// kept map instead (cleared first; <see cref="ShadowState.KeptCascade"/>, <see cref="ShadowState.keptResolution"/>),
+    /// until <see cref="StoreShadowCascade"/>. False when it cannot; the draws then go into the cascade.
+    /// </summary>
+    bool BeginKeptShadowCascade() => false;
+    /// <summary>
+    /// After <see cref="BeginKeptShadowCascade"/>: keeps the kept map as drawn for later frames and
+    /// turns the draws back to the cascade. False when it cannot.
+    /// </summary>
     bool StoreShadowCascade() => false;
     /// <summary>
-    /// Inside a cascade, before any caster is drawn: fills it with the copy kept of that cascade.
-    /// False when there is none (the maps were made anew); the cascade is then drawn whole.
+    /// Inside a cascade, before any caster is drawn into it: fills it with its window of the kept
+    /// map (at <see cref="ShadowState.KeptOffset"/>). False when there is none (the maps were made
+    /// anew); the cascade is then drawn whole.
     /// </summary>
     bool RestoreShadowCascade() => false;
     void EndView();

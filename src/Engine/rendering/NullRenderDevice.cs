@@ -14,7 +14,7 @@ public sealed class NullRenderDevice : IRenderDevice
     public readonly record struct ShadowDrawRecord(Mesh mesh, Matrix4x4 model, int cascade, int meshVersion = 0, Matrix4x4 lightViewProjection = default);
 
     /// <summary>The device's calls in the order they came, for tests of pass order.</summary>
-    public enum Call { BeginFrame, BeginShadowCascade, DrawShadowCaster, StoreShadowCascade, RestoreShadowCascade, EndShadowCascade, BeginView, DrawMesh, EndView, Blit, EndFrame }
+    public enum Call { BeginFrame, BeginShadowCascade, BeginKeptShadowCascade, DrawShadowCaster, StoreShadowCascade, RestoreShadowCascade, EndShadowCascade, BeginView, DrawMesh, EndView, Blit, EndFrame }
 
     /// <summary>One full-screen pass, with the material's keywords at the time.</summary>
     public readonly record struct BlitRecord(RenderImage source, RenderImage? destination, Material? material, int pass, string keywords);
@@ -26,12 +26,13 @@ public sealed class NullRenderDevice : IRenderDevice
     private readonly List<ShadowDrawRecord> shadowDraws = new();
     private readonly List<ShadowState> shadowPasses = new();
     private readonly List<Call> journal = new();
-    // What each cascade's map holds (cleared when begun, filled by casters or a restore), and the copies kept of them.
+    // What each cascade's map holds (cleared when begun, filled by casters or a restore), and what each kept map holds.
     private readonly List<ShadowDrawRecord>[] cascadeContent = NewCascadeLists();
     private readonly List<ShadowDrawRecord>[] keptContent = NewCascadeLists();
     private readonly bool[] kept = new bool[ShadowSettings.MaxCascades];
     private bool inView;
     private int cascade = -1;
+    private bool drawingKept;
 
     public NullRenderDevice(int width = 1280, int height = 720)
     {
@@ -117,30 +118,69 @@ public sealed class NullRenderDevice : IRenderDevice
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 model)
     {
         if (cascade < 0) throw new InvalidOperationException("DrawShadowCaster outside a shadow cascade");
-        var record = new ShadowDrawRecord(mesh, model, cascade, mesh.version, shadowPasses[^1].Cascade(cascade));
+        var pass = shadowPasses[^1];
+        var record = new ShadowDrawRecord(mesh, model, cascade, mesh.version, drawingKept ? pass.KeptCascade(cascade) : pass.Cascade(cascade));
         shadowDraws.Add(record);
-        cascadeContent[cascade].Add(record);
+        (drawingKept ? keptContent : cascadeContent)[cascade].Add(record);
         journal.Add(Call.DrawShadowCaster);
+    }
+
+    public bool BeginKeptShadowCascade()
+    {
+        if (cascade < 0 || drawingKept) throw new InvalidOperationException("BeginKeptShadowCascade outside a shadow cascade or twice");
+        if (cascadeContent[cascade].Count > 0) throw new InvalidOperationException("BeginKeptShadowCascade after casters were drawn");
+        if (!supportsShadowCache) return false;
+        drawingKept = true;
+        kept[cascade] = false;
+        keptContent[cascade].Clear();
+        journal.Add(Call.BeginKeptShadowCascade);
+        return true;
     }
 
     public bool StoreShadowCascade()
     {
-        if (cascade < 0) throw new InvalidOperationException("StoreShadowCascade outside a shadow cascade");
-        if (!supportsShadowCache) return false;
-        keptContent[cascade].Clear();
-        keptContent[cascade].AddRange(cascadeContent[cascade]);
+        if (cascade < 0 || !drawingKept) throw new InvalidOperationException("StoreShadowCascade without BeginKeptShadowCascade");
+        drawingKept = false;
         kept[cascade] = true;
         journal.Add(Call.StoreShadowCascade);
         return true;
     }
 
+    /// <summary>
+    /// Copies the kept casters that reach the cascade, as the cascade would hold them, when the
+    /// cascade is a whole-texel window of its kept map; a copy out of a kept map that does not
+    /// line up with the cascade keeps the kept map's matrix, so a test comparing with the cascade
+    /// drawn whole sees it.
+    /// </summary>
     public bool RestoreShadowCascade()
     {
-        if (cascade < 0) throw new InvalidOperationException("RestoreShadowCascade outside a shadow cascade");
+        if (cascade < 0 || drawingKept) throw new InvalidOperationException("RestoreShadowCascade outside a shadow cascade");
         if (cascadeContent[cascade].Count > 0) throw new InvalidOperationException("RestoreShadowCascade after casters were drawn");
         if (!supportsShadowCache || !kept[cascade]) return false;
-        cascadeContent[cascade].AddRange(keptContent[cascade]);
+        var pass = shadowPasses[^1];
+        var own = pass.Cascade(cascade);
+        bool lined = LinesUp(pass.KeptWindow(cascade), own) && pass.keptResolution >= pass.resolution;
+        var (x, y) = pass.KeptOffset(cascade);
+        lined &= x >= 0 && y >= 0 && x + pass.resolution <= pass.keptResolution && y + pass.resolution <= pass.keptResolution;
+        var frustum = new FrustumPlanes(own);
+        foreach (var d in keptContent[cascade])
+        {
+            if (!lined) cascadeContent[cascade].Add(d);
+            else if (d.lightViewProjection == pass.KeptCascade(cascade) && frustum.MayContain(RenderMath.TransformBounds(d.mesh.bounds, d.model)))
+                cascadeContent[cascade].Add(d with { lightViewProjection = own });
+        }
         journal.Add(Call.RestoreShadowCascade);
+        return true;
+    }
+
+    private static bool LinesUp(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+            {
+                float x = a[r, c], y = b[r, c];
+                if (MathF.Abs(x - y) > 1e-4f * Math.Max(1f, MathF.Abs(y))) return false;
+            }
         return true;
     }
 
@@ -153,7 +193,7 @@ public sealed class NullRenderDevice : IRenderDevice
 
     public void EndShadowCascade()
     {
-        if (cascade < 0) throw new InvalidOperationException("EndShadowCascade without BeginShadowCascade");
+        if (cascade < 0 || drawingKept) throw new InvalidOperationException("EndShadowCascade without BeginShadowCascade, or inside a kept map");
         cascade = -1;
         journal.Add(Call.EndShadowCascade);
     }

@@ -5,11 +5,16 @@ namespace Flushpoint.Engine;
 // only, such as the first-person arms) get no shadow map, so what they draw is never shadowed
 // by itself, and their layers cast into the world only when the world's camera shows them too.
 // Where the device can keep a copy of a cascade, the still casters' depth is kept between frames
-// and only the moving casters are drawn over it (see ShadowCasterCache).
+// in a map wider than the cascade, which stays put while the view turns and walks, and only the
+// moving casters are drawn over the cascade's window of it (see ShadowCasterCache).
 public sealed partial class RenderSystem
 {
     private bool reportedNoSun;
     private readonly ShadowCasterCache casterCache = new();
+    private readonly ShadowCascadeAnchors cascadeAnchors = new();
+
+    /// <summary>Times a cascade's kept map was moved or made since the start (the view walked out of it, the sun turned).</summary>
+    public int shadowKeptMapMoves => cascadeAnchors.moves;
 
     // Which casters a cascade draw takes: all of them, or the still or the moving ones alone.
     private enum CasterSet { All, Still, Moving }
@@ -35,7 +40,7 @@ public sealed partial class RenderSystem
         }
         var t = cam.transform;
         if (!ShadowCascades.Fit(t.position, t.rotation, cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane,
-                sun.direction, shadows, ref view.shadows))
+                sun.direction, shadows, ref view.shadows, cascadeAnchors))
         {
             ReportOnce("the sun's shadow map cannot be fitted to the view (bad direction or distances); shadows are off");
             return;
@@ -58,8 +63,9 @@ public sealed partial class RenderSystem
         }
     }
 
-    // A cascade whose still casters may be kept: restored from the copy when it still fits,
-    // drawn and stored when its key held since the last frame, else drawn whole.
+    // A cascade whose still casters may be kept: filled from the kept map when it still fits; the
+    // kept map drawn anew with the still casters when its key held since the last frame, else
+    // the cascade drawn whole. The moving casters are drawn over the copy.
     private void DrawCascadeKept(int c, int mask, in FrustumPlanes frustum, in ShadowState state)
     {
         var use = casterCache.Plan(c, in state);
@@ -74,14 +80,22 @@ public sealed partial class RenderSystem
             casterCache.Lost(c);
             use = ShadowCasterCache.Use.DrawStillThenStore;
         }
-        if (use == ShadowCasterCache.Use.DrawAll)
+        if (use == ShadowCasterCache.Use.DrawStillThenStore && device.BeginKeptShadowCascade())
         {
-            DrawCasters(mask, in frustum, CasterSet.All);
-            return;
+            var wide = new FrustumPlanes(state.KeptCascade(c));
+            DrawCasters(mask, in wide, CasterSet.Still);
+            if (device.StoreShadowCascade())
+            {
+                casterCache.Stored(c);
+                if (device.RestoreShadowCascade())
+                {
+                    DrawCasters(mask, in frustum, CasterSet.Moving);
+                    return;
+                }
+                casterCache.Lost(c);
+            }
         }
-        DrawCasters(mask, in frustum, CasterSet.Still);
-        if (device.StoreShadowCascade()) casterCache.Stored(c);
-        DrawCasters(mask, in frustum, CasterSet.Moving);
+        DrawCasters(mask, in frustum, CasterSet.All);
     }
 
     private void DrawCasters(int mask, in FrustumPlanes frustum, CasterSet set)

@@ -21,17 +21,20 @@ internal struct ShadowCasterRecord
 /// A caster that has stood still, with the same mesh, for <see cref="StillFrames"/> frames
 /// joins the still set. The set is made anew (a new <see cref="stamp"/>) when a member moves,
 /// changes its mesh, stops casting or is disabled, when a caster joins, or when the layers that
-/// cast change; a cascade keeps its copy only while the stamp, its matrix (the sun's direction
-/// and its snapped place), the map's size and the number of cascades stay the same
-/// (<see cref="CascadeKey"/>). A cascade is stored only after its key held for one frame, so a
-/// camera on the move, which refits the cascades every frame, costs no copies.
+/// cast change. The still casters are kept in a cascade's kept map, wider than the cascade (see
+/// <see cref="ShadowCascadeAnchors"/>), and each frame's cascade is copied out of it; the copy
+/// is used only while the stamp, the kept map's matrix (the sun's direction, its place and depth
+/// range), the map's size and the number of cascades stay the same (<see cref="CascadeKey"/>),
+/// so turning and walking keep it until the cascade would leave the kept map. A kept map is
+/// drawn only after its key held for one frame, so something that changes every frame costs no
+/// wide draws.
 /// </summary>
 internal sealed class ShadowCasterCache
 {
     /// <summary>Frames a caster must stand still before it joins the still set (half a second at 60).</summary>
     public const int StillFrames = 30;
 
-    /// <summary>What a cascade's kept depth was drawn for.</summary>
+    /// <summary>What a cascade's kept depth was drawn for (the kept map's matrix).</summary>
     public readonly record struct CascadeKey(Matrix4x4 matrix, int stamp, int resolution, int cascadeCount);
 
     private readonly CascadeKey?[] stored = new CascadeKey?[ShadowSettings.MaxCascades];
@@ -43,7 +46,11 @@ internal sealed class ShadowCasterCache
     /// <summary>The current still set; 0 is never one (new renderers start there).</summary>
     public int stamp { get; private set; }
 
-    /// <summary>How the shadow pass treats a cascade this frame.</summary>
+    /// <summary>
+    /// How the shadow pass treats a cascade this frame: every caster drawn into it; the kept map
+    /// drawn anew with the still casters, then used; or the kept map used as it is (the moving
+    /// casters drawn over the copy in both).
+    /// </summary>
     public enum Use { DrawAll, DrawStillThenStore, Restore }
 
     /// <summary>Drops the still set (a scene went away): the next survey makes a new one.</summary>
@@ -114,7 +121,7 @@ internal sealed class ShadowCasterCache
     /// </summary>
     public Use Plan(int cascade, in ShadowState shadows)
     {
-        var key = new CascadeKey(shadows.Cascade(cascade), stamp, shadows.resolution, shadows.cascadeCount);
+        var key = new CascadeKey(shadows.KeptCascade(cascade), stamp, shadows.resolution, shadows.cascadeCount);
         bool held = previous[cascade] == key;
         previous[cascade] = key;
         // Nothing still yet (the first half second of a scene): a copy would hold nothing.

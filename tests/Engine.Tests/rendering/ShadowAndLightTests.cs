@@ -128,10 +128,21 @@ public class ShadowAndLightTests
     public void The_cascades_cover_the_camera_s_view_up_to_the_shadow_distance(float pitch, float yaw, float fov, float aspect)
     {
         var settings = new ShadowSettings { cascadeCount = 3, distance = 50f };
-        var state = new ShadowState();
         var at = new Vector3(3f, 1.7f, -4f);
         var turn = Mathf.Euler(pitch, yaw, 0f);
-        Assert.True(ShadowCascades.Fit(at, turn, fov, aspect, 0.1f, 300f, Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), settings, ref state));
+        // Kept maps placed for another facing and a step away must not spoil the fit.
+        var anchors = new ShadowCascadeAnchors();
+        var sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var placed = new ShadowState();
+        ShadowCascades.Fit(at + new Vector3(1.5f, 0f, 0f), Mathf.Euler(0f, yaw + 150f, 0f), fov, aspect, 0.1f, 300f, sunDir, settings, ref placed, anchors);
+        foreach (var kept in new[] { null, anchors })
+            AssertCovered(at, turn, fov, aspect, settings, kept);
+    }
+
+    private static void AssertCovered(Vector3 at, Quaternion turn, float fov, float aspect, ShadowSettings settings, ShadowCascadeAnchors? anchors)
+    {
+        var state = new ShadowState();
+        Assert.True(ShadowCascades.Fit(at, turn, fov, aspect, 0.1f, 300f, Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), settings, ref state, anchors));
 
         float tanY = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad), tanX = tanY * aspect;
         for (float d = 0.2f; d <= settings.distance; d += 2.45f)
@@ -170,6 +181,50 @@ public class ShadowAndLightTests
             steps = (ma.M42 - mb.M42) / texelInClip;
             Assert.Equal(MathF.Round(steps), steps, 2);
         }
+    }
+
+    // With kept maps, a player's turning and walking leaves each kept map where it was; every
+    // frame's cascade is a whole-texel window of it, with the very texels it would have without
+    // kept maps (the picture does not change). A long walk moves the kept map, around the camera.
+    [Fact]
+    public void Kept_maps_stay_put_while_the_view_turns_and_walks_and_each_cascade_is_a_window_of_its_own()
+    {
+        var settings = new ShadowSettings();
+        var sunDir = Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
+        var anchors = new ShadowCascadeAnchors();
+        ShadowState first = default;
+        var start = new Vector3(1.3f, 1.7f, 2.2f);
+        for (int step = 0; step <= 60; step++)
+        {
+            // A full turn, the head bobbing up and down, and two metres of walking.
+            var at = start + new Vector3(0.03f * step, 0f, 0.01f * step);
+            var turn = Mathf.Euler(20f * MathF.Sin(step * 0.4f), step * 6f, 0f);
+            ShadowState withKept = default, plain = default;
+            Assert.True(ShadowCascades.Fit(at, turn, 70f, 16f / 9f, 0.08f, 300f, sunDir, settings, ref withKept, anchors));
+            ShadowCascades.Fit(at, turn, 70f, 16f / 9f, 0.08f, 300f, sunDir, settings, ref plain);
+            if (step == 0) first = withKept;
+            Assert.Equal(2 * withKept.resolution, withKept.keptResolution);
+            for (int i = 0; i < withKept.cascadeCount; i++)
+            {
+                Assert.Equal(first.KeptCascade(i), withKept.KeptCascade(i));
+                Matrix4x4 m = withKept.Cascade(i), p = plain.Cascade(i), w = withKept.KeptWindow(i);
+                Assert.Equal((p.M11, p.M21, p.M31, p.M41, p.M12, p.M22, p.M32, p.M42), (m.M11, m.M21, m.M31, m.M41, m.M12, m.M22, m.M32, m.M42));
+                for (int r = 0; r < 4; r++)
+                    for (int c = 0; c < 4; c++)
+                        Assert.True(MathF.Abs(w[r, c] - m[r, c]) < 1e-4f, $"step {step}, cascade {i}: the window of the kept map is not the cascade");
+                var (x, y) = withKept.KeptOffset(i);
+                Assert.InRange(x, 0, withKept.keptResolution - withKept.resolution);
+                Assert.InRange(y, 0, withKept.keptResolution - withKept.resolution);
+            }
+        }
+        Assert.Equal(first.cascadeCount, anchors.moves);
+
+        ShadowState far = default;
+        ShadowCascades.Fit(start + new Vector3(30f, 0f, 0f), Quaternion.Identity, 70f, 16f / 9f, 0.08f, 300f, sunDir, settings, ref far, anchors);
+        Assert.NotEqual(first.KeptCascade(0), far.KeptCascade(0));
+        var (fx, fy) = far.KeptOffset(0);
+        Assert.InRange(fx, 0, far.keptResolution - far.resolution);
+        Assert.InRange(fy, 0, far.keptResolution - far.resolution);
     }
 
     [Theory]

@@ -184,21 +184,56 @@ public class ShadowCacheTests
         Assert.True(Restored(h));
     }
 
-    // A camera that moves every frame refits its cascades every frame: they are drawn whole,
-    // never stored (a copy that could not be used would only cost time).
+    // A camera that walks and turns every frame, as a player does, keeps its kept maps: the
+    // cascades are copied out of them with only the mover drawn, and hold what a whole redraw
+    // would. Walking far enough moves a kept map (drawn anew once), and it is used again after.
     [Fact]
-    public void A_moving_camera_draws_whole_cascades_without_storing_them()
+    public void A_camera_walking_and_turning_keeps_the_still_casters()
+    {
+        var (h, y) = Build();
+        using var _ = h;
+        h.Step(Settle);
+        int moves = h.System.shadowKeptMapMoves;
+        var start = y.camera.transform.position;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            y.camera.transform.SetPositionAndRotation(start + new Vector3(0.05f * frame, 0f, 0.02f * frame),
+                Mathf.Euler(10f * MathF.Sin(frame * 0.3f), frame * 9f, 0f));
+            h.Step();
+            Assert.Equal(h.System.shadows.cascadeCount, h.System.shadowCascadesKept);
+            Assert.All(h.Device.ShadowDraws, d => Assert.Same(y.mover.mesh, d.mesh));
+            AssertMapsHoldEveryCaster(h, $"walking and turning, frame {frame}");
+        }
+        Assert.Equal(moves, h.System.shadowKeptMapMoves);
+
+        // Far off: the near cascade leaves its kept map, which is made anew around the camera.
+        y.camera.transform.position = start + new Vector3(9f, 0f, 4f);
+        int kept = 0;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            h.Step();
+            kept = h.System.shadowCascadesKept;
+            AssertMapsHoldEveryCaster(h, $"after a long walk, frame {frame}");
+        }
+        Assert.True(h.System.shadowKeptMapMoves > moves, "the kept map never moved");
+        Assert.Equal(h.System.shadows.cascadeCount, kept);
+    }
+
+    // Something that changes the kept maps every frame (here the sun swinging) has every
+    // caster drawn into the cascades, and the wide kept maps are never drawn for nothing.
+    [Fact]
+    public void A_sun_turning_every_frame_draws_whole_cascades_without_kept_maps()
     {
         var (h, y) = Build();
         using var _ = h;
         h.Step(Settle);
         for (int frame = 0; frame < 5; frame++)
         {
-            y.camera.transform.position += new Vector3(0.25f, 0f, 0f);
+            y.sun.transform.rotation = Mathf.Euler(60f + (frame % 2 == 0 ? 1f : -1f), 30f, 0f);
             h.Step();
-            Assert.DoesNotContain(Call.StoreShadowCascade, h.Device.Journal);
+            Assert.DoesNotContain(Call.BeginKeptShadowCascade, h.Device.Journal);
             Assert.DoesNotContain(Call.RestoreShadowCascade, h.Device.Journal);
-            AssertMapsHoldEveryCaster(h, $"moving camera, frame {frame}");
+            AssertMapsHoldEveryCaster(h, $"sun turning, frame {frame}");
         }
     }
 

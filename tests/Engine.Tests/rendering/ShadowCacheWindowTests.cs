@@ -54,6 +54,17 @@ public class ShadowCacheWindowTests
         Assert.Equal(render.shadows.cascadeCount, render.shadowCascadesKept);
         Assert.True(render.clippedDrawCount > 0, "no draw was split where the lamp reaches");
 
+        // The camera walks and turns as a player does: the cascades are copied out of the kept
+        // maps at their new places, and the picture is still the one drawn whole.
+        var cam = Camera.main!.transform;
+        for (int i = 0; i < 12; i++)
+        {
+            cam.SetPositionAndRotation(cam.position + new Vector3(0.07f, 0f, 0.05f), Mathf.Euler(25f + (i % 3), 4f * i, 0f));
+            Frame(window, runtime);
+            Assert.Equal(render.shadows.cascadeCount, render.shadowCascadesKept);
+        }
+        AssertSamePicture(window, render, "after walking and turning");
+
         // A still caster moves: the frame after must show it where it is now.
         wall.transform.position += new Vector3(0.8f, 0f, 0f);
         Frame(window, runtime);
