@@ -119,6 +119,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         // With no camera on the screen (a UI-only scene) the screen is still cleared, so
         // nothing of an earlier frame shows through.
         if (!screenCleared) ClearScreen();
+        DrawWarmUps();
         device.EndFrame();
         images.EndFrame();
     }
@@ -325,7 +326,11 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     internal static float OpaqueKey(in Bounds world, Vector3 eye) => Vector3.Distance(world.center, eye) + world.extents.Length();
 
     // Cameras of a scene that was dropped before it was activated were never created: forget them.
-    public void SceneUnloaded(Scene scene) => pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
+    public void SceneUnloaded(Scene scene)
+    {
+        pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
+        ForgetWarmUp(scene);
+    }
 
     public void Dispose()
     {

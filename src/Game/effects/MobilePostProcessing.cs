@@ -110,9 +110,24 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
 
     private void BlurAndBloom(Material m, RenderImage source)
     {
+        if (!BlurValues(m)) return;
+        if (Blur && BlurAmount <= 0f)
+        {
+            m.SetTexture(BlurTexId, source);
+            return;
+        }
+        var blurred = BlurPasses(m, source);
+        m.SetTexture(BlurTexId, blurred);
+        // Handed back now; the pool keeps it for the rest of the frame, so the final pass still reads it.
+        RenderImage.ReleaseTemporary(blurred);
+    }
+
+    /// <summary>The blur and bloom keywords and values; true when either is on.</summary>
+    private bool BlurValues(Material m)
+    {
         m.DisableKeyword("BLUR");
         m.DisableKeyword("BLOOM");
-        if (!Blur && !Bloom) return;
+        if (!Blur && !Bloom) return false;
         if (Bloom)
         {
             m.EnableKeyword("BLOOM");
@@ -127,16 +142,33 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
             m.EnableKeyword("BLUR");
             blurPasses = PassCount(BlurAmount, out float amount);
             m.SetFloat(BlurAmountId, amount);
-            if (BlurAmount <= 0f)
-            {
-                m.SetTexture(BlurTexId, source);
-                return;
-            }
         }
-        var blurred = BlurPasses(m, source);
-        m.SetTexture(BlurTexId, blurred);
-        // Handed back now; the pool keeps it for the rest of the frame, so the final pass still reads it.
-        RenderImage.ReleaseTemporary(blurred);
+        return true;
+    }
+
+    /// <summary>
+    /// The passes a frame will draw with the settings as they stand: the blur steps (when blur
+    /// or bloom is on) and the final pass to the screen, with the keywords the frame sets.
+    /// </summary>
+    public void ListWarmUps(List<ShaderWarmUp> passes, RenderImage standIn)
+    {
+        if (material == null) return;
+        var m = material;
+        // The table the first frame would convert, converted now (the frame then finds it done).
+        if (SourceLut != cachedLut) OnUpdate();
+        bool blurChain = BlurValues(m) && !(Blur && BlurAmount <= 0f) && blurPasses >= 1 && blurPasses <= DownSteps.Length;
+        ColourLookup(m);
+        ImageFilter(m);
+        Chroma(m);
+        LensDistort(m);
+        VignetteValues(m);
+        if (blurChain)
+        {
+            passes.Add(new ShaderWarmUp(WarmUpKind.FullScreen, m.shader, m.keywordKey, 0, material: m));
+            // The final pass reads the blurred copy: until the first frame makes one, the stand-in.
+            m.SetTexture(BlurTexId, standIn);
+        }
+        passes.Add(new ShaderWarmUp(WarmUpKind.FullScreen, m.shader, m.keywordKey, 1, material: m, toScreen: true));
     }
 
     /// <summary>
