@@ -225,8 +225,13 @@ public sealed class ShaderWarmup
         public int ZonesMeeting(in Bounds world)
         {
             int n = 0;
+            // Faces that touch count, as in the render system's own test (walls flush with an interior's box).
             for (int i = 0; i < zones.Count && i < RenderSystem.MaxAmbientZones; i++)
-                if (world.Intersects(zones[i].bounds)) n++;
+            {
+                Vector3 min = zones[i].bounds.min, max = zones[i].bounds.max;
+                if (world.max.X >= min.X && world.min.X <= max.X && world.max.Y >= min.Y && world.min.Y <= max.Y
+                    && world.max.Z >= min.Z && world.min.Z <= max.Z) n++;
+            }
             return n;
         }
     }
