@@ -51,7 +51,7 @@ internal sealed class GameLoop
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
         // Without a recording asked for, the session still records itself, so survival runs can be kept.
-        using var runTape = tape == null ? RunTape.Start(runtime, seed, recordedArgs) : null;
+        using var runTape = tape == null ? RunTape.Start(runtime, seed, recordedArgs, run.survival) : null;
         runtime.Scenes.SetBuildList(scenes);
         TestCrash.At("load");
         runtime.Scenes.LoadNow(sceneIndex);

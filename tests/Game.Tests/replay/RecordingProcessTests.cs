@@ -35,12 +35,14 @@ public class RecordingProcessTests
     {
         public readonly Process process;
         private readonly Task<string> stdout, stderr;
+        private readonly PrivateDisplay? screen;
 
         public RunningGame(IEnumerable<string> args)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(GameProcess.ExecutablePath);
             foreach (var a in args) psi.ArgumentList.Add(a);
+            screen = GameProcess.OnScreenOfItsOwn(psi);
             process = Process.Start(psi)!;
             stdout = process.StandardOutput.ReadToEndAsync();
             stderr = process.StandardError.ReadToEndAsync();
@@ -76,6 +78,7 @@ public class RecordingProcessTests
         {
             if (!process.HasExited) process.Kill();
             process.Dispose();
+            screen?.Dispose();
         }
     }
 

@@ -50,6 +50,7 @@ internal static class GameProcess
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) psi.Environment["DISPLAY"] = display;
+        using var screen = withoutDisplay || display != null ? null : OnScreenOfItsOwn(psi);
         psi.Environment["FLUSHPOINT_LOG_DIR"] = logFolder;
         // The game reads and saves the player's settings; a test run gets a folder of its own.
         psi.Environment["XDG_CONFIG_HOME"] = configFolder;
@@ -63,6 +64,17 @@ internal static class GameProcess
             throw new TimeoutException($"the game did not quit within {timeoutSeconds} s");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Points the run at a virtual screen of its own (see <see cref="PrivateDisplay"/>); the caller
+    /// disposes it after the run. Null, and the shared screen, where none can be started.
+    /// </summary>
+    public static PrivateDisplay? OnScreenOfItsOwn(ProcessStartInfo psi)
+    {
+        var screen = PrivateDisplay.TryStart();
+        if (screen != null) psi.Environment["DISPLAY"] = screen.name;
+        return screen;
     }
 
     /// <summary>Runs the game for a number of frames and loads the screenshot; skips the test when no display can be had.</summary>
