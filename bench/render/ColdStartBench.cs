@@ -243,7 +243,7 @@ public sealed class ColdStartBench : IBenchSuite
             callTimes?.Add((Stopwatch.GetElapsedTime(t).TotalMilliseconds, $"Blit {material?.name} pass {pass} into {(destination == null ? "the screen" : $"{destination.width}x{destination.height}")}"));
         }
         public void ReleaseImage(RenderImage image) => inner.ReleaseImage(image);
-        public void WarmUp(in ShaderWarmUp draw, RenderImage picture) => inner.WarmUp(in draw, picture);
+        public void WarmUp(in WarmUpDraw draw, RenderImage picture) => inner.WarmUp(in draw, picture);
         public void Preload(Mesh mesh, Material material) => inner.Preload(mesh, material);
         public void Dispose() => inner.Dispose();
     }

@@ -31,7 +31,7 @@ public sealed unsafe partial class RaylibRenderDevice
         }
     }
 
-    public void WarmUp(in ShaderWarmUp w, RenderImage picture)
+    public void WarmUp(in WarmUpDraw w, RenderImage picture)
     {
         if (inView) EndView();
         Rlgl.DrawRenderBatchActive();
@@ -48,7 +48,7 @@ public sealed unsafe partial class RaylibRenderDevice
         Rlgl.Viewport(0, 0, RenderWidth, RenderHeight);
     }
 
-    private void WarmMesh(in ShaderWarmUp w, RenderImage picture)
+    private void WarmMesh(in WarmUpDraw w, RenderImage picture)
     {
         if (w.mesh == null || w.material == null || !meshes.TryGet(w.mesh, out var gpu)) return;
         var v = variants.Get(w.shader, w.keywords, 0);
@@ -86,7 +86,7 @@ public sealed unsafe partial class RaylibRenderDevice
         return Matrix4x4.CreateTranslation(-b.center) * Matrix4x4.CreateScale(0.5f / size);
     }
 
-    private void WarmShadowCaster(in ShaderWarmUp w)
+    private void WarmShadowCaster(in WarmUpDraw w)
     {
         if (w.mesh == null || !supportsShadows || !EnsureShadowMap(w.shadowResolution * w.cascades, w.shadowResolution) || !meshes.TryGet(w.mesh, out var gpu)) return;
         var v = variants.Get(w.shader, "", 0);
@@ -118,7 +118,7 @@ public sealed unsafe partial class RaylibRenderDevice
         Raylib.EndTextureMode();
     }
 
-    private void WarmFullScreen(in ShaderWarmUp w)
+    private void WarmFullScreen(in WarmUpDraw w)
     {
         // The last pass to the screen takes over the edge filter, as in the frame (see FoldsEdgeFilter).
         bool folds = w.toScreen && smoothing == Smoothing.Filter && w.shader.smoothsEdges;

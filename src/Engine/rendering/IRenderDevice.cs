@@ -125,7 +125,7 @@ public interface IRenderDevice : IDisposable
     /// image like the one the scene's camera will draw into (its size and depth), for drawing
     /// into through a few of its pixels.
     /// </summary>
-    void WarmUp(in ShaderWarmUp draw, RenderImage picture) { }
+    void WarmUp(in WarmUpDraw draw, RenderImage picture) { }
 
     /// <summary>Uploads a mesh and a material's textures a scene will draw, ahead of its first frame (render slot only).</summary>
     void Preload(Mesh mesh, Material material) { }

@@ -26,7 +26,7 @@ public sealed class NullRenderDevice : IRenderDevice
     private readonly List<ShadowDrawRecord> shadowDraws = new();
     private readonly List<ShadowState> shadowPasses = new();
     private readonly List<Call> journal = new();
-    private readonly List<ShaderWarmUp> warmUps = new();
+    private readonly List<WarmUpDraw> warmUps = new();
     private bool inView;
     private int cascade = -1;
 
@@ -50,7 +50,7 @@ public sealed class NullRenderDevice : IRenderDevice
     public IReadOnlyList<ShadowState> ShadowPasses => shadowPasses;
     public IReadOnlyList<Call> Journal => journal;
     /// <summary>Every warm-up draw since the device was made (kept across frames: loads are rare).</summary>
-    public IReadOnlyList<ShaderWarmUp> WarmUps => warmUps;
+    public IReadOnlyList<WarmUpDraw> WarmUps => warmUps;
     /// <summary>Off by default, so headless runs skip the shadow pass as a GPU without shadow maps would.</summary>
     public bool supportsShadows { get; set; }
     /// <summary>Off by default; on, the device stands for one whose edge filter a screen effect takes over.</summary>
@@ -133,7 +133,7 @@ public sealed class NullRenderDevice : IRenderDevice
         onBlit?.Invoke(record);
     }
 
-    public void WarmUp(in ShaderWarmUp draw, RenderImage picture)
+    public void WarmUp(in WarmUpDraw draw, RenderImage picture)
     {
         if (inView || cascade >= 0) throw new InvalidOperationException("WarmUp inside a view or a shadow cascade");
         warmUps.Add(draw);

@@ -153,7 +153,7 @@ public interface IImageEffect
     /// it only reads its settings. <paramref name="standIn"/> may stand for an image the effect
     /// makes between its passes. None by default: the passes compile on first use.
     /// </summary>
-    void ListWarmUps(List<ShaderWarmUp> passes, RenderImage standIn) { }
+    void ListWarmUps(List<WarmUpDraw> passes, RenderImage standIn) { }
 }
 
 /// <summary>Full-screen draws.</summary>

@@ -12,9 +12,6 @@ public sealed partial class RenderSystem
 
     private ShaderWarmup? warmup;
 
-    /// <summary>The warm-up of the scene waiting to switch in, while there is one.</summary>
-    public ShaderWarmup? currentWarmUp => warmup;
-
     /// <summary>Scenes dropped before they switched in take their warm-up with them.</summary>
     private void ForgetWarmUp(Scene scene)
     {

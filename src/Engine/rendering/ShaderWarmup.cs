@@ -9,7 +9,7 @@ public enum WarmUpKind { Mesh, ShadowCaster, Sky, FullScreen }
 /// interiors), the shadow caster, the sky, or a pass of a screen effect (into an image, or
 /// onto the screen for the effect's last pass).
 /// </summary>
-public readonly record struct ShaderWarmUp(WarmUpKind kind, Shader shader, string keywords, int pass = 0,
+public readonly record struct WarmUpDraw(WarmUpKind kind, Shader shader, string keywords, int pass = 0,
     Mesh? mesh = null, Material? material = null, bool shadows = false, int lamps = 0, int zones = 0, bool toScreen = false)
 {
     /// <summary>The sun's shadow map as the scene will draw it (for shadow casters and shadowed draws).</summary>
@@ -47,7 +47,7 @@ public sealed class ShaderWarmup
     /// </summary>
     public const int StandInWidth = 6, StandInHeight = 3;
 
-    private readonly List<ShaderWarmUp> draws = new();
+    private readonly List<WarmUpDraw> draws = new();
     private readonly HashSet<ShaderVariantKey> listed = new();
     private readonly List<(Mesh mesh, Material material)> uploads = new();
     private readonly HashSet<(Mesh, Material)> uploadsListed = new();
@@ -60,7 +60,7 @@ public sealed class ShaderWarmup
     /// </summary>
     public RenderImage standIn { get; } = new(StandInWidth, StandInHeight, false) { name = "Warm-up stand-in" };
     /// <summary>The programs to warm, in the order they are drawn.</summary>
-    public IReadOnlyList<ShaderWarmUp> Draws => draws;
+    public IReadOnlyList<WarmUpDraw> Draws => draws;
     /// <summary>Whether every program has been handed to the render slot.</summary>
     public bool isDone => due >= draws.Count;
     internal bool drawnAll => drawn >= draws.Count;
@@ -101,7 +101,7 @@ public sealed class ShaderWarmup
         if (drawnAll) device.ReleaseImage(standIn);
     }
 
-    private void Add(in ShaderWarmUp d)
+    private void Add(in WarmUpDraw d)
     {
         if (listed.Add(d.key)) draws.Add(d);
     }
@@ -115,17 +115,17 @@ public sealed class ShaderWarmup
         {
             bool clears = cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
             bool shadowed = sunShadows && clears;
-            if (cam.clearFlags == CameraClearFlags.Skybox) Add(new ShaderWarmUp(WarmUpKind.Sky, Shader.Find("Sky"), ""));
+            if (cam.clearFlags == CameraClearFlags.Skybox) Add(new WarmUpDraw(WarmUpKind.Sky, Shader.Find("Sky"), ""));
             foreach (var r in found.renderers)
             {
                 var mesh = MeshOf(r);
                 if (mesh == null || mesh.vertexCount == 0 || (cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
                 var world = RenderMath.TransformBounds(mesh.bounds, r.transform.localToWorldMatrix);
                 if (shadowed && r.castShadows && r.sharedMaterial.renderQueue < 2500 && (render.shadows.casterLayers & (1 << r.gameObject.layer)) != 0)
-                    Add(new ShaderWarmUp(WarmUpKind.ShadowCaster, Shader.Find("ShadowCaster"), "", mesh: mesh.shadowProxy ?? mesh) { cascades = cascades, shadowResolution = resolution });
+                    Add(new WarmUpDraw(WarmUpKind.ShadowCaster, Shader.Find("ShadowCaster"), "", mesh: mesh.shadowProxy ?? mesh) { cascades = cascades, shadowResolution = resolution });
                 var m = r.sharedMaterial;
                 if (uploadsListed.Add((mesh, m))) uploads.Add((mesh, m));
-                Add(new ShaderWarmUp(WarmUpKind.Mesh, m.shader, m.keywordKey, mesh: mesh, material: m,
+                Add(new WarmUpDraw(WarmUpKind.Mesh, m.shader, m.keywordKey, mesh: mesh, material: m,
                     shadows: shadowed && r.receiveShadows, lamps: found.LampsReaching(in world), zones: found.ZonesMeeting(in world))
                 { cascades = cascades, shadowResolution = resolution });
             }
@@ -133,11 +133,11 @@ public sealed class ShaderWarmup
             if (found.worldCanvasLayers.Any(layer => (cam.cullingMask & (1 << layer)) != 0))
             {
                 var ui = WorldUiMaterial;
-                Add(new ShaderWarmUp(WarmUpKind.Mesh, ui.shader, ui.keywordKey, mesh: Quad, material: ui));
+                Add(new WarmUpDraw(WarmUpKind.Mesh, ui.shader, ui.keywordKey, mesh: Quad, material: ui));
             }
             foreach (var fx in found.EffectsOf(cam))
             {
-                var passes = new List<ShaderWarmUp>();
+                var passes = new List<WarmUpDraw>();
                 fx.ListWarmUps(passes, standIn);
                 foreach (var d in passes) Add(d);
             }

@@ -77,7 +77,9 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
         Shader.SetGlobalTexture(MaskTexId, BlurMask != null ? BlurMask : Texture2D.whiteTexture);
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => ConvertLutIfChanged();
+
+    private void ConvertLutIfChanged()
     {
         if (SourceLut == cachedLut) return;
         cachedLut = SourceLut;
@@ -201,12 +203,12 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
     /// The passes a frame will draw with the settings as they stand: the blur steps (when blur
     /// or bloom is on) and the final pass to the screen, with the keywords the frame sets.
     /// </summary>
-    public void ListWarmUps(List<ShaderWarmUp> passes, RenderImage standIn)
+    public void ListWarmUps(List<WarmUpDraw> passes, RenderImage standIn)
     {
         if (material == null) return;
         var m = material;
         // The table the first frame would convert, converted now (the frame then finds it done).
-        if (SourceLut != cachedLut) OnUpdate();
+        ConvertLutIfChanged();
         bool blurChain = BlurValues(m) && !(Blur && BlurAmount <= 0f) && blurPasses >= 1 && blurPasses <= DownSteps.Length;
         ColourLookup(m);
         ImageFilter(m);
@@ -216,11 +218,11 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
         UseConstants(m);
         if (blurChain)
         {
-            passes.Add(new ShaderWarmUp(WarmUpKind.FullScreen, m.shader, m.keywordKey, 0, material: m));
+            passes.Add(new WarmUpDraw(WarmUpKind.FullScreen, m.shader, m.keywordKey, 0, material: m));
             // The final pass reads the blurred copy: until the first frame makes one, the stand-in.
             m.SetTexture(BlurTexId, standIn);
         }
-        passes.Add(new ShaderWarmUp(WarmUpKind.FullScreen, m.shader, m.keywordKey, 1, material: m, toScreen: true));
+        passes.Add(new WarmUpDraw(WarmUpKind.FullScreen, m.shader, m.keywordKey, 1, material: m, toScreen: true));
     }
 
     /// <summary>

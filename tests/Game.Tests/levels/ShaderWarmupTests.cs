@@ -24,10 +24,10 @@ public sealed class ShaderWarmupTests
         var keys = new HashSet<ShaderVariantKey>();
         foreach (var d in device.Draws)
             keys.Add(ShaderVariantKey.OfDraw(d.material, d.lighting, device.Views[d.viewIndex].shadows.cascadeCount > 0));
-        if (device.ShadowDraws.Count > 0) keys.Add(new ShaderWarmUp(WarmUpKind.ShadowCaster, Shader.Find("ShadowCaster"), "").key);
-        if (device.Views.Any(v => v.camera != null && v.clearFlags == CameraClearFlags.Skybox)) keys.Add(new ShaderWarmUp(WarmUpKind.Sky, Shader.Find("Sky"), "").key);
+        if (device.ShadowDraws.Count > 0) keys.Add(new WarmUpDraw(WarmUpKind.ShadowCaster, Shader.Find("ShadowCaster"), "").key);
+        if (device.Views.Any(v => v.camera != null && v.clearFlags == CameraClearFlags.Skybox)) keys.Add(new WarmUpDraw(WarmUpKind.Sky, Shader.Find("Sky"), "").key);
         foreach (var b in device.Blits)
-            keys.Add(new ShaderWarmUp(WarmUpKind.FullScreen, b.material?.shader ?? Shader.Find("Blit"), b.keywords, b.pass, toScreen: b.destination == null).key);
+            keys.Add(new WarmUpDraw(WarmUpKind.FullScreen, b.material?.shader ?? Shader.Find("Blit"), b.keywords, b.pass, toScreen: b.destination == null).key);
         return keys;
     }
 
