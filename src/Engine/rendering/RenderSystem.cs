@@ -96,6 +96,9 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         drawCount = 0;
         culledCount = 0;
         shadowCasterCount = 0;
+        shadowCascadesKept = 0;
+        clippedDrawCount = 0;
+        lampsLeftOutCount = 0;
         var lighting = GatherLighting();
         device.ApplyQuality(quality);
         UpdateScale();
@@ -269,7 +272,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var d = ref list[span[i].index];
-            device.DrawMesh(d.mesh, d.material, in d.model, in d.lighting);
+            if (d.lighting.clipped) DrawClipped(d.mesh, d.material, in d.model, in d.lighting);
+            else device.DrawMesh(d.mesh, d.material, in d.model, in d.lighting);
             drawCount++;
         }
         // Let go of the meshes and materials drawn (the lists outlive scenes).
@@ -330,6 +334,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     {
         pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
         ForgetWarmUp(scene);
+        ForgetStillCasters();
     }
 
     public void Dispose()

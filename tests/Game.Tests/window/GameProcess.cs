@@ -13,7 +13,7 @@ internal static class GameProcess
     /// A settings folder for one run, never the user's own: empty, so each run starts from the
     /// defaults, and its own, since runs of other test classes go on at the same time.
     /// </summary>
-    private static string NewConfigFolder() => Directory.CreateTempSubdirectory("flushpoint-test-config-").FullName;
+    public static string NewConfigFolder() => Directory.CreateTempSubdirectory("flushpoint-test-config-").FullName;
 
     /// <summary>
     /// Runs the game with <paramref name="args"/>. Its log goes to <paramref name="logFolder"/>,
