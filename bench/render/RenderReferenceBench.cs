@@ -164,16 +164,17 @@ public sealed class RenderReferenceBench : IBenchSuite
         // follow it every frame. Only these rows move it; it is put back after each of their frames.
         var stroll = world.gameObject.AddComponent<Stroll>();
         stroll.enabled = false;
-        Func<double> Walking(bool keep) => () =>
+        Func<double> Walking(Func<double> frame) => () =>
         {
             stroll.enabled = true;
-            double t = Game(keepStill: keep)();
+            double t = frame();
             stroll.enabled = false;
             return t;
         };
-        configs.Add(("shipped look, walking and turning", Walking(true)));
-        configs.Add(("  walking and turning, every caster drawn", Walking(false)));
-        if (quick) configs.RemoveRange(4, 4);
+        configs.Add(("shipped look, walking and turning", Walking(Game())));
+        configs.Add(("  walking and turning, every caster drawn", Walking(Game(keepStill: false))));
+        configs.Add(("  walking and turning, without shadows", Walking(Game(shadows: false))));
+        if (quick) configs.RemoveRange(4, 5);
         if (table)
         {
             configs.Add(("  without shadows", Game(shadows: false)));
@@ -225,14 +226,16 @@ public sealed class RenderReferenceBench : IBenchSuite
             configs.Add(("  everything off, no lamps, zones, arms, canvases", Game(shadows: false, smoothing: false, effect: false, arms: false, lampsOn: false, zonesOn: false, canvasesOn: false)));
         }
         if (only != null) configs = configs.Where((c, i) => i < 2 || only.Any(o => c.name.Contains(o, StringComparison.Ordinal))).ToList();
+        int keptMoves = render.shadowKeptMapMoves;
         var results = Measure(configs, rounds, frames);
+        keptMoves = render.shadowKeptMapMoves - keptMoves;
         Game()();
         Game()();
         int kept = render.shadowCascadesKept, casters = render.shadowCasterCount;
         int clipped = render.clippedDrawCount, leftOut = render.lampsLeftOutCount;
 
         double load1 = LoadAverage();
-        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames), {clipped} draws split where their lamps reach, {leftOut} with their lamps out of view; load average {load1:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames, kept maps moved {keptMoves} times), {clipped} draws split where their lamps reach, {leftOut} with their lamps out of view; load average {load1:F2}"));
         var refLit = results[0].cpuMs;
         var refFull = results[1].cpuMs;
         for (int i = 0; i < configs.Count; i++)
