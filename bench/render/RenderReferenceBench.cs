@@ -251,7 +251,7 @@ public sealed class RenderReferenceBench : IBenchSuite
     }
 
     /// <summary>
-    /// Walks the camera it sits on to and fro (6 m each way at 5 m/s, a frame being a 60th of a
+    /// Walks the camera it sits on to and fro (15 m each way at 5 m/s, a frame being a 60th of a
     /// second) while it looks 40° to either side and a little up and down, set after the game's
     /// own look each frame; disabled, the camera is put back where the game had it.
     /// </summary>
@@ -270,8 +270,8 @@ public sealed class RenderReferenceBench : IBenchSuite
         protected override void OnLateUpdate()
         {
             frame++;
-            float step = frame % 150;
-            float along = 5f / 60f * (step < 75 ? step : 150 - step);
+            float step = frame % 360;
+            float along = 5f / 60f * (step < 180 ? step : 360 - step);
             float yaw = 40f * MathF.Sin(frame * MathF.Tau / 90f), pitch = 8f * MathF.Sin(frame * MathF.Tau / 55f);
             var start = transform.parent != null ? transform.parent.TransformPoint(savedPosition) : savedPosition;
             var facing = (transform.parent != null ? transform.parent.rotation : Quaternion.Identity) * savedRotation;
