@@ -16,11 +16,13 @@ namespace Flushpoint.Bench.Render;
 /// of them alike. The pass table turns one pass off at a time from the shipped look.
 /// Options: --place NAME (a start place of the yard, default ramp), --rounds N (default 6),
 /// --frames N (frames per block, default 12), --scale F (render scale of the game's frames),
-/// --shot PATH (save one shipped frame first),
+/// --shot PATH (save one shipped frame first), --only A,B (of the table, only the rows whose names hold one of these, beside the references),
 /// --table (also the pass-by-pass table, with the screen effect's bloom, colour lookup and vignette each left out), --quick (only the references, the shipped look and everything off),
 /// --first (instead: the time of the first frames after the level's load, cold code and shaders),
 /// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
-/// paced to 60 like the game: the scale it settles at and the frame rate it then holds).
+/// paced to 60 like the game: the scale it settles at and the frame rate it then holds),
+/// --profile N (instead: N frames of the shipped look and nothing else, for a profiler),
+/// --moving (instead: the shadow casters drawn every frame, those not kept with the still ones).
 /// </summary>
 public sealed class RenderReferenceBench : IBenchSuite
 {
@@ -34,19 +36,24 @@ public sealed class RenderReferenceBench : IBenchSuite
         int rounds = 6, frames = 12;
         string place = "ramp";
         string? shot = null;
+        string[]? only = null;
+        int profileFrames = 0;
         float scale = 1f;
-        bool table = false, quick = false, auto = false, first = false;
+        bool table = false, quick = false, auto = false, first = false, moving = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--table") table = true;
             if (args[i] == "--quick") quick = true;
             if (args[i] == "--auto") auto = true;
             if (args[i] == "--first") first = true;
+            if (args[i] == "--moving") moving = true;
             if (i + 1 >= args.Length) continue;
             if (args[i] == "--place") place = args[i + 1];
             if (args[i] == "--rounds") rounds = BenchKit.IntArg(args, i + 1, rounds);
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
             if (args[i] == "--shot") shot = args[i + 1];
+            if (args[i] == "--only") only = args[i + 1].Split(',');
+            if (args[i] == "--profile") profileFrames = BenchKit.IntArg(args, i + 1, 0);
             if (args[i] == "--scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f)) scale = f;
         }
         using var window = new RaylibWindow();
@@ -96,6 +103,17 @@ public sealed class RenderReferenceBench : IBenchSuite
             Raylib.EndDrawing();
             Console.WriteLine($"frame at render scale {scale} saved as {shot}");
         }
+        if (profileFrames > 0)
+        {
+            // Only the game's frames, for a profiler run beside (perf record -p).
+            for (int i = 0; i < profileFrames; i++) WholeFrame(game);
+            return;
+        }
+        if (moving)
+        {
+            ListMovingCasters(game, render);
+            return;
+        }
         if (auto)
         {
             AutoScale(game, render, device, frames * rounds * 8);
@@ -105,9 +123,11 @@ public sealed class RenderReferenceBench : IBenchSuite
 
         // The shipped look with one thing changed; everything is put back before the next configuration.
         Func<double> Game(bool shadows = true, bool smoothing = true, bool effect = true, bool hud = true, bool arms = true,
-            bool lampsOn = true, bool zonesOn = true, bool canvasesOn = true) => () =>
+            bool lampsOn = true, bool zonesOn = true, bool canvasesOn = true, bool keepStill = true, bool clipLamps = true) => () =>
         {
+            render.clipLocalLights = clipLamps;
             render.quality.shadows = shadows;
+            render.shadows.keepStillCasters = keepStill;
             render.quality.smoothing = smoothing;
             if (fx != null) fx.enabled = effect;
             ui.painter = hud ? hudPainter : null!;
@@ -130,6 +150,25 @@ public sealed class RenderReferenceBench : IBenchSuite
         if (table)
         {
             configs.Add(("  without shadows", Game(shadows: false)));
+            configs.Add(("  every shadow caster drawn every frame", Game(keepStill: false)));
+            // A sun that turns a little every frame refits the cascades every frame, as a camera on
+            // the move does: nothing can be kept, and keeping must then cost nothing.
+            // It swings a twentieth of a degree to and fro, so the other rows keep the sun where it was.
+            var sunLight = render.activeSun;
+            float swing = 0.05f;
+            Func<double> Turning(bool keep) => () =>
+            {
+                swing = -swing;
+                if (sunLight != null) sunLight.transform.rotation = Mathf.Euler(0f, swing, 0f) * sunLight.transform.rotation;
+                return Game(keepStill: keep)();
+            };
+            configs.Add(("  sun turning each frame, still casters kept", Turning(true)));
+            configs.Add(("  sun turning each frame, every caster drawn", Turning(false)));
+            // The shadow's parts: the moving casters drawn each frame, and the lit shader's look-up.
+            var skinned = render.skinnedRenderers.ToArray().Where(r => r.castShadows).ToArray();
+            configs.Add(("  shadows without the moving casters (skinned)", () => { foreach (var r in skinned) r.castShadows = false; double t = Game()(); foreach (var r in skinned) r.castShadows = true; return t; }));
+            var receivers = render.meshRenderers.ToArray().Cast<Renderer>().Concat(render.skinnedRenderers.ToArray()).Where(r => r.receiveShadows).ToArray();
+            configs.Add(("  shadow maps drawn, not looked up", () => { foreach (var r in receivers) r.receiveShadows = false; double t = Game()(); foreach (var r in receivers) r.receiveShadows = true; return t; }));
             configs.Add(("  without smoothing", Game(smoothing: false)));
             configs.Add(("  without the screen effect", Game(effect: false)));
             if (fx != null)
@@ -144,19 +183,29 @@ public sealed class RenderReferenceBench : IBenchSuite
             configs.Add(("  without the arms camera", Game(arms: false)));
             configs.Add(("  without world canvases", Game(canvasesOn: false)));
             configs.Add(("  without point lights", Game(lampsOn: false)));
+            configs.Add(("  lamps and zones over the whole of each draw", Game(clipLamps: false)));
             configs.Add(("  without ambient zones", Game(zonesOn: false)));
             // What "everything off" still holds: the game's own step, the sky, the lit program's loops.
             var everythingOff = Game(shadows: false, smoothing: false, effect: false);
             configs.Add(("  everything off, no 3D drawing at all", () => { render.enabled = false; double t = everythingOff(); render.enabled = true; return t; }));
             configs.Add(("  everything off, no HUD", Game(shadows: false, smoothing: false, effect: false, hud: false)));
             configs.Add(("  everything off, no sky (solid clear)", () => { var f = world.clearFlags; world.clearFlags = CameraClearFlags.SolidColor; double t = everythingOff(); world.clearFlags = f; return t; }));
+            configs.Add(("  everything off, no arms camera", Game(shadows: false, smoothing: false, effect: false, arms: false)));
+            configs.Add(("  everything off, no world canvases", Game(shadows: false, smoothing: false, effect: false, canvasesOn: false)));
+            configs.Add(("  everything off, no point lights", Game(shadows: false, smoothing: false, effect: false, lampsOn: false)));
+            configs.Add(("  everything off, lamps and zones over whole draws", Game(shadows: false, smoothing: false, effect: false, clipLamps: false)));
+            configs.Add(("  everything off, no ambient zones", Game(shadows: false, smoothing: false, effect: false, zonesOn: false)));
             configs.Add(("  everything off, no lamps, zones, arms, canvases", Game(shadows: false, smoothing: false, effect: false, arms: false, lampsOn: false, zonesOn: false, canvasesOn: false)));
         }
+        if (only != null) configs = configs.Where((c, i) => i < 2 || only.Any(o => c.name.Contains(o, StringComparison.Ordinal))).ToList();
         var results = Measure(configs, rounds, frames);
         Game()();
+        Game()();
+        int kept = render.shadowCascadesKept, casters = render.shadowCasterCount;
+        int clipped = render.clippedDrawCount, leftOut = render.lampsLeftOutCount;
 
         double load1 = LoadAverage();
-        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws; load average {load1:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"render-ref at {place}, 1280x720, {rounds} rounds of {frames} frames; {bare.count} bare draws, engine {render.drawCount} draws, {casters} shadow caster draws ({kept} of {render.shadows.cascadeCount} cascades kept from earlier frames), {clipped} draws split where their lamps reach, {leftOut} with their lamps out of view; load average {load1:F2}"));
         var refLit = results[0].cpuMs;
         var refFull = results[1].cpuMs;
         for (int i = 0; i < configs.Count; i++)
@@ -165,10 +214,20 @@ public sealed class RenderReferenceBench : IBenchSuite
             Console.WriteLine(FormattableString.Invariant(
                 $"{configs[i].name,-52} {r.cpuMs,7:F1} ms cpu/frame {1000 / r.wallMs,6:F1} fps   {r.cpuMs / refLit,5:F2}x bare lit, {r.cpuMs / refFull,5:F2}x bare+shadows+pass"));
         }
-        if (quick) return;
+        if (quick || only != null) return;
         double shipped = results[2].cpuMs, off = results[3].cpuMs, look = results[4].cpuMs, effectOnly = results[5].cpuMs;
         Console.WriteLine(FormattableString.Invariant(
             $"targets: shipped {shipped / refFull:F2}x bare+shadows+pass (at most 1.5x), everything off {off / refLit:F2}x bare lit (at most 1.3x), shadows+smoothing keep {100 * off / look:F0}% (at least 80%), screen effect keeps {100 * off / effectOnly:F0}% (at least 85%)"));
+    }
+
+    private static void ListMovingCasters(HeadlessGame game, RenderSystem render)
+    {
+        for (int i = 0; i < 3; i++) WholeFrame(game);
+        foreach (var r in render.meshRenderers)
+            if (r.castShadows && !render.IsKeptShadowCaster(r)) Console.WriteLine($"moving: {r.gameObject.path} (layer {r.gameObject.layer})");
+        foreach (var r in render.skinnedRenderers)
+            if (r.castShadows) Console.WriteLine($"skinned: {r.gameObject.path} (layer {r.gameObject.layer})");
+        Console.WriteLine($"{render.shadowCasterCount} shadow caster draws, {render.shadowCascadesKept} of {render.shadows.cascadeCount} cascades kept");
     }
 
     private static void AutoScale(HeadlessGame game, RenderSystem render, RaylibRenderDevice device, int frames)

@@ -26,18 +26,17 @@ public sealed class SurvivalSoak : IDisposable
     private readonly ErrorLines errors;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "flushpoint-soak-" + Guid.NewGuid().ToString("N"));
     private readonly SurvivalSoakReport report = new();
-    private readonly Difficulty before;
 
     /// <summary>On Hard, so that minutes of play hold several runs, each ending in death.</summary>
     public SurvivalSoak(int seed, Difficulty difficulty = Difficulty.Hard)
     {
-        SurvivalRun.dataFolder = folder;
-        before = SurvivalRun.difficulty;
-        SurvivalRun.difficulty = difficulty;
+        var run = new RunOptions();
+        run.survival.dataFolder = folder;
+        run.survival.difficulty = difficulty;
         game = new HeadlessGame(seed, FrameTime);
         errors = ErrorLines.For(game);
         game.Input.cursorLockState = CursorLockMode.Locked;
-        game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList());
+        game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList(run));
         bot = new SurvivalBot(game.Input, SurvivalBot.Style.BackAndShoot, seed);
     }
 
@@ -91,8 +90,6 @@ public sealed class SurvivalSoak : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        SurvivalRun.dataFolder = null;
-        SurvivalRun.difficulty = before;
         try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
     }
 

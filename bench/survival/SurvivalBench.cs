@@ -29,13 +29,14 @@ public sealed class SurvivalBench : IBenchSuite
     private static void WaveTen(int frames)
     {
         string folder = Path.Combine(Path.GetTempPath(), "flushpoint-bench-" + Guid.NewGuid().ToString("N"));
-        SurvivalRun.dataFolder = folder;
+        var run = new RunOptions();
+        run.survival.dataFolder = folder;
         try
         {
             using var game = new HeadlessGame(seed: 7, frameTime: FrameTime);
             // The chase's log lines go nowhere, as in a release build.
             game.Runtime.Log.RemoveSink(game.Log);
-            game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList());
+            game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList(run));
             var director = GameObject.FindFirstOfType<SurvivalDirector>()!;
             director.firstWave = 10;
             // Hits that take nothing, so the player lives and the wave stays up round it, attacking
@@ -74,7 +75,6 @@ public sealed class SurvivalBench : IBenchSuite
         }
         finally
         {
-            SurvivalRun.dataFolder = null;
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
@@ -93,14 +93,15 @@ public sealed class SurvivalBench : IBenchSuite
     private static int WaveReached(Difficulty d, SurvivalBot.Style style, int seed)
     {
         string folder = Path.Combine(Path.GetTempPath(), "flushpoint-bench-" + Guid.NewGuid().ToString("N"));
-        SurvivalRun.dataFolder = folder;
-        SurvivalRun.difficulty = d;
+        var run = new RunOptions();
+        run.survival.dataFolder = folder;
+        run.survival.difficulty = d;
         try
         {
             using var game = new HeadlessGame(seed, FrameTime);
             game.Runtime.Log.RemoveSink(game.Log);
             game.Input.cursorLockState = CursorLockMode.Locked;
-            game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList());
+            game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList(run));
             var director = GameObject.FindFirstOfType<SurvivalDirector>()!;
             var bot = new SurvivalBot(game.Input, style, seed);
             for (int i = 0; i < 60 * 60 * 10 && director.phase != SurvivalDirector.Phase.Over; i++)
@@ -112,8 +113,6 @@ public sealed class SurvivalBench : IBenchSuite
         }
         finally
         {
-            SurvivalRun.dataFolder = null;
-            SurvivalRun.difficulty = Difficulty.Normal;
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }

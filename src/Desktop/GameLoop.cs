@@ -51,7 +51,7 @@ internal sealed class GameLoop
         using var tape = writer != null ? SessionTape.Record(runtime, writer, options.record!)
             : replayFile != null ? SessionTape.Replay(runtime, replayFile, options.replay!, runtime.Input) : null;
         // Without a recording asked for, the session still records itself, so survival runs can be kept.
-        using var runTape = tape == null ? RunTape.Start(runtime, seed, recordedArgs) : null;
+        using var runTape = tape == null ? RunTape.Start(runtime, seed, recordedArgs, run.survival) : null;
         runtime.Scenes.SetBuildList(scenes);
         TestCrash.At("load");
         runtime.Scenes.LoadNow(sceneIndex);
@@ -65,6 +65,7 @@ internal sealed class GameLoop
         int frame = 0;
         int status = 0;
         bool fullscreenAsked = false;
+        bool wasMinimized = false;
         // A frame-rate measurement runs uncapped; play keeps the game's own target.
         var limiter = new FrameLimiter(options.vsync, window.refreshRate, options.maxFps ?? (options.reportFps ? 0 : null));
         settings?.Begin(runtime, SettingsRun.WindowOf(window, limiter, options));
@@ -91,7 +92,7 @@ internal sealed class GameLoop
             // Read through the input device, whose queue of presses keeps quick taps.
             fullscreenAsked = !replaying && runtime.Input.GetKeyDown(KeyCode.F11);
             if (!replaying && runtime.Input.GetKeyDown(KeyCode.F12)) SaveShotAsked();
-            if (window.TakeNotice() is { } notice) Console.Error.WriteLine($"Flushpoint: {notice}");
+            if (window.TakeNotice() is { } notice) Debug.LogWarning(notice);
             if (last && options.screenshot != null && !SaveShot(options.screenshot)) status = 1;
             window.EndFrame();
             limiter.EndFrame(Application.targetFrameRate, paused: runtime.Time.timeScale == 0f);
@@ -100,7 +101,10 @@ internal sealed class GameLoop
             if (frame == FpsWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (last) break;
             // A minimised window keeps the game running but need not spin the processor.
-            if (window.isMinimized) Thread.Sleep(5);
+            bool minimized = window.isMinimized;
+            if (minimized != wasMinimized) Debug.Log(minimized ? "window minimised: the game plays on" : "window restored");
+            wasMinimized = minimized;
+            if (minimized) Thread.Sleep(5);
         }
         settings?.End();
         if (options.reportFps)

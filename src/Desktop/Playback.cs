@@ -30,7 +30,7 @@ internal static class Playback
     /// reports whether the game matched the recording; a long replay says how far it is every
     /// few seconds.
     /// </summary>
-    public static int RunHeadless(ReplayFile file, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed)
+    public static int RunHeadless(ReplayFile file, CommandLine options, SceneDefinition[] scenes, int sceneIndex, int seed, SurvivalRun survival)
     {
         using var signals = StopSignals.Listen();
         using var runtime = new GameRuntime(seed);
@@ -57,8 +57,8 @@ internal static class Playback
         if (signals.Line() is { } stopped) Console.Error.WriteLine(stopped);
         var (line, status) = tape.Finish();
         Console.WriteLine(line);
-        if (SurvivalRun.lastResult is { } run)
-            Console.WriteLine(FormattableString.Invariant($"survival run ({SurvivalRun.lastDifficulty.ToString().ToLowerInvariant()}): wave {run.wave}, kills {run.kills}, score {run.score}"));
+        if (survival.lastResult is { } run)
+            Console.WriteLine(FormattableString.Invariant($"survival run ({survival.lastDifficulty.ToString().ToLowerInvariant()}): wave {run.wave}, kills {run.kills}, score {run.score}"));
         Console.WriteLine(FormattableString.Invariant($"{gameTime:F1} s of play in {wall:F2} s ({gameTime / Math.Max(wall, 1e-6):F0}× real time)"));
         return status;
     }

@@ -58,12 +58,12 @@ public static class Program
         var settings = SettingsRun.Start(options, args, run);
         int seed = options.seed ?? Environment.TickCount;
         run.seed = seed;
-        SurvivalRun.dataFolder = options.dataDir;
-        SurvivalRun.difficulty = options.difficulty;
+        run.survival.dataFolder = options.dataDir;
+        run.survival.difficulty = options.difficulty;
         // A replayed run is played again, not played anew: it keeps no score and saves nothing.
-        SurvivalRun.keepScores = replayFile == null;
+        run.survival.keepScores = replayFile == null;
 
-        if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed);
+        if (replayFile != null && options.headless) return Playback.RunHeadless(replayFile, options, scenes, sceneIndex, seed, run.survival);
         ReplayWriter? writer = null;
         if (options.record != null && (writer = SessionTape.CreateWriter(options.record, seed, SettingsRun.Recorded(CommandLine.RecordedArguments(args), run.settings), out error)) == null)
         {

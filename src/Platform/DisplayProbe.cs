@@ -74,5 +74,8 @@ internal static unsafe class DisplayProbe
 
     private static IntPtr probeDisplay;
 
+    /// <summary>The probe's own X connection, open for the whole run (zero where there was none): a client apart from the window's.</summary>
+    public static IntPtr connection => probeDisplay;
+
     private static IntPtr Export(IntPtr lib, string name) => NativeLibrary.TryGetExport(lib, name, out var p) ? p : IntPtr.Zero;
 }

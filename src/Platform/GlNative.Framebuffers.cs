@@ -122,6 +122,32 @@ internal static unsafe partial class GlNative
         bindFramebuffer(GL_FRAMEBUFFER, 0);
     }
 
+    public const int GL_DEPTH_BUFFER_BIT = 0x0100;
+
+    /// <summary>Whether <see cref="CopyDepth"/> can be used.</summary>
+    public static bool canCopyDepth
+    {
+        get
+        {
+            if (!loaded) Load();
+            return bindFramebuffer != null && blitFramebuffer != null;
+        }
+    }
+
+    /// <summary>
+    /// Copies the depth of one rectangle from framebuffer <paramref name="from"/> to the same place
+    /// in <paramref name="to"/> (same depth format), then leaves <paramref name="to"/> bound for drawing.
+    /// The scissor test must be off: it clips the copy.
+    /// </summary>
+    public static void CopyDepth(uint from, uint to, int x, int y, int w, int h)
+    {
+        if (!canCopyDepth) return;
+        bindFramebuffer(GL_READ_FRAMEBUFFER, from);
+        bindFramebuffer(GL_DRAW_FRAMEBUFFER, to);
+        blitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GL_DEPTH_BUFFER_BIT, GL_NEAREST);
+        bindFramebuffer(GL_FRAMEBUFFER, to);
+    }
+
     /// <summary>Makes a depth texture compare against the looked-up depth when sampled, with bilinear filtering.</summary>
     public static bool SetDepthCompare(uint texture)
     {

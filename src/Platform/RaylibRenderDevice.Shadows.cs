@@ -7,7 +7,9 @@ namespace Flushpoint.Engine.Platform;
 // depth-only program before the view and sampled through hardware depth comparison (so each
 // tap is already bilinearly filtered). Also the per-view and per-draw uniforms of the lit
 // shader: shadow matrices, lamps and interior ambient. A driver that cannot make the map
-// turns shadows off, logged once; the game draws on without them.
+// turns shadows off, logged once; the game draws on without them. A second map of the same
+// size keeps the still casters' depth per cascade (a depth copy each way), so a frame whose
+// cascades have not moved draws only the moving casters.
 public sealed unsafe partial class RaylibRenderDevice
 {
     private uint shadowFbo, shadowDepth;
@@ -15,6 +17,11 @@ public sealed unsafe partial class RaylibRenderDevice
     private bool shadowsFailed;
     private ShadowState shadowState;
     private int shadowCascade = -1;
+    // The cascade begun is cleared on its first use unless a kept copy fills it instead.
+    private bool cascadeNeedsClear;
+    private uint stillFbo, stillDepth;
+    private readonly bool[] stillHeld = new bool[ShadowSettings.MaxCascades];
+    private bool stillFailed;
     private readonly Vector4[] lampPos = new Vector4[DrawLighting.MaxPointLights];
     private readonly Vector4[] lampColor = new Vector4[DrawLighting.MaxPointLights];
     private readonly Vector4[] zoneMin = new Vector4[RenderSystem.MaxAmbientZones];
@@ -23,6 +30,9 @@ public sealed unsafe partial class RaylibRenderDevice
 
     /// <summary>Off when asked at start-up or when the driver could not make a shadow map.</summary>
     public bool supportsShadows => shadowsWanted && !shadowsFailed;
+
+    /// <summary>Whether the still casters can be kept between frames (a second depth map and depth copies).</summary>
+    public bool supportsShadowCache => supportsShadows && !stillFailed && GlNative.canCopyDepth;
 
     public bool BeginShadowCascade(int cascade, in ShadowState shadows)
     {
@@ -42,7 +52,7 @@ public sealed unsafe partial class RaylibRenderDevice
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        if (cascade == 0) Rlgl.ClearScreenBuffers();
+        cascadeNeedsClear = true;
         Rlgl.Viewport(cascade * res, 0, res, res);
         // Both faces: thin pieces (ground paint, signs) cast too, and closed shapes meet the
         // ground without a gap (the receiver's normal offset keeps surfaces from self-shadowing).
@@ -56,6 +66,7 @@ public sealed unsafe partial class RaylibRenderDevice
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 model)
     {
         if (shadowCascade < 0 || !meshes.TryGet(mesh, out var gpu)) return;
+        if (cascadeNeedsClear) ClearCascade();
         var v = variants.Get(Flushpoint.Engine.Shader.Find("ShadowCaster"), "", 0);
         Raylib.DrawMesh(gpu, v.material, Matrix4x4.Transpose(model));
     }
@@ -63,12 +74,78 @@ public sealed unsafe partial class RaylibRenderDevice
     public void EndShadowCascade()
     {
         if (shadowCascade < 0) return;
+        if (cascadeNeedsClear) ClearCascade();
         shadowCascade = -1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+    }
+
+    public bool StoreShadowCascade()
+    {
+        if (shadowCascade < 0 || !supportsShadowCache) return false;
+        if (cascadeNeedsClear) ClearCascade();
+        if (!EnsureStillMap()) return false;
+        Rlgl.DrawRenderBatchActive();
+        int res = shadowState.resolution;
+        GlNative.CopyDepth(shadowFbo, stillFbo, shadowCascade * res, 0, res, res);
+        Rlgl.EnableFramebuffer(shadowFbo);
+        stillHeld[shadowCascade] = true;
+        return true;
+    }
+
+    public bool RestoreShadowCascade()
+    {
+        if (shadowCascade < 0 || !supportsShadowCache || stillFbo == 0 || !stillHeld[shadowCascade]) return false;
+        Rlgl.DrawRenderBatchActive();
+        int res = shadowState.resolution;
+        GlNative.CopyDepth(stillFbo, shadowFbo, shadowCascade * res, 0, res, res);
+        cascadeNeedsClear = false;
+        return true;
+    }
+
+    // Only the cascade's own part of the atlas: the others may hold what was restored or drawn already.
+    private void ClearCascade()
+    {
+        cascadeNeedsClear = false;
+        int res = shadowState.resolution;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(shadowCascade * res, 0, res, res);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
+
+    // The still casters' map, the same size as the working one; a driver that cannot make it
+    // draws every caster every frame, logged once.
+    private bool EnsureStillMap()
+    {
+        if (stillFbo != 0) return true;
+        stillFbo = Rlgl.LoadFramebuffer();
+        stillDepth = Rlgl.LoadTextureDepth(shadowWidth, shadowHeight, false);
+        if (stillFbo != 0 && stillDepth != 0)
+        {
+            Rlgl.FramebufferAttach(stillFbo, stillDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(stillFbo))
+            {
+                Rlgl.EnableFramebuffer(shadowFbo);
+                return true;
+            }
+        }
+        FreeStillMap();
+        stillFailed = true;
+        Rlgl.EnableFramebuffer(shadowFbo);
+        ReportOnce($"the driver cannot make a second {shadowWidth}x{shadowHeight} shadow map; every caster is drawn every frame");
+        return false;
+    }
+
+    private void FreeStillMap()
+    {
+        if (stillFbo != 0) Rlgl.UnloadFramebuffer(stillFbo);
+        if (stillDepth != 0) Rlgl.UnloadTexture(stillDepth);
+        stillFbo = stillDepth = 0;
+        Array.Clear(stillHeld);
     }
 
     private bool EnsureShadowMap(int w, int h)
@@ -95,6 +172,7 @@ public sealed unsafe partial class RaylibRenderDevice
 
     private void FreeShadowMap()
     {
+        FreeStillMap();
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
         if (shadowDepth != 0) Rlgl.UnloadTexture(shadowDepth);
         shadowFbo = shadowDepth = 0;

@@ -152,8 +152,27 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
         ApplyDrawLighting(v, in drawLighting);
         ApplyMaterial(v, material);
         BindTextures(v, material, null);
+        if (!drawLighting.clipped)
+        {
+            Raylib.DrawMesh(gpu, v.material, Matrix4x4.Transpose(model));
+            return;
+        }
+        // The view's target in pixels: an image's own size, or the window's drawing area.
+        int w = view.target?.width ?? RenderWidth, h = view.target?.height ?? RenderHeight;
+        var r = drawLighting.clipRect;
+        int x0 = PixelLine(r.X, w), y0 = PixelLine(r.Y, h), x1 = PixelLine(r.Z, w), y1 = PixelLine(r.W, h);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
         Raylib.DrawMesh(gpu, v.material, Matrix4x4.Transpose(model));
+        Rlgl.DisableScissorTest();
     }
+
+    // The pixel boundary nearest to a coordinate from -1 to 1 across <paramref name="size"/> pixels.
+    private static int PixelLine(float ndc, int size) => Math.Clamp((int)MathF.Round((ndc * 0.5f + 0.5f) * size), 0, size);
+
+    /// <summary>Draws clip to <see cref="DrawLighting.clipped"/> rectangles through the scissor test.</summary>
+    public bool supportsClippedDraws => true;
 
     public void EndView()
     {

@@ -57,16 +57,36 @@ public sealed partial class RaylibWindow : IDisposable
             Close();
             return false;
         }
+        maxSide = GlNative.MaxDrawingSide();
+        GuardSize();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
         RedirectRaylibScreenshots();
         Raylib.SetWindowMinSize(1, 1);
-        maxSide = GlNative.MaxDrawingSide();
+        // For a window manager, which holds a window to these hints.
         if (maxSide > 0) Raylib.SetWindowMaxSize(maxSide, maxSide);
         FitToDisplay(width, height);
         if (fullscreen) ToggleFullscreen();
         return true;
     }
+
+    // The guard takes over as soon as the window exists. A resize that came before it is already
+    // applied, and is set back now, before the first frame is drawn.
+    private void GuardSize()
+    {
+        sizeGuard = X11SizeGuard.Start(GlfwWindow(), out string? noGuard);
+        if (sizeGuard == null)
+        {
+            Debug.Log($"window sizes are checked only after the fact: {noGuard}");
+            return;
+        }
+        var now = sizeGuard.windowSize;
+        if (now.width <= 0) return;
+        var kept = Limit(now, sizeGuard.screenSize);
+        if (kept != now) sizeGuard.Apply(kept);
+    }
+
+    private static unsafe nint GlfwWindow() => (nint)Raylib.GetWindowHandle();
 
     // A window beyond the display would draw frames nobody sees, at a cost that grows with its area.
     private void FitToDisplay(int width, int height)
@@ -99,9 +119,12 @@ public sealed partial class RaylibWindow : IDisposable
         borderless = !borderless;
     }
 
-    // The largest drawing side the driver allows (0: it did not say); a window resized past it is
-    // brought back, since the frame's render targets could not be made and the driver would fail.
+    // The largest drawing side the driver allows (0: it did not say). A window resized past it, or
+    // past the screen, is held back: the frame's buffers could not be made, or would grow with
+    // an area nobody sees. Under X the guard decides every size before it is applied; elsewhere
+    // (or without it) a size seen too large is set back at the next frame.
     private int maxSide;
+    private X11SizeGuard? sizeGuard;
     private bool toldClamp;
     private readonly Queue<string> notices = new();
 
@@ -110,19 +133,28 @@ public sealed partial class RaylibWindow : IDisposable
 
     public void BeginFrame()
     {
+        if (sizeGuard != null && sizeGuard.TakeRequest(out var asked)) sizeGuard.Apply(Limit(asked, sizeGuard.screenSize));
         if (Raylib.IsWindowResized()) KeepDrawingSize();
         Raylib.BeginDrawing();
     }
 
     private void KeepDrawingSize()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (maxSide <= 0 || (w <= maxSide && h <= maxSide)) return;
-        int cw = Math.Min(w, maxSide), ch = Math.Min(h, maxSide);
-        Raylib.SetWindowSize(cw, ch);
-        if (toldClamp) return;
-        toldClamp = true;
-        notices.Enqueue($"the window was made {w}×{h}, more than the graphics driver can draw ({maxSide} a side); drawing at {cw}×{ch}");
+        var shown = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var kept = Limit(shown, default);
+        if (kept != shown) Raylib.SetWindowSize(kept.width, kept.height);
+    }
+
+    // The size a window asked to be this big gets; said once when it is less.
+    private WindowSize Limit(WindowSize asked, WindowSize screen)
+    {
+        var kept = WindowLimits.Clamp(asked, maxSide, screen, out string? reason);
+        if (reason != null && !toldClamp)
+        {
+            toldClamp = true;
+            notices.Enqueue(WindowLimits.ClampedLine(asked, kept, reason));
+        }
+        return kept;
     }
 
     public void EndFrame()
@@ -282,6 +314,8 @@ public sealed partial class RaylibWindow : IDisposable
     {
         if (!open) return;
         open = false;
+        sizeGuard?.Dispose();
+        sizeGuard = null;
         Raylib.CloseWindow();
         // A GIF recording (Ctrl+F12) is written when it stops, at the latest here.
         try { if (strayDirectory != null) Directory.Delete(strayDirectory, recursive: true); }

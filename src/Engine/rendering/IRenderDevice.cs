@@ -45,6 +45,18 @@ public struct DrawLighting
     /// <summary>Bit i: the scene's ambient zone i (of <see cref="SceneLighting.ambientZones"/>) touches the draw's bounds.</summary>
     public int zoneMask;
     public int light0, light1, light2, light3;
+    /// <summary>
+    /// Draw only the pixels whose centres lie inside <see cref="clipRect"/>; false: the whole view.
+    /// The render system sets it on the parts of a draw split where its lamps and interiors reach
+    /// (see <see cref="IRenderDevice.supportsClippedDraws"/>).
+    /// </summary>
+    public bool clipped;
+    /// <summary>
+    /// Min x, min y, max x, max y in normalised device coordinates (−1 to 1, y up). The device
+    /// rounds each edge to the nearest pixel boundary the same way, so rectangles that share an
+    /// edge share its pixel line and the parts of a split draw cover every pixel once.
+    /// </summary>
+    public Vector4 clipRect;
 
     public readonly int Light(int i) => i switch { 0 => light0, 1 => light1, 2 => light2, _ => light3 };
 
@@ -96,6 +108,8 @@ public interface IRenderDevice : IDisposable
     void BeginView(in ViewState view);
     /// <summary>Draws a mesh with a material and a model (local to world) matrix in the current view.</summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in DrawLighting lighting);
+    /// <summary>Whether <see cref="DrawMesh"/> honours <see cref="DrawLighting.clipped"/>; false: draws are never split.</summary>
+    bool supportsClippedDraws => false;
     /// <summary>Whether the device can draw shadow maps; false: the render system skips the shadow pass.</summary>
     bool supportsShadows { get; }
     /// <summary>
@@ -107,6 +121,18 @@ public interface IRenderDevice : IDisposable
     /// <summary>Draws a caster's depth into the current cascade.</summary>
     void DrawShadowCaster(Mesh mesh, in Matrix4x4 model);
     void EndShadowCascade();
+    /// <summary>
+    /// Whether the device can keep a copy of a cascade between frames (<see cref="StoreShadowCascade"/>,
+    /// <see cref="RestoreShadowCascade"/>); false: every caster is drawn every frame.
+    /// </summary>
+    bool supportsShadowCache => false;
+    /// <summary>Inside a cascade: keeps a copy of what it holds now (its still casters) for later frames. False when it cannot.</summary>
+    bool StoreShadowCascade() => false;
+    /// <summary>
+    /// Inside a cascade, before any caster is drawn: fills it with the copy kept of that cascade.
+    /// False when there is none (the maps were made anew); the cascade is then drawn whole.
+    /// </summary>
+    bool RestoreShadowCascade() => false;
     void EndView();
     /// <summary>A full-screen draw of <paramref name="source"/> into <paramref name="destination"/> (null: the screen).</summary>
     void Blit(RenderImage source, RenderImage? destination, Material? material, int pass);

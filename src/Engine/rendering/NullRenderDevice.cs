@@ -10,11 +10,11 @@ public sealed class NullRenderDevice : IRenderDevice
     /// <summary>One mesh draw, with the view it was drawn in.</summary>
     public readonly record struct DrawRecord(Mesh mesh, Material material, Matrix4x4 model, int viewIndex, string keywords, DrawLighting lighting = default);
 
-    /// <summary>One caster drawn into a cascade of the shadow map.</summary>
-    public readonly record struct ShadowDrawRecord(Mesh mesh, Matrix4x4 model, int cascade);
+    /// <summary>One caster drawn into a cascade of the shadow map: its mesh's version and the cascade's matrix at the time.</summary>
+    public readonly record struct ShadowDrawRecord(Mesh mesh, Matrix4x4 model, int cascade, int meshVersion = 0, Matrix4x4 lightViewProjection = default);
 
     /// <summary>The device's calls in the order they came, for tests of pass order.</summary>
-    public enum Call { BeginFrame, BeginShadowCascade, DrawShadowCaster, EndShadowCascade, BeginView, DrawMesh, EndView, Blit, EndFrame }
+    public enum Call { BeginFrame, BeginShadowCascade, DrawShadowCaster, StoreShadowCascade, RestoreShadowCascade, EndShadowCascade, BeginView, DrawMesh, EndView, Blit, EndFrame }
 
     /// <summary>One full-screen pass, with the material's keywords at the time.</summary>
     public readonly record struct BlitRecord(RenderImage source, RenderImage? destination, Material? material, int pass, string keywords);
@@ -26,6 +26,10 @@ public sealed class NullRenderDevice : IRenderDevice
     private readonly List<ShadowDrawRecord> shadowDraws = new();
     private readonly List<ShadowState> shadowPasses = new();
     private readonly List<Call> journal = new();
+    // What each cascade's map holds (cleared when begun, filled by casters or a restore), and the copies kept of them.
+    private readonly List<ShadowDrawRecord>[] cascadeContent = NewCascadeLists();
+    private readonly List<ShadowDrawRecord>[] keptContent = NewCascadeLists();
+    private readonly bool[] kept = new bool[ShadowSettings.MaxCascades];
     private bool inView;
     private int cascade = -1;
 
@@ -50,6 +54,14 @@ public sealed class NullRenderDevice : IRenderDevice
     public IReadOnlyList<Call> Journal => journal;
     /// <summary>Off by default, so headless runs skip the shadow pass as a GPU without shadow maps would.</summary>
     public bool supportsShadows { get; set; }
+    /// <summary>Off by default; on, the device stands for one that clips draws to a rectangle.</summary>
+    public bool supportsClippedDraws { get; set; }
+    /// <summary>Off by default; on, the device keeps copies of cascades as a GPU device does.</summary>
+    public bool supportsShadowCache { get; set; }
+    /// <summary>The casters the map of cascade <paramref name="cascade"/> holds now, kept copy included.</summary>
+    public IReadOnlyList<ShadowDrawRecord> CascadeContent(int cascade) => cascadeContent[cascade];
+    /// <summary>Frees the kept copies, as a device does when it makes its maps anew.</summary>
+    public void ForgetKeptCascades() => Array.Clear(kept);
     /// <summary>Off by default; on, the device stands for one whose edge filter a screen effect takes over.</summary>
     public bool smoothingFoldsIntoEffects { get; set; }
     public SceneLighting lighting { get; private set; }
@@ -96,6 +108,7 @@ public sealed class NullRenderDevice : IRenderDevice
         if (inView || cascade >= 0) throw new InvalidOperationException("BeginShadowCascade inside a view or another cascade");
         if (!supportsShadows) return false;
         cascade = index;
+        cascadeContent[index].Clear();
         shadowPasses.Add(shadows);
         journal.Add(Call.BeginShadowCascade);
         return true;
@@ -104,8 +117,38 @@ public sealed class NullRenderDevice : IRenderDevice
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 model)
     {
         if (cascade < 0) throw new InvalidOperationException("DrawShadowCaster outside a shadow cascade");
-        shadowDraws.Add(new ShadowDrawRecord(mesh, model, cascade));
+        var record = new ShadowDrawRecord(mesh, model, cascade, mesh.version, shadowPasses[^1].Cascade(cascade));
+        shadowDraws.Add(record);
+        cascadeContent[cascade].Add(record);
         journal.Add(Call.DrawShadowCaster);
+    }
+
+    public bool StoreShadowCascade()
+    {
+        if (cascade < 0) throw new InvalidOperationException("StoreShadowCascade outside a shadow cascade");
+        if (!supportsShadowCache) return false;
+        keptContent[cascade].Clear();
+        keptContent[cascade].AddRange(cascadeContent[cascade]);
+        kept[cascade] = true;
+        journal.Add(Call.StoreShadowCascade);
+        return true;
+    }
+
+    public bool RestoreShadowCascade()
+    {
+        if (cascade < 0) throw new InvalidOperationException("RestoreShadowCascade outside a shadow cascade");
+        if (cascadeContent[cascade].Count > 0) throw new InvalidOperationException("RestoreShadowCascade after casters were drawn");
+        if (!supportsShadowCache || !kept[cascade]) return false;
+        cascadeContent[cascade].AddRange(keptContent[cascade]);
+        journal.Add(Call.RestoreShadowCascade);
+        return true;
+    }
+
+    private static List<ShadowDrawRecord>[] NewCascadeLists()
+    {
+        var lists = new List<ShadowDrawRecord>[ShadowSettings.MaxCascades];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<ShadowDrawRecord>();
+        return lists;
     }
 
     public void EndShadowCascade()

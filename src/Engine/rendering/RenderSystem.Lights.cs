@@ -87,13 +87,15 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>
-    /// A renderer's shadows and lamps: the view's shadow when it receives them, and up to
+    /// A renderer's shadows and lamps: the view's shadow when it receives them and reaches it, and up to
     /// <see cref="DrawLighting.MaxPointLights"/> point lights whose range reaches its bounds,
     /// the strongest at the renderer first.
     /// </summary>
     private void LightDraw(Renderer renderer, in Bounds world, in ViewState view, ref DrawLighting lighting)
     {
-        lighting.receiveShadows = renderer.receiveShadows && view.shadows.cascadeCount > 0;
+        // Past the shadow distance the lit shader leaves every pixel unshadowed: a draw wholly
+        // beyond it skips the shadow look-up, which costs the software rasteriser a filtered tap a pixel.
+        lighting.receiveShadows = renderer.receiveShadows && view.shadows.cascadeCount > 0 && DistanceToBox(view.eye, in world) <= view.shadows.distance;
         int count = 0;
         Span<float> weight = stackalloc float[DrawLighting.MaxPointLights];
         for (int i = 0; i < pointLightCount; i++)
@@ -126,6 +128,7 @@ public sealed partial class RenderSystem
                 && world.max.Z >= z.min.Z && world.min.Z <= z.max.Z) zones |= 1 << i;
         }
         lighting.zoneMask = zones;
+        ClipLocalLight(in world, ref lighting);
     }
 
     private static float DistanceToBox(Vector3 p, in Bounds box)

@@ -108,6 +108,7 @@ public sealed partial class RenderSystem
             frame.right = Vector3.Normalize(new Vector3(camToWorld.M11, camToWorld.M12, camToWorld.M13));
             frame.up = Vector3.Normalize(new Vector3(camToWorld.M21, camToWorld.M22, camToWorld.M23));
         }
+        BeginLightClipping(in view, in viewProj);
         int mask = view.cullingMask;
         transparentCount = 0;
         opaqueCount = 0;

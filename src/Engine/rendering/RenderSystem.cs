@@ -96,6 +96,9 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         drawCount = 0;
         culledCount = 0;
         shadowCasterCount = 0;
+        shadowCascadesKept = 0;
+        clippedDrawCount = 0;
+        lampsLeftOutCount = 0;
         var lighting = GatherLighting();
         device.ApplyQuality(quality);
         UpdateScale();
@@ -268,7 +271,8 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var d = ref list[span[i].index];
-            device.DrawMesh(d.mesh, d.material, in d.model, in d.lighting);
+            if (d.lighting.clipped) DrawClipped(d.mesh, d.material, in d.model, in d.lighting);
+            else device.DrawMesh(d.mesh, d.material, in d.model, in d.lighting);
             drawCount++;
         }
         // Let go of the meshes and materials drawn (the lists outlive scenes).
@@ -325,7 +329,11 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     internal static float OpaqueKey(in Bounds world, Vector3 eye) => Vector3.Distance(world.center, eye) + world.extents.Length();
 
     // Cameras of a scene that was dropped before it was activated were never created: forget them.
-    public void SceneUnloaded(Scene scene) => pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
+    public void SceneUnloaded(Scene scene)
+    {
+        pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
+        ForgetStillCasters();
+    }
 
     public void Dispose()
     {

@@ -56,6 +56,9 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
 
+    /// <summary>What the sun's shadow pass last saw of this renderer (see <see cref="ShadowCasterCache"/>).</summary>
+    internal ShadowCasterRecord shadowRecord;
+
     /// <summary>The mesh's bounds in world space (an axis-aligned box around the transformed box).</summary>
     public Bounds bounds => mesh == null ? new Bounds(transform.position, Vector3.Zero) : RenderMath.TransformBounds(mesh.bounds, transform.localToWorldMatrix);
 

@@ -23,6 +23,11 @@ public sealed class ShadowSettings
     public float casterReach = 40f;
     /// <summary>Layers whose renderers may cast (also limited to what the camera draws).</summary>
     public int casterLayers = ~0;
+    /// <summary>
+    /// Keep the still casters' depth between frames where the device can (only the moving casters
+    /// are drawn every frame); off: every caster is drawn every frame.
+    /// </summary>
+    public bool keepStillCasters = true;
 }
 
 /// <summary>A view's shadow maps as the device draws and samples them.</summary>

@@ -38,7 +38,8 @@ public static class MainMenuScene
         UiBuild.Place(version.gameObject, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(500f, 44f));
 
         var menu = root.AddComponent<MainMenu>();
-        menu.bestScores = BestScores.Load(DataFolder.Resolve(SurvivalRun.dataFolder));
+        menu.survival = run.survival;
+        menu.bestScores = BestScores.Load(DataFolder.Resolve(run.survival.dataFolder));
         var buttons = new MenuButton[MainButtons.Length];
         for (int i = 0; i < buttons.Length; i++)
             buttons[i] = UiBuild.Button(page.gameObject, MainButtons[i], new Vector2(0f, 80f - i * ButtonStep), ButtonSize);

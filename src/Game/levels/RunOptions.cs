@@ -33,6 +33,9 @@ public sealed class RunOptions
     /// <summary>The desktop keys (changed by --bind and the settings panel).</summary>
     public KeyBindings keys = new();
 
+    /// <summary>The survival run: its difficulty, its scores' folder and its last result.</summary>
+    public readonly SurvivalRun survival = new();
+
     /// <summary>The player's settings as this run reads them: the saved ones with the command line over them.</summary>
     public GameSettings settings { get; }
 

@@ -59,7 +59,7 @@ public static class Yard
         yield return 0.9f;
         // The status screens, sounds and touch controls come last: they link to the HUD and the hub.
         PlayerKit.AddStatus(scene, kit);
-        if (mode == PlayMode.Survival) SurvivalArena.Build(scene, kit, range.ground, gear);
+        if (mode == PlayMode.Survival) SurvivalArena.Build(scene, kit, range.ground, gear, run.survival);
         YardLights.Build(scene);
         yield return 0.95f;
         // Corners darkened into the static meshes once, now that every solid piece is placed.

@@ -33,24 +33,25 @@ public readonly record struct DifficultyValues(int hitDamage, float attackTime, 
 }
 
 /// <summary>
-/// The survival run the next survival scene builds: its difficulty (set by the menu or the
-/// command line) and the folder its best scores and recordings live in.
+/// The survival run the next survival scene builds, one per game run (<see cref="RunOptions.survival"/>):
+/// its difficulty (set by the menu or the command line) and the folder its best scores and
+/// recordings live in.
 /// </summary>
-public static class SurvivalRun
+public sealed class SurvivalRun
 {
-    public static Difficulty difficulty = Difficulty.Normal;
+    public Difficulty difficulty = Difficulty.Normal;
     /// <summary>The folder for scores and run recordings; null: the platform's data folder.</summary>
-    public static string? dataFolder;
+    public string? dataFolder;
     /// <summary>False while a recording is replayed: a replayed run keeps no score and saves no recording.</summary>
-    public static bool keepScores = true;
+    public bool keepScores = true;
     /// <summary>
     /// The session recorded so far as a whole replay file (the desktop records every session);
     /// null: nothing is recorded, and runs are not kept.
     /// </summary>
-    public static Func<byte[]?>? sessionSoFar;
-    /// <summary>The last run that ended in this process, and its difficulty (a replay prints it).</summary>
-    public static RunResult? lastResult;
-    public static Difficulty lastDifficulty;
+    public Func<byte[]?>? sessionSoFar;
+    /// <summary>The last run that ended in this game run, and its difficulty (a replay prints it).</summary>
+    public RunResult? lastResult;
+    public Difficulty lastDifficulty;
 }
 
 /// <summary>What the yard is played as: free play (wandering enemies, Respawn), survival (waves) or training (the range).</summary>

@@ -14,6 +14,8 @@ public class MainMenu : Behaviour
     /// <summary>One label a difficulty, showing its best score.</summary>
     public Text?[] bestScoreLabels = Array.Empty<Text?>();
     public BestScores? bestScores;
+    /// <summary>The game run's survival state, which the chosen difficulty is written into.</summary>
+    public SurvivalRun survival = new();
 
     /// <summary>The build index a start has asked for (-1: none yet).</summary>
     public int launching { get; private set; } = -1;
@@ -38,7 +40,7 @@ public class MainMenu : Behaviour
 
     public void StartSurvival(Difficulty d)
     {
-        SurvivalRun.difficulty = d;
+        survival.difficulty = d;
         Launch(GameScenes.SurvivalIndex);
     }
 

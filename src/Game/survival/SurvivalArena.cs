@@ -41,21 +41,22 @@ public static class SurvivalArena
         return points;
     }
 
-    public static SurvivalDirector Build(Scene scene, PlayerKitHandles kit, IReadOnlyList<GameObject> ground, YardGear gear, Difficulty? chosen = null)
+    public static SurvivalDirector Build(Scene scene, PlayerKitHandles kit, IReadOnlyList<GameObject> ground, YardGear gear, SurvivalRun survival)
     {
-        var difficulty = chosen ?? SurvivalRun.difficulty;
+        var difficulty = survival.difficulty;
         var values = DifficultyValues.For(difficulty);
         // The surface and the looks pool, with no wanderers: the waves bring the enemies.
         YardEnemies.Build(ground, 0);
         var root = new GameObject("Survival");
         var director = root.AddComponent<SurvivalDirector>();
+        director.survival = survival;
         director.difficulty = difficulty;
         director.values = values;
         director.waves = new WaveTable(values.waveGrowth);
         director.template = new ToiletTemplate();
         director.spawnPoints = DefaultSpawnPoints();
         director.spawnMarkers = new GameObject("Survival Spawn Markers").transform;
-        director.bestScores = BestScores.Load(DataFolder.Resolve(SurvivalRun.dataFolder));
+        director.bestScores = BestScores.Load(DataFolder.Resolve(survival.dataFolder));
         director.crate = Crate(gear);
         director.hud = Hud();
         director.endScreen = EndScreen(kit.input);
@@ -119,7 +120,8 @@ public static class SurvivalArena
         UiBuild.Place(hud.centreLabel.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 210f), new Vector2(1200f, 160f));
         // The break's lines sit on a dim band, readable over the yard wall and the sky.
         var band = UiBuild.Panel(root, "Call Band", new Color(0.05f, 0.07f, 0.1f, 0.55f));
-        UiBuild.Place(band.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 68f), new Vector2(1000f, 104f));
+        // Hung from its top edge, so it shrinks upward to the one line it holds.
+        UiBuild.Place(band.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, 120f), new Vector2(1000f, SurvivalHud.TwoLineBand));
         hud.callBand = band.gameObject;
         hud.subLabel = UiBuild.Label(band.gameObject, "Call Line", "", 36);
         UiBuild.Place(hud.subLabel.gameObject, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(980f, 48f));

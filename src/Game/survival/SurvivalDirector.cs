@@ -26,6 +26,8 @@ public class SurvivalDirector : Behaviour
     public WaveTable waves = new(1f);
     public DifficultyValues values = DifficultyValues.For(Difficulty.Normal);
     public Difficulty difficulty = Difficulty.Normal;
+    /// <summary>The game run's survival state: where scores go, and where the last result is told.</summary>
+    public SurvivalRun survival = new();
     public SurvivalHud? hud;
     public SurvivalEndScreen? endScreen;
     public ResupplyCrate? crate;
@@ -407,8 +409,8 @@ public class SurvivalDirector : Behaviour
         phase = Phase.Over;
         var run = new RunResult(score, wave, kills, runTime);
         result = run;
-        SurvivalRun.lastResult = run;
-        SurvivalRun.lastDifficulty = difficulty;
+        survival.lastResult = run;
+        survival.lastDifficulty = difficulty;
         bool best = bestScores != null && bestScores.IsBest(difficulty, run);
         if (endScreen != null) endScreen.savedLine = KeepRun(run);
         onRunEnded?.Invoke(run, best);
@@ -418,9 +420,9 @@ public class SurvivalDirector : Behaviour
     // Every run's recording is saved; a best score keeps the file of the run that set it.
     private string? KeepRun(RunResult run)
     {
-        if (!SurvivalRun.keepScores) return null;
-        string? folder = DataFolder.Resolve(SurvivalRun.dataFolder);
-        var (path, line) = RunArchive.Save(folder, SurvivalRun.sessionSoFar?.Invoke());
+        if (!survival.keepScores) return null;
+        string? folder = DataFolder.Resolve(survival.dataFolder);
+        var (path, line) = RunArchive.Save(folder, survival.sessionSoFar?.Invoke());
         bestScores?.Submit(difficulty, run, path);
         RunArchive.Prune(folder, bestScores?.Recordings() ?? Array.Empty<string>());
         return line;

@@ -14,6 +14,8 @@ public class SurvivalHud : Behaviour
     public GameObject? callBand;
     public Text?[] feed = Array.Empty<Text?>();
     public const float FeedSeconds = 2.5f, CallSeconds = 2f;
+    /// <summary>The band's height with the call and the crate's line, and with one of them.</summary>
+    public const float TwoLineBand = 104f, OneLineBand = 56f;
 
     private readonly float[] feedAge = new float[8];
     private int lastWave = -1, lastKills = -1, lastLeft = -1, lastScore = -1, lastCount = -1;
@@ -91,8 +93,11 @@ public class SurvivalHud : Behaviour
 
     private void ShowBand()
     {
-        bool any = (subLabel != null && subLabel.text.Length > 0) || (crateLabel != null && crateLabel.text.Length > 0);
-        if (callBand != null && callBand.activeSelf != any) callBand.SetActive(any);
+        bool call = subLabel != null && subLabel.text.Length > 0, crate = crateLabel != null && crateLabel.text.Length > 0;
+        if (callBand == null) return;
+        if (callBand.activeSelf != (call || crate)) callBand.SetActive(call || crate);
+        if (callBand.GetComponent<RectTransform>() is { } r)
+            r.sizeDelta = new Vector2(r.sizeDelta.X, call && crate ? TwoLineBand : OneLineBand);
     }
 
     /// <summary>The top line, redrawn only when a number changed.</summary>

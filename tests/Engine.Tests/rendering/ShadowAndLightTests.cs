@@ -71,6 +71,31 @@ public class ShadowAndLightTests
         Assert.False(h.Device.DrawsOfView(1).Single().lighting.receiveShadows);
     }
 
+    // The lit shader leaves everything past the shadow distance unshadowed, so a draw wholly
+    // beyond it is drawn without the shadow look-up; one that reaches inside keeps it.
+    [Fact]
+    public void Draws_wholly_past_the_shadow_distance_skip_the_shadow()
+    {
+        using var h = WithShadows();
+        MeshRenderer near = null!, far = null!, across = null!;
+        h.Load(_ =>
+        {
+            AddSun();
+            RenderHarness.AddCamera(new Vector3(0, 2, -6), Quaternion.Identity);
+            near = RenderHarness.AddBox("near", new Vector3(0, 0.5f, 10));
+            far = RenderHarness.AddBox("far", new Vector3(0, 0.5f, 40));
+            across = RenderHarness.AddBox("across", new Vector3(3, 0.5f, 25));
+            across.transform.localScale = new Vector3(1f, 1f, 30f);
+        });
+        h.System.shadows.distance = 30f;
+        h.Step();
+
+        bool Receives(MeshRenderer r) => h.Device.DrawsOfView(0).Single(d => d.model.Translation == r.transform.position).lighting.receiveShadows;
+        Assert.True(Receives(near));
+        Assert.False(Receives(far));
+        Assert.True(Receives(across), "a draw reaching inside the shadow distance lost its shadow");
+    }
+
     [Fact]
     public void Every_cascade_is_drawn_before_the_view_it_shadows()
     {

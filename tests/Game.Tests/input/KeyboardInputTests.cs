@@ -94,7 +94,7 @@ public class KeyboardInputTests
     [InlineData(new[] { KeyCode.UpArrow, KeyCode.LeftArrow }, -1f, 1f)]
     [InlineData(new[] { KeyCode.W, KeyCode.UpArrow }, 0f, 1f)]
     [InlineData(new[] { KeyCode.W, KeyCode.DownArrow, KeyCode.A, KeyCode.D }, 0f, 0f)]
-    public void MoveInputFollowsTheMovementKeysAndReturnsToZero(KeyCode[] keys, float x, float y)
+    public void Move_input_follows_the_movement_keys_and_returns_to_zero(KeyCode[] keys, float x, float y)
     {
         using var game = new HeadlessGame();
         var f = new DesktopInputFixture(game);
@@ -110,7 +110,7 @@ public class KeyboardInputTests
 
     // The keyboard asks for a walk unless the run key is held with the movement.
     [Fact]
-    public void TheKeyboardWalksUnlessTheRunKeyIsHeld()
+    public void The_keyboard_walks_unless_the_run_key_is_held()
     {
         using var game = new HeadlessGame();
         var f = new DesktopInputFixture(game);

@@ -35,12 +35,17 @@ public class RecordingProcessTests
     {
         public readonly Process process;
         private readonly Task<string> stdout, stderr;
+        private readonly PrivateDisplay? screen;
+        private readonly string config = GameProcess.NewConfigFolder();
 
         public RunningGame(IEnumerable<string> args)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(GameProcess.ExecutablePath);
             foreach (var a in args) psi.ArgumentList.Add(a);
+            screen = GameProcess.OnScreenOfItsOwn(psi);
+            // Never the player's own settings, which may say otherwise.
+            psi.Environment["XDG_CONFIG_HOME"] = config;
             process = Process.Start(psi)!;
             stdout = process.StandardOutput.ReadToEndAsync();
             stderr = process.StandardError.ReadToEndAsync();
@@ -76,6 +81,8 @@ public class RecordingProcessTests
         {
             if (!process.HasExited) process.Kill();
             process.Dispose();
+            screen?.Dispose();
+            Directory.Delete(config, recursive: true);
         }
     }
 

@@ -7,9 +7,10 @@ public class MainMenuTests
 {
     private static (HeadlessGame game, MainMenu menu, MenuNavigator nav) OpenMenu(string folder)
     {
-        SurvivalRun.dataFolder = folder;
+        var run = new RunOptions();
+        run.survival.dataFolder = folder;
         var game = new HeadlessGame();
-        game.Load(GameScenes.MenuIndex, GameScenes.BuildList());
+        game.Load(GameScenes.MenuIndex, GameScenes.BuildList(run));
         game.Step(2);
         var menu = GameObject.FindFirstOfType<MainMenu>() ?? throw new InvalidOperationException("no main menu");
         var nav = GameObject.FindFirstOfType<MenuNavigator>() ?? throw new InvalidOperationException("no navigator");
@@ -79,15 +80,13 @@ public class MainMenuTests
             Pad(game, GamepadButton.DpadDown);
             Assert.Equal("Hard", Caption(nav.focused));
             Pad(game, GamepadButton.South);
-            Assert.Equal(Difficulty.Hard, SurvivalRun.difficulty);
+            Assert.Equal(Difficulty.Hard, menu.survival.difficulty);
             Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.SurvivalIndex, 900), "survival never loaded");
             Assert.NotNull(GameObject.FindFirstOfType<SurvivalDirector>());
             Assert.Equal(Difficulty.Hard, GameObject.FindFirstOfType<SurvivalDirector>()!.difficulty);
         }
         finally
         {
-            SurvivalRun.dataFolder = null;
-            SurvivalRun.difficulty = Difficulty.Normal;
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }

@@ -12,21 +12,20 @@ internal sealed class SurvivalFixture : IDisposable
     public readonly string folder;
     public SurvivalDirector director = null!;
     public GameObject player = null!;
-    private readonly Difficulty before;
+    public readonly RunOptions run = new();
 
     public SurvivalFixture(Difficulty difficulty = Difficulty.Normal, int seed = 1, string? folder = null)
     {
         this.folder = folder ?? Path.Combine(Path.GetTempPath(), "flushpoint-survival-" + Guid.NewGuid().ToString("N"));
-        before = SurvivalRun.difficulty;
-        SurvivalRun.dataFolder = this.folder;
-        SurvivalRun.difficulty = difficulty;
+        run.survival.dataFolder = this.folder;
+        run.survival.difficulty = difficulty;
         game = new HeadlessGame(seed);
         Load();
     }
 
     public void Load()
     {
-        game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList());
+        game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList(run));
         Find();
     }
 
@@ -55,8 +54,6 @@ internal sealed class SurvivalFixture : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        SurvivalRun.dataFolder = null;
-        SurvivalRun.difficulty = before;
         try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

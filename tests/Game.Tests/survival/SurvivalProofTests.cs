@@ -22,28 +22,21 @@ public class SurvivalProofTests
         var stream = new MemoryStream();
         var writer = new ReplayWriter(stream, seed, args);
         game.Runtime.Input = new SessionRecorder(game.Input, writer, new SessionWitness("Player"));
-        SurvivalRun.dataFolder = folder;
-        SurvivalRun.sessionSoFar = () => writer.CloseCopy(stream.GetBuffer().AsSpan(0, (int)stream.Length));
-        try
+        var run = new RunOptions();
+        run.survival.dataFolder = folder;
+        run.survival.sessionSoFar = () => writer.CloseCopy(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+        game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList(run));
+        var director = GameObject.FindFirstOfType<SurvivalDirector>()!;
+        // No rays of its own between frames: the replay would not cast them (see the bot).
+        var bot = new SurvivalBot(game.Input, SurvivalBot.Style.BackAndShoot, seed) { checksLineOfSight = false };
+        for (int i = 0; i < 60 * 60 * 10 && director.phase != SurvivalDirector.Phase.Over; i++)
         {
-            game.Load(GameScenes.SurvivalIndex, GameScenes.BuildList(new RunOptions()));
-            var director = GameObject.FindFirstOfType<SurvivalDirector>()!;
-            // No rays of its own between frames: the replay would not cast them (see the bot).
-            var bot = new SurvivalBot(game.Input, SurvivalBot.Style.BackAndShoot, seed) { checksLineOfSight = false };
-            for (int i = 0; i < 60 * 60 * 10 && director.phase != SurvivalDirector.Phase.Over; i++)
-            {
-                bot.Act();
-                game.Runtime.Frame(Dt);
-            }
-            Assert.Equal(SurvivalDirector.Phase.Over, director.phase);
-            Assert.Contains("Run saved: runs/", director.endScreen!.savedLine);
-            return director.result!.Value;
+            bot.Act();
+            game.Runtime.Frame(Dt);
         }
-        finally
-        {
-            SurvivalRun.sessionSoFar = null;
-            SurvivalRun.dataFolder = null;
-        }
+        Assert.Equal(SurvivalDirector.Phase.Over, director.phase);
+        Assert.Contains("Run saved: runs/", director.endScreen!.savedLine);
+        return director.result!.Value;
     }
 
     [Fact]

@@ -11,6 +11,9 @@ public class SurvivalRunTests
         using var f = new SurvivalFixture();
         var d = f.director;
         Assert.Equal(SurvivalDirector.Phase.Break, d.phase);
+        f.game.Step(2);
+        // The call's band is one line tall while it holds the call alone.
+        Assert.Equal(SurvivalHud.OneLineBand, BandHeight(d));
         Assert.True(f.game.StepUntil(() => d.phase == SurvivalDirector.Phase.Fighting, 600), "the first wave never started");
         Assert.Equal(1, d.wave);
         Assert.True(f.game.StepUntil(() => d.spawnedInWave == d.plan.count, 600), "the wave never filled");
@@ -34,7 +37,15 @@ public class SurvivalRunTests
         Assert.True(d.score >= enemies.Count * 50, $"score {d.score} for {d.kills} kills");
         Assert.Equal(SurvivalDirector.Phase.Break, d.phase);
         Assert.True(d.crate!.isOffered, "no supply crate in the break");
+        Assert.Equal(SurvivalHud.TwoLineBand, BandHeight(d));
         Assert.Equal("", f.Errors());
+    }
+
+    private static float BandHeight(SurvivalDirector d)
+    {
+        var band = d.hud!.callBand!;
+        Assert.True(band.activeSelf, "the call's band is hidden");
+        return band.GetComponent<RectTransform>()!.sizeDelta.Y;
     }
 
     [Fact]

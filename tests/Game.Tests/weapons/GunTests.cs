@@ -105,7 +105,7 @@ public class GunFireTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AShotIntoTheSkyDamagesNothingTheSightsLeft(bool rifle)
+    public void A_shot_into_the_sky_damages_nothing_the_sights_left(bool rifle)
     {
         using var range = new WeaponRange(i => rifle ? i.rifle : i.pistol);
         range.game.Step(2);
@@ -126,7 +126,7 @@ public class GunFireTests
 
     // W walks and the rifle fires on the way; Shift with it runs, and a running player holds fire.
     [Fact]
-    public void TheRifleFiresWhileWalkingForwardAndNotWhileRunning()
+    public void The_rifle_fires_while_walking_forward_and_not_while_running()
     {
         using var range = new WeaponRange(i => i.rifle, targetHealth: 0, extra: r =>
         {

@@ -22,7 +22,7 @@ public class WeaponHudTests
     }
 
     [Fact]
-    public void AHitShowsTheMarkForAMomentAndTicksAndAKillShowsTheKillMarkAndChimes()
+    public void A_hit_shows_the_mark_for_a_moment_and_ticks_and_a_kill_shows_the_kill_mark_and_chimes()
     {
         using var range = new WeaponRange(i => i.pistol, targetHealth: 50);
         var marker = range.marker;

@@ -13,7 +13,7 @@ internal static class GameProcess
     /// A settings folder for one run, never the user's own: empty, so each run starts from the
     /// defaults, and its own, since runs of other test classes go on at the same time.
     /// </summary>
-    private static string NewConfigFolder() => Directory.CreateTempSubdirectory("flushpoint-test-config-").FullName;
+    public static string NewConfigFolder() => Directory.CreateTempSubdirectory("flushpoint-test-config-").FullName;
 
     /// <summary>
     /// Runs the game with <paramref name="args"/>. Its log goes to <paramref name="logFolder"/>,
@@ -50,6 +50,7 @@ internal static class GameProcess
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) psi.Environment["DISPLAY"] = display;
+        using var screen = withoutDisplay || display != null ? null : OnScreenOfItsOwn(psi);
         psi.Environment["FLUSHPOINT_LOG_DIR"] = logFolder;
         // The game reads and saves the player's settings; a test run gets a folder of its own.
         psi.Environment["XDG_CONFIG_HOME"] = configFolder;
@@ -63,6 +64,17 @@ internal static class GameProcess
             throw new TimeoutException($"the game did not quit within {timeoutSeconds} s");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Points the run at a virtual screen of its own (see <see cref="PrivateDisplay"/>); the caller
+    /// disposes it after the run. Null, and the shared screen, where none can be started.
+    /// </summary>
+    public static PrivateDisplay? OnScreenOfItsOwn(ProcessStartInfo psi)
+    {
+        var screen = PrivateDisplay.TryStart();
+        if (screen != null) psi.Environment["DISPLAY"] = screen.name;
+        return screen;
     }
 
     /// <summary>Runs the game for a number of frames and loads the screenshot; skips the test when no display can be had.</summary>
