@@ -17,6 +17,7 @@ namespace Flushpoint.Bench.Render;
 /// Options: --place NAME (a start place of the yard, default ramp), --rounds N (default 6),
 /// --frames N (frames per block, default 12), --scale F (render scale of the game's frames),
 /// --shot PATH (save one shipped frame first), --only A,B (of the table, only the rows whose names hold one of these, beside the references),
+/// --effect (instead: the screen effect's share, its default look and its parts left out one at a time),
 /// --table (also the pass-by-pass table, with the screen effect's bloom, colour lookup and vignette each left out), --quick (only the references, the shipped look and everything off),
 /// --first (instead: the time of the first frames after the level's load, cold code and shaders),
 /// --auto (instead: the shipped look with the automatic render scale aiming at 60 frames a second,
@@ -39,13 +40,14 @@ public sealed class RenderReferenceBench : IBenchSuite
         string[]? only = null;
         int profileFrames = 0;
         float scale = 1f;
-        bool table = false, quick = false, auto = false, first = false, moving = false;
+        bool table = false, quick = false, auto = false, first = false, effect = false, moving = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--table") table = true;
             if (args[i] == "--quick") quick = true;
             if (args[i] == "--auto") auto = true;
             if (args[i] == "--first") first = true;
+            if (args[i] == "--effect") effect = true;
             if (args[i] == "--moving") moving = true;
             if (i + 1 >= args.Length) continue;
             if (args[i] == "--place") place = args[i + 1];
@@ -117,6 +119,17 @@ public sealed class RenderReferenceBench : IBenchSuite
         if (auto)
         {
             AutoScale(game, render, device, frames * rounds * 8);
+            return;
+        }
+        if (effect && fx != null)
+        {
+            EffectShares(fx, rounds, frames, (sh, sm, ef) => () =>
+            {
+                render.quality.shadows = sh;
+                render.quality.smoothing = sm;
+                fx.enabled = ef;
+                return WholeFrame(game);
+            });
             return;
         }
         using var bare = new BareReference(render, world);
@@ -218,6 +231,30 @@ public sealed class RenderReferenceBench : IBenchSuite
         double shipped = results[2].cpuMs, off = results[3].cpuMs, look = results[4].cpuMs, effectOnly = results[5].cpuMs;
         Console.WriteLine(FormattableString.Invariant(
             $"targets: shipped {shipped / refFull:F2}x bare+shadows+pass (at most 1.5x), everything off {off / refLit:F2}x bare lit (at most 1.3x), shadows+smoothing keep {100 * off / look:F0}% (at least 80%), screen effect keeps {100 * off / effectOnly:F0}% (at least 85%)"));
+    }
+
+    /// <summary>
+    /// The screen effect's share of the frame alone: its default look and its parts one at a
+    /// time left out, each against the same frame without it, with and without shadows and smoothing.
+    /// </summary>
+    private static void EffectShares(MobilePostProcessing fx, int rounds, int frames, Func<bool, bool, bool, Func<double>> look)
+    {
+        Func<double> Without(Action<MobilePostProcessing, bool> part) => () => { part(fx, false); double t = look(false, false, true)(); part(fx, true); return t; };
+        var configs = new List<(string name, Func<double> frame)>
+        {
+            ("everything off", look(false, false, false)),
+            ("effect alone (default look)", look(false, false, true)),
+            ("  effect alone without bloom", Without((f, on) => f.Bloom = on)),
+            ("  effect alone without the colour lookup", Without((f, on) => f.LUT = on)),
+            ("shadows + smoothing, no effect", look(true, true, false)),
+            ("shipped look (shadows, smoothing, screen effect)", look(true, true, true)),
+        };
+        var r = Measure(configs, rounds, frames);
+        Console.WriteLine(FormattableString.Invariant($"render-ref --effect, 1280x720, {rounds} rounds of {frames} frames; load average {LoadAverage():F2}"));
+        for (int i = 0; i < configs.Count; i++)
+            Console.WriteLine(FormattableString.Invariant($"{configs[i].name,-52} {r[i].cpuMs,7:F1} ms cpu/frame {1000 / r[i].wallMs,6:F1} fps   keeps {100 * r[0].cpuMs / r[i].cpuMs,4:F0}% of everything off"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"screen effect keeps {100 * r[0].cpuMs / r[1].cpuMs:F0}% alone (at least 85%), {100 * r[4].cpuMs / r[5].cpuMs:F0}% on top of shadows and smoothing"));
     }
 
     private static void ListMovingCasters(HeadlessGame game, RenderSystem render)

@@ -144,6 +144,18 @@ public interface IRenderDevice : IDisposable
     /// <summary>At the start of every render slot: the run's graphics quality (smoothing is the device's to switch).</summary>
     void ApplyQuality(RenderQuality quality) { }
 
+    /// <summary>
+    /// Draws one program as a scene will draw it, off screen (a tiny image, or a few pixels of
+    /// the screen that the frame's UI covers), so it is compiled before the scene shows it.
+    /// Called inside the render slot, outside camera views. <paramref name="picture"/> is an
+    /// image like the one the scene's camera will draw into (its size and depth), for drawing
+    /// into through a few of its pixels.
+    /// </summary>
+    void WarmUp(in WarmUpDraw draw, RenderImage picture) { }
+
+    /// <summary>Uploads a mesh and a material's textures a scene will draw, ahead of its first frame (render slot only).</summary>
+    void Preload(Mesh mesh, Material material) { }
+
     /// <summary>Seconds the GPU spent on a recent frame's render slot, or NaN when the device cannot tell.</summary>
     double gpuFrameSeconds => double.NaN;
 

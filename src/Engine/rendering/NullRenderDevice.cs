@@ -26,6 +26,7 @@ public sealed class NullRenderDevice : IRenderDevice
     private readonly List<ShadowDrawRecord> shadowDraws = new();
     private readonly List<ShadowState> shadowPasses = new();
     private readonly List<Call> journal = new();
+    private readonly List<WarmUpDraw> warmUps = new();
     // What each cascade's map holds (cleared when begun, filled by casters or a restore), and the copies kept of them.
     private readonly List<ShadowDrawRecord>[] cascadeContent = NewCascadeLists();
     private readonly List<ShadowDrawRecord>[] keptContent = NewCascadeLists();
@@ -52,6 +53,8 @@ public sealed class NullRenderDevice : IRenderDevice
     /// <summary>The shadow state of every cascade begun this frame.</summary>
     public IReadOnlyList<ShadowState> ShadowPasses => shadowPasses;
     public IReadOnlyList<Call> Journal => journal;
+    /// <summary>Every warm-up draw since the device was made (kept across frames: loads are rare).</summary>
+    public IReadOnlyList<WarmUpDraw> WarmUps => warmUps;
     /// <summary>Off by default, so headless runs skip the shadow pass as a GPU without shadow maps would.</summary>
     public bool supportsShadows { get; set; }
     /// <summary>Off by default; on, the device stands for one that clips draws to a rectangle.</summary>
@@ -171,6 +174,12 @@ public sealed class NullRenderDevice : IRenderDevice
         blits.Add(record);
         journal.Add(Call.Blit);
         onBlit?.Invoke(record);
+    }
+
+    public void WarmUp(in WarmUpDraw draw, RenderImage picture)
+    {
+        if (inView || cascade >= 0) throw new InvalidOperationException("WarmUp inside a view or a shadow cascade");
+        warmUps.Add(draw);
     }
 
     public void EndFrame() => journal.Add(Call.EndFrame);

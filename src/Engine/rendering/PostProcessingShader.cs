@@ -16,8 +16,8 @@ namespace Flushpoint.Engine;
 /// soft-kneed threshold _BloomData = (threshold, threshold − knee, 2 knee, 1 / (4 knee)),
 /// taken from the source blended toward the blurred image by _BloomDiffuse, tinted by
 /// _BloomColor and added), filtering ("FILTER": tint _Color, contrast about mid-grey
-/// c × _Contrast + _Brightness / 2, saturation), the 16³ colour lookup _LutTex blended by
-/// _LutAmount ("LUT"), and last the vignette, which has no keyword: the picture fades to
+/// c × _Contrast + _Brightness / 2, saturation), the colour lookup blended by _LutAmount
+/// ("LUT": the cubic of _LutFit0.._LutFit9, or with "LUT_TEXTURE" the 16³ table _LutTex), and last the vignette, which has no keyword: the picture fades to
 /// _VignetteColor (by its alpha) from radius _VignetteSoftness out to radius
 /// _VignetteAmount, radii measured from the centre in screen-size units (a corner lies at
 /// 0.707). Amount 1 with softness 0.999 therefore leaves every pixel alone.
@@ -68,6 +68,16 @@ public static class PostProcessingShader
         uniform vec4 _BloomData;
         uniform sampler3D _LutTex;
         uniform float _LutAmount;
+        uniform vec4 _LutFit0;
+        uniform vec4 _LutFit1;
+        uniform vec4 _LutFit2;
+        uniform vec4 _LutFit3;
+        uniform vec4 _LutFit4;
+        uniform vec4 _LutFit5;
+        uniform vec4 _LutFit6;
+        uniform vec4 _LutFit7;
+        uniform vec4 _LutFit8;
+        uniform vec4 _LutFit9;
         uniform vec4 _Color;
         uniform float _Contrast;
         uniform float _Brightness;
@@ -134,6 +144,24 @@ public static class PostProcessingShader
             return c * max(knee, brightest - _BloomData.x) / max(brightest, 0.0001);
         }
 
+        #ifdef LUT
+        // The colour lookup: the 16³ table (LUT_TEXTURE), or the same grade as a cubic in each
+        // channel, _LutFit0 + _LutFit1 r + _LutFit2 g + _LutFit3 b + _LutFit4 r² ... + _LutFit9 b³,
+        // which costs a software rasteriser far less than the table's eight texels a pixel.
+        vec3 graded(vec3 c)
+        {
+        #ifdef LUT_TEXTURE
+            return texture(_LutTex, c * (15.0 / 16.0) + 0.5 / 16.0).rgb;
+        #else
+            vec3 c2 = c * c, c3 = c2 * c;
+            vec3 g = _LutFit0.rgb + _LutFit1.rgb * c.r + _LutFit2.rgb * c.g + _LutFit3.rgb * c.b;
+            g += _LutFit4.rgb * c2.r + _LutFit5.rgb * c2.g + _LutFit6.rgb * c2.b;
+            g += _LutFit7.rgb * c3.r + _LutFit8.rgb * c3.g + _LutFit9.rgb * c3.b;
+            return clamp(g, 0.0, 1.0);
+        #endif
+        }
+        #endif
+
         float smoothFrom(float edge0, float edge1, float x)
         {
             // smoothstep with edge0 above edge1 is undefined in GLSL: write it out.
@@ -167,8 +195,7 @@ public static class PostProcessingShader
         #endif
             c = clamp(c, 0.0, 1.0);
         #ifdef LUT
-            vec3 looked = texture(_LutTex, c * (15.0 / 16.0) + 0.5 / 16.0).rgb;
-            c = mix(c, looked, _LutAmount);
+            c = mix(c, graded(c), _LutAmount);
         #endif
             float r = length(fragTexCoord - 0.5);
             float keep = smoothFrom(_VignetteAmount, _VignetteSoftness, r);

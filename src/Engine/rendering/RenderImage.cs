@@ -146,6 +146,14 @@ public sealed class RenderImagePool
 public interface IImageEffect
 {
     void OnRenderImage(RenderImage source, RenderImage? destination);
+
+    /// <summary>
+    /// The full-screen passes the effect draws with its settings as they stand, for a scene's
+    /// warm-up (see <see cref="ShaderWarmup"/>): called before the effect has been created, so
+    /// it only reads its settings. <paramref name="standIn"/> may stand for an image the effect
+    /// makes between its passes. None by default: the passes compile on first use.
+    /// </summary>
+    void ListWarmUps(List<WarmUpDraw> passes, RenderImage standIn) { }
 }
 
 /// <summary>Full-screen draws.</summary>

@@ -122,6 +122,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
         // With no camera on the screen (a UI-only scene) the screen is still cleared, so
         // nothing of an earlier frame shows through.
         if (!screenCleared) ClearScreen();
+        DrawWarmUps();
         device.EndFrame();
         images.EndFrame();
     }
@@ -332,6 +333,7 @@ public sealed partial class RenderSystem : IEngineSystem, IDisposable
     public void SceneUnloaded(Scene scene)
     {
         pendingCameras.RemoveAll(c => c.gameObject.scene == scene);
+        ForgetWarmUp(scene);
         ForgetStillCasters();
     }
 

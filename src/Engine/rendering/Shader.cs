@@ -48,6 +48,7 @@ public sealed class Shader
         this.name = name;
         this.vertexSource = vertexSource;
         this.fragmentSource = fragmentSource;
+        original = this;
     }
 
     /// <summary>True when drawn after the opaque queue, sorted far to near.</summary>
@@ -119,6 +120,68 @@ public sealed class Shader
             return s;
         }
     }
+
+    // Copies of shaders with uniforms fixed, by source and values (see WithConstants); static for
+    // the same reason as the registry: they are program assets the device caches by reference.
+    private static readonly Dictionary<string, Shader> withConstants = new(StringComparer.Ordinal);
+
+    /// <summary>The shader this one was made from by <see cref="WithConstants"/> (itself for a registered one).</summary>
+    public Shader original { get; private set; } = null!;
+
+    /// <summary>
+    /// This shader with some of its float and vec4 uniforms fixed: each one named in
+    /// <paramref name="values"/> is declared as a constant of that value instead (a float takes
+    /// x). A software rasteriser runs a program that reads constants much faster than one that
+    /// reads the same values as uniforms: it folds them into the code. Each distinct set is made
+    /// once and kept; use it for values that hold still (a look's settings), not ones that change
+    /// every frame. Names the source does not declare as uniforms are left out.
+    /// </summary>
+    public Shader WithConstants(IReadOnlyList<(string name, Vector4 value)> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var source = original;
+        var key = new System.Text.StringBuilder(source.name).Append('#').Append(source.version);
+        foreach (var (n, v) in values) key.Append('|').Append(n).Append('=').Append(Literal(v));
+        lock (gate)
+        {
+            if (withConstants.TryGetValue(key.ToString(), out var made)) return made;
+            string? vertex = source.vertexSource == null ? null : Fix(source.vertexSource, values);
+            made = new Shader($"{source.name} [{withConstants.Count + 1}]", vertex, Fix(source.fragmentSource, values))
+            {
+                blend = source.blend,
+                zWrite = source.zWrite,
+                cullBackFaces = source.cullBackFaces,
+                renderQueue = source.renderQueue,
+                usesLighting = source.usesLighting,
+                smoothsEdges = source.smoothsEdges,
+                original = source,
+            };
+            withConstants[key.ToString()] = made;
+            return made;
+        }
+    }
+
+    private static string Fix(string glsl, IReadOnlyList<(string name, Vector4 value)> values)
+    {
+        foreach (var (n, v) in values)
+        {
+            var declared = new System.Text.RegularExpressions.Regex(@"uniform\s+(float|vec2|vec3|vec4)\s+" + System.Text.RegularExpressions.Regex.Escape(n) + @"\s*;");
+            glsl = declared.Replace(glsl, m => m.Groups[1].Value switch
+            {
+                "float" => $"const float {n} = {Number(v.X)};",
+                "vec2" => $"const vec2 {n} = vec2({Number(v.X)}, {Number(v.Y)});",
+                "vec3" => $"const vec3 {n} = vec3({Number(v.X)}, {Number(v.Y)}, {Number(v.Z)});",
+                _ => $"const vec4 {n} = vec4({Literal(v)});",
+            }, 1);
+        }
+        return glsl;
+    }
+
+    private static string Literal(Vector4 v) => $"{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}, {Number(v.W)}";
+
+    // GLSL float literals: always with a point, never an exponent a driver might refuse.
+    private static string Number(float f) =>
+        float.IsFinite(f) ? ((decimal)Math.Clamp(f, -1e15f, 1e15f)).ToString("0.0#########", System.Globalization.CultureInfo.InvariantCulture) : "0.0";
 
     /// <summary>The numeric id of a property name: the same for the whole program run.</summary>
     public static int PropertyToID(string name)

@@ -53,4 +53,5 @@ public sealed class SceneLoadOperation
     internal SceneDefinition? definition;
     internal IEnumerator<float>? builder;
     internal bool built;
+    internal bool warmed, fontsWarmed;
 }

@@ -115,6 +115,14 @@ public sealed class SceneLoader
             }
             return;
         }
+        // Built: its programs and fonts are made behind the current scene before it may switch in.
+        if (!op.failed && !op.warmed)
+        {
+            if (!op.fontsWarmed) runtime.GetSystem<UiSystem>()?.WarmFonts(op.scene!);
+            op.fontsWarmed = true;
+            op.warmed = runtime.GetSystem<RenderSystem>()?.WarmUp(op.scene!) ?? true;
+        }
+        if (!op.warmed && !op.failed) return;
         if (!op.allowSceneActivation && !op.failed) return;
         background = queuedLoads.Count > 0 ? queuedLoads.Dequeue() : null;
         op.builder?.Dispose();

@@ -27,5 +27,25 @@ public sealed partial class MobilePostProcessing
         lut3D = new Texture3D(LutSize, LutSize, LutSize) { name = $"{strip.name} (3D)", wrapMode = TextureWrapMode.Clamp };
         lut3D.SetPixels(texels);
         lut3D.Apply();
+        // Most grades are smooth enough to draw as a formula; the others read the 3D table.
+        lutFitted = LutFit.TryFit(texels, LutSize, lutFit, out _);
+    }
+
+    private readonly Vector4[] lutFit = new Vector4[LutFit.Terms];
+    private bool lutFitted;
+    private static readonly int[] LutFitIds = Enumerable.Range(0, LutFit.Terms).Select(k => Shader.PropertyToID("_LutFit" + k)).ToArray();
+
+    /// <summary>Whether the table in use is drawn as a formula (else the shader reads the 3D table).</summary>
+    public bool lutIsFormula => lut3D != null && lutFitted;
+
+    private void SetLutFit(Material m)
+    {
+        if (!lutFitted)
+        {
+            m.EnableKeyword("LUT_TEXTURE");
+            return;
+        }
+        m.DisableKeyword("LUT_TEXTURE");
+        for (int k = 0; k < LutFit.Terms; k++) m.SetVector(LutFitIds[k], lutFit[k]);
     }
 }

@@ -77,7 +77,9 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
         Shader.SetGlobalTexture(MaskTexId, BlurMask != null ? BlurMask : Texture2D.whiteTexture);
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => ConvertLutIfChanged();
+
+    private void ConvertLutIfChanged()
     {
         if (SourceLut == cachedLut) return;
         cachedLut = SourceLut;
@@ -99,20 +101,86 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
             Graphics.Blit(source, destination);
             return;
         }
-        BlurAndBloom(material, source);
+        bool blurred = BlurValues(material);
         ColourLookup(material);
         ImageFilter(material);
         Chroma(material);
         LensDistort(material);
         VignetteValues(material);
+        UseConstants(material);
+        if (blurred) BlurAndBloom(material, source);
         Graphics.Blit(source, destination, material, 1);
+    }
+
+    // The look's values as the program's constants (see Shader.WithConstants): the settings hold
+    // still from frame to frame, and the software rasteriser draws the pass at a fraction of the
+    // cost of reading them as uniforms. A changed value makes (and compiles) a program of its own.
+    private Shader? plainShader;
+    private Shader? constantShader;
+    private int[] constantIds = Array.Empty<int>();
+    private Vector4[] constantValues = Array.Empty<Vector4>();
+    private int constantCount;
+
+    private void UseConstants(Material m)
+    {
+        plainShader ??= m.shader.original;
+        var props = m.Properties;
+        bool same = constantShader != null && plainShader.version == constantVersion;
+        int n = 0;
+        for (int i = 0; i < props.Count; i++)
+        {
+            ref readonly var p = ref props[i];
+            if (!HoldsStill(in p)) continue;
+            if (same && (n >= constantCount || constantIds[n] != p.id || constantValues[n] != p.value)) same = false;
+            n++;
+        }
+        if (!same || n != constantCount) MakeConstantShader(props, n);
+        if (m.shader != constantShader) m.shader = constantShader!;
+    }
+
+    private int constantVersion;
+
+    // Every float and colour of the look but the glitch's wobble, which changes every frame.
+    private bool HoldsStill(in MaterialProperty p) => p.kind != PropertyKind.Texture && !(p.id == OffsetId && GlitchAmount > 0f);
+
+    private void MakeConstantShader(MaterialPropertyBlock props, int n)
+    {
+        constantIds = new int[n];
+        constantValues = new Vector4[n];
+        var values = new List<(string, Vector4)>(n);
+        int k = 0;
+        for (int i = 0; i < props.Count; i++)
+        {
+            ref readonly var p = ref props[i];
+            if (!HoldsStill(in p)) continue;
+            constantIds[k] = p.id;
+            constantValues[k++] = p.value;
+            values.Add((Shader.IDToPropertyName(p.id), p.value));
+        }
+        constantCount = n;
+        constantVersion = plainShader!.version;
+        constantShader = plainShader.WithConstants(values);
     }
 
     private void BlurAndBloom(Material m, RenderImage source)
     {
+        if (Blur && BlurAmount <= 0f)
+        {
+            m.SetTexture(BlurTexId, source);
+            return;
+        }
+        var blurred = BlurPasses(m, source);
+        m.SetTexture(BlurTexId, blurred);
+        // Handed back now; the pool keeps it for the rest of the frame, so the final pass still reads it.
+        RenderImage.ReleaseTemporary(blurred);
+    }
+
+    /// <summary>The blur and bloom keywords and values; true when either is on.</summary>
+    private bool BlurValues(Material m)
+    {
         m.DisableKeyword("BLUR");
         m.DisableKeyword("BLOOM");
-        if (!Blur && !Bloom) return;
+        if (!Blur && !Bloom) return false;
         if (Bloom)
         {
             m.EnableKeyword("BLOOM");
@@ -127,16 +195,34 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
             m.EnableKeyword("BLUR");
             blurPasses = PassCount(BlurAmount, out float amount);
             m.SetFloat(BlurAmountId, amount);
-            if (BlurAmount <= 0f)
-            {
-                m.SetTexture(BlurTexId, source);
-                return;
-            }
         }
-        var blurred = BlurPasses(m, source);
-        m.SetTexture(BlurTexId, blurred);
-        // Handed back now; the pool keeps it for the rest of the frame, so the final pass still reads it.
-        RenderImage.ReleaseTemporary(blurred);
+        return true;
+    }
+
+    /// <summary>
+    /// The passes a frame will draw with the settings as they stand: the blur steps (when blur
+    /// or bloom is on) and the final pass to the screen, with the keywords the frame sets.
+    /// </summary>
+    public void ListWarmUps(List<WarmUpDraw> passes, RenderImage standIn)
+    {
+        if (material == null) return;
+        var m = material;
+        // The table the first frame would convert, converted now (the frame then finds it done).
+        ConvertLutIfChanged();
+        bool blurChain = BlurValues(m) && !(Blur && BlurAmount <= 0f) && blurPasses >= 1 && blurPasses <= DownSteps.Length;
+        ColourLookup(m);
+        ImageFilter(m);
+        Chroma(m);
+        LensDistort(m);
+        VignetteValues(m);
+        UseConstants(m);
+        if (blurChain)
+        {
+            passes.Add(new WarmUpDraw(WarmUpKind.FullScreen, m.shader, m.keywordKey, 0, material: m));
+            // The final pass reads the blurred copy: until the first frame makes one, the stand-in.
+            m.SetTexture(BlurTexId, standIn);
+        }
+        passes.Add(new WarmUpDraw(WarmUpKind.FullScreen, m.shader, m.keywordKey, 1, material: m, toScreen: true));
     }
 
     /// <summary>
@@ -153,9 +239,12 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
     }
 
     // The blur chain for 1 to 4 passes: the images a step draws into, as fractions of the
-    // screen (4: a quarter), first down to the smallest, then back up to the result.
+    // screen (4: a quarter), first down to the smallest, then back up to the result. Three
+    // passes (the yard's bloom) stop at an eighth: the composite's filtered read of that image
+    // looks the same as a step back up to a quarter, and every pass costs a software
+    // rasteriser a flush of its own.
     private static readonly int[][] DownSteps = { new[] { 2 }, new[] { 4 }, new[] { 4, 8 }, new[] { 4, 8, 16 } };
-    private static readonly int[][] UpSteps = { Array.Empty<int>(), new[] { 2 }, new[] { 4 }, new[] { 8, 4 } };
+    private static readonly int[][] UpSteps = { Array.Empty<int>(), new[] { 2 }, Array.Empty<int>(), new[] { 8, 4 } };
     private readonly RenderImage?[] chain = new RenderImage?[3];
     private readonly int[] chainDivisor = new int[3];
 
@@ -198,18 +287,20 @@ public sealed partial class MobilePostProcessing : Behaviour, IImageEffect
 
     private void ColourLookup(Material m)
     {
-        if (!LUT) { m.DisableKeyword("LUT"); return; }
+        if (!LUT) { m.DisableKeyword("LUT"); m.DisableKeyword("LUT_TEXTURE"); return; }
         if (lut3D == null)
         {
             // Without a table the shader would look every colour up in plain white.
             if (!reportedNoTable) Debug.LogError($"MobilePostProcessing on {gameObject.path}: LUT is on but no lookup table was converted; colours are left as they are");
             reportedNoTable = true;
             m.DisableKeyword("LUT");
+            m.DisableKeyword("LUT_TEXTURE");
             return;
         }
         m.EnableKeyword("LUT");
         m.SetFloat(LutAmountId, LutAmount);
         m.SetTexture(LutTexId, lut3D);
+        SetLutFit(m);
     }
 
     private void ImageFilter(Material m)

@@ -8,13 +8,14 @@ public class MobilePostProcessingTests
     {
         // blur, amount, bloom, diffuse, blur step sizes in draw order ("" none), value sent, keywords
         { true, 1f, false, 1f, $"{W / 4}x{H / 4} {W / 8}x{H / 8} {W / 16}x{H / 16} {W / 8}x{H / 8} {W / 4}x{H / 4}", 1f, "BLUR" },
-        { true, 0.6f, false, 1f, $"{W / 4}x{H / 4} {W / 8}x{H / 8} {W / 4}x{H / 4}", 0.7f, "BLUR" },
+        // Three passes end at an eighth: the composite's filtered read of it looks the same as a step back up.
+        { true, 0.6f, false, 1f, $"{W / 4}x{H / 4} {W / 8}x{H / 8}", 0.7f, "BLUR" },
         { true, 0.5f, false, 1f, $"{W / 4}x{H / 4} {W / 2}x{H / 2}", 1f, "BLUR" },
         { true, 0.2f, false, 1f, $"{W / 2}x{H / 2}", 0.8f, "BLUR" },
         // 5.2 → 6 passes: more than the chain has, so nothing is blurred.
         { true, 1.3f, false, 1f, "", 0.6f, "BLUR" },
         // Bloom alone takes its count from the diffusion...
-        { false, 1f, true, 0.6f, $"{W / 4}x{H / 4} {W / 8}x{H / 8} {W / 4}x{H / 4}", 0.7f, "BLOOM" },
+        { false, 1f, true, 0.6f, $"{W / 4}x{H / 4} {W / 8}x{H / 8}", 0.7f, "BLOOM" },
         { false, 1f, true, 0.2f, $"{W / 2}x{H / 2}", 0.8f, "BLOOM" },
         // ...blur and bloom together from the blur amount.
         { true, 0.2f, true, 1f, $"{W / 2}x{H / 2}", 0.8f, "BLOOM BLUR" },
