@@ -3,9 +3,9 @@ using System.Globalization;
 using Flushpoint.Engine.Platform;
 using Flushpoint.Game;
 using Raylib_cs;
+using Color = Flushpoint.Engine.Color;
 using Material = Flushpoint.Engine.Material;
 using Mesh = Flushpoint.Engine.Mesh;
-using Color = Flushpoint.Engine.Color;
 using Rect = Flushpoint.Engine.Rect;
 using Texture2D = Flushpoint.Engine.Texture2D;
 

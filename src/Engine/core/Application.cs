@@ -5,7 +5,7 @@ namespace Flushpoint.Engine;
 /// <summary>The program around the game: quitting and the frame-rate target.</summary>
 public static class Application
 {
-    /// <summary>The game's version ("0.9.0"), one number for the whole build.</summary>
+    /// <summary>The game's version ("0.10.0"), one number for the whole build.</summary>
     public static string version { get; } =
         typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 

@@ -63,6 +63,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         Jitter.SubstepCount = 4;
         Jitter.BroadPhaseFilter = new JointCollisionFilter(this);
         Jitter.SolverIterations = (6, 4);
+        // Jitter hands the touching pairs to the solver in the order of a hash set whose slots
+        // follow the process's random hash seed, so the same game in another process (a replay)
+        // would solve its contacts in another order and part from it in the last bits of a
+        // resting ragdoll. Solved in the order of the shapes' creation instead, the simulation is
+        // the same in every process; a frame with twenty ragdolls falling costs about a third
+        // more, one with the bodies asleep no more.
+        Jitter.SolveMode = SolveMode.Deterministic;
         InitQueries();
     }
 

@@ -148,8 +148,13 @@ public sealed class Shader
             string? vertex = source.vertexSource == null ? null : Fix(source.vertexSource, values);
             made = new Shader($"{source.name} [{withConstants.Count + 1}]", vertex, Fix(source.fragmentSource, values))
             {
-                blend = source.blend, zWrite = source.zWrite, cullBackFaces = source.cullBackFaces, renderQueue = source.renderQueue,
-                usesLighting = source.usesLighting, smoothsEdges = source.smoothsEdges, original = source,
+                blend = source.blend,
+                zWrite = source.zWrite,
+                cullBackFaces = source.cullBackFaces,
+                renderQueue = source.renderQueue,
+                usesLighting = source.usesLighting,
+                smoothsEdges = source.smoothsEdges,
+                original = source,
             };
             withConstants[key.ToString()] = made;
             return made;

@@ -136,7 +136,7 @@ public class ReplayFileTests
         { "empty", "not a Flushpoint replay" },
         { "other kind", "not a Flushpoint replay" },
         { "other version", "version 9" },
-        { "recorded before walking", "version 1 (this build plays version 4; it was made by an older build of the game)" },
+        { "recorded before walking", "version 1 (this build plays version 5; it was made by an older build of the game)" },
         { "no end", "truncated" },
         { "stray bytes", "stray bytes" },
         { "wrong count", "says" },

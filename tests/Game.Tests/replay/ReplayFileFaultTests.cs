@@ -76,13 +76,13 @@ public class ReplayFileFaultTests
     }
 
     [Theory]
-    [InlineData(2, "version 2 (this build plays version 4; it was made by an older build of the game)")]
-    [InlineData(3, "version 3 (this build plays version 4; it was made by an older build of the game)")]
+    [InlineData(3, "version 3 (this build plays version 5; it was made by an older build of the game)")]
+    [InlineData(4, "version 4 (this build plays version 5; it was made by an older build of the game)")]
     [InlineData(7, "newer build")]
     public void A_recording_of_another_version_is_refused_with_its_version_named(int version, string message)
     {
-        // Earlier recordings met a yard without the shotgun: they are refused by their version,
-        // not played into a difference.
+        // Earlier recordings met a yard without the shotgun, or bodies solved in another order:
+        // they are refused by their version, not played into a difference.
         var ms = new MemoryStream();
         var w = new ReplayWriter(ms, 3, new[] { "--touch" });
         for (int i = 0; i < 90; i++) w.WriteFrame(new InputFrame { frameTime = 0.02f, horizontal = i % 2 });

@@ -52,13 +52,12 @@ public class SurvivalProofTests
             string recording = Path.Combine(folder, RunArchive.FolderName, best.recording!);
             Assert.True(File.Exists(recording), $"no recording at {recording}");
 
+            // Replayed in a new process (its own hash seed, its own physics ids): every per-second
+            // check matches, a resting ragdoll's to the last bit, and it ends at the very wave,
+            // kills and score.
             var play = GameProcess.Run(new[] { "--replay", recording, "--headless" }, withoutDisplay: true, timeoutSeconds: 300);
-            // Played through (not refused), to the very wave, kills and score. The per-second state
-            // checks may still part in the last digits of a resting body: which machine code the
-            // runtime picks for the vector maths (precompiled or tiered up, timing-dependent) can
-            // round differently, so "no difference" is not asked of a second process here.
-            Assert.True(play.exitCode is 0 or 1, play.stdout + play.stderr);
-            Assert.Contains("replayed ", play.stdout);
+            Assert.True(play.exitCode == 0, play.stdout + play.stderr);
+            Assert.Contains(": no difference", play.stdout);
             Assert.Contains($"survival run (normal): wave {best.wave}, kills {best.kills}, score {best.score}", play.stdout);
             // A replayed run keeps no score and saves no recording of its own.
             Assert.Single(RunArchive.Runs(Path.Combine(folder, RunArchive.FolderName)));

@@ -8,7 +8,8 @@ public class SurvivalSoakTests
     [Fact]
     public void Eight_minutes_of_survival_play_waves_die_retry_and_log_no_fault()
     {
-        using var soak = new SurvivalSoak(seed: 2);
+        // A seed whose bot dies twice within the eight minutes (seeds 1 to 6 end 0 to 2 runs in them).
+        using var soak = new SurvivalSoak(seed: 5);
         var r = soak.Play(minutes: 8);
         Assert.True(r.deaths >= 2, $"{r.deaths} runs ended in 8 minutes (waves {string.Join(", ", r.wavesReached)})");
         Assert.True(r.kills > 0);

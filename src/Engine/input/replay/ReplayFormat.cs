@@ -28,9 +28,11 @@ internal static class ReplayFormat
     // 3: a sync record after each state checksum, so a recording cut short plays its whole seconds.
     // 4: the yard holds the shotgun and its shells, and a recording carries the settings it was
     // played with; an earlier recording would meet other scene content, so it is refused by its version.
-    public const ushort Version = 4;
+    // 5: physics solves touching bodies in a fixed order instead of the process's own hash order,
+    // so a version 4 recording's bodies would come to rest elsewhere and part from its checksums.
+    public const ushort Version = 5;
     /// <summary>The oldest version this build still plays.</summary>
-    public const ushort OldestVersion = 4;
+    public const ushort OldestVersion = 5;
     /// <summary>The first version with sync records.</summary>
     public const ushort SyncVersion = 3;
     /// <summary>Bytes a reader needs to tell whether a file is a replay it can play: magic and version.</summary>
