@@ -199,6 +199,7 @@ public sealed class RenderReferenceBench : IBenchSuite
             configs.Add(("  shadow maps drawn, not looked up", () => { foreach (var r in receivers) r.receiveShadows = false; double t = Game()(); foreach (var r in receivers) r.receiveShadows = true; return t; }));
             configs.Add(("  without smoothing", Game(smoothing: false)));
             configs.Add(("  without the screen effect", Game(effect: false)));
+            configs.Add(("  without smoothing or the screen effect", Game(smoothing: false, effect: false)));
             if (fx != null)
             {
                 // The screen effect's parts, one at a time (put back after each frame).
