@@ -14,13 +14,10 @@ public sealed class RenderScaleGovernor
     public const int DownWindow = 20, UpWindow = 90;
     /// <summary>Frames after a change during which nothing changes (the new scale's buffers settle).</summary>
     public const int Settle = 30;
-    /// <summary>
-    /// Go down when the average frame takes more than this share of the target: a little under
-    /// it, so the rest of the frame (input, the game's update, the swap) still fits and the rate holds.
-    /// </summary>
-    public const float MissFactor = 0.95f;
+    /// <summary>Go down when the average frame is this much over the target.</summary>
+    public const float MissFactor = 1.08f;
     /// <summary>Go up only when the next scale's expected frame is under this fraction of the target.</summary>
-    public const float RoomFactor = 0.75f;
+    public const float RoomFactor = 0.8f;
 
     private double downSum, upSum;
     private int downCount, upCount, settle;

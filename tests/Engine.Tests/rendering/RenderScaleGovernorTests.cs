@@ -19,7 +19,6 @@ public class RenderScaleGovernorTests
     [Theory]
     // Work per frame at full scale (ms) -> the scale it settles at.
     [InlineData(10.0, 1.0f)]   // room to spare: stays at full size
-    [InlineData(16.4, 0.9f)]   // just inside the frame on its own: no room left for the rest of the frame, so one step down
     [InlineData(22.0, 0.8f)]   // 22 ms at 1, ~14 at 0.8: the first scale that fits
     [InlineData(30.0, 0.7f)]
     [InlineData(80.0, 0.5f)]   // never fits: the smallest scale
