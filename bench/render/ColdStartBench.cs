@@ -78,12 +78,8 @@ public sealed class ColdStartBench : IBenchSuite
 
     private static void Child(string place, bool calls)
     {
-        using var window = new RaylibWindow();
-        if (!window.Open(1280, 720, "Flushpoint bench", false, vsync: false))
-        {
-            Console.WriteLine($"cold skipped: {window.error}");
-            return;
-        }
+        using var window = BenchKit.OpenWindow("cold");
+        if (window == null) return;
         using var game = new HeadlessGame();
         var device = new RaylibRenderDevice();
         var timed = new TimedDevice(device);

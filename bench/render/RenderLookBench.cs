@@ -36,12 +36,8 @@ public sealed unsafe class RenderLookBench : IBenchSuite
             if (args[i] == "--blocks") blocks = BenchKit.IntArg(args, i + 1, blocks);
             if (args[i] == "--frames") frames = BenchKit.IntArg(args, i + 1, frames);
         }
-        using var window = new RaylibWindow();
-        if (!window.Open(1280, 720, "Flushpoint bench", false, vsync: false))
-        {
-            Console.WriteLine($"render-look skipped: {window.error}");
-            return;
-        }
+        using var window = BenchKit.OpenWindow("render-look");
+        if (window == null) return;
         var (firstLoad, laterLoads) = YardLoadMs();
         using var game = new HeadlessGame();
         var device = new RaylibRenderDevice();

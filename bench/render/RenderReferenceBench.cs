@@ -59,12 +59,8 @@ public sealed class RenderReferenceBench : IBenchSuite
             if (args[i] == "--profile") profileFrames = BenchKit.IntArg(args, i + 1, 0);
             if (args[i] == "--scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f)) scale = f;
         }
-        using var window = new RaylibWindow();
-        if (!window.Open(1280, 720, "Flushpoint bench", false, vsync: false))
-        {
-            Console.WriteLine($"render-ref skipped: {window.error}");
-            return;
-        }
+        using var window = BenchKit.OpenWindow("render-ref");
+        if (window == null) return;
         using var game = new HeadlessGame();
         var device = new RaylibRenderDevice();
         var render = game.Runtime.AddSystem(new RenderSystem(game.Runtime, device));

@@ -51,12 +51,8 @@ public sealed class RenderShotsBench : IBenchSuite
             if (args[i] == "--post") run.postLook = args[i + 1];
         }
         Directory.CreateDirectory(dir);
-        using var window = new RaylibWindow();
-        if (!window.Open(1280, 720, "Flushpoint bench", false, vsync: false))
-        {
-            Console.WriteLine($"render-shots skipped: {window.error}");
-            return;
-        }
+        using var window = BenchKit.OpenWindow("render-shots");
+        if (window == null) return;
         using var game = new HeadlessGame();
         var device = new RaylibRenderDevice();
         game.Runtime.AddSystem(new RenderSystem(game.Runtime, device)).quality.renderScale = scale;

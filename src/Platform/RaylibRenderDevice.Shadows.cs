@@ -46,24 +46,29 @@ public sealed unsafe partial class RaylibRenderDevice
         Rlgl.DrawRenderBatchActive();
         shadowState = shadows;
         shadowCascade = cascade;
+        IntoShadowMap(cascade * res, res);
+        cascadeNeedsClear = true;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadows.Cascade(cascade)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        return true;
+    }
+
+    // Depth only into the shadow map, in the square of <paramref name="side"/> at <paramref name="left"/>.
+    private void IntoShadowMap(int left, int side)
+    {
         // The map must not be bound for sampling while it is drawn into.
         Rlgl.ActiveTextureSlot(RaylibShaderVariants.ShadowUnit);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableFramebuffer(shadowFbo);
-        Rlgl.Viewport(0, 0, shadowWidth, shadowHeight);
+        Rlgl.Viewport(left, 0, side, side);
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        cascadeNeedsClear = true;
-        Rlgl.Viewport(cascade * res, 0, res, res);
         // Both faces: thin pieces (ground paint, signs) cast too, and closed shapes meet the
         // ground without a gap (the receiver's normal offset keeps surfaces from self-shadowing).
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadows.Cascade(cascade)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        return true;
     }
 
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 model)

@@ -90,16 +90,7 @@ public sealed unsafe partial class RaylibRenderDevice
     {
         if (w.mesh == null || !supportsShadows || !EnsureShadowMap(w.shadowResolution * w.cascades, w.shadowResolution) || !meshes.TryGet(w.mesh, out var gpu)) return;
         var v = variants.Get(w.shader, "", 0);
-        Rlgl.ActiveTextureSlot(RaylibShaderVariants.ShadowUnit);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableFramebuffer(shadowFbo);
-        Rlgl.Viewport(0, 0, WarmSize, WarmSize);
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
+        IntoShadowMap(0, WarmSize);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Raylib.DrawMesh(gpu, v.material, Matrix4x4.Transpose(IntoView(w.mesh.bounds)));

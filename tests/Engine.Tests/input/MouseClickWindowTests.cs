@@ -14,8 +14,7 @@ public class MouseClickWindowTests
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("no display");
         if (!File.Exists("/usr/bin/xdotool")) Assert.Skip("no xdotool to click with");
-        using var window = new RaylibWindow();
-        if (!window.Open(640, 360, "click test", fullscreen: false, vsync: false)) Assert.Skip(window.error ?? "no window");
+        using var window = TestWindow.OpenOrSkip(640, 360, "click test");
         using var runtime = new GameRuntime();
         var input = new RaylibInput();
         runtime.Input = input;

@@ -26,9 +26,7 @@ public class EdgeSmoothingWindowTests
     [InlineData(false, false)]
     public void Edges_of_the_world_and_the_arms_are_smoothed_with_or_without_the_screen_effect(bool effect, bool smoothing)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("no display");
-        using var window = new RaylibWindow();
-        if (!window.Open(640, 360, "edge test", fullscreen: false, vsync: false)) Assert.Skip(window.error ?? "no window");
+        using var window = TestWindow.OpenOrSkip(640, 360, "edge test");
 
         using var runtime = new GameRuntime();
         var device = new RaylibRenderDevice(smoothEdges: smoothing, shadows: false);

@@ -11,9 +11,7 @@ public class FrameTimerWindowTests
     [Fact]
     public void The_frame_time_the_render_scale_goes_by_includes_the_hud()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("no display");
-        using var window = new RaylibWindow();
-        if (!window.Open(640, 360, "timer test", fullscreen: false, vsync: false)) Assert.Skip(window.error ?? "no window");
+        using var window = TestWindow.OpenOrSkip(640, 360, "timer test");
 
         using var runtime = new GameRuntime();
         runtime.Input = new RaylibInput();

@@ -18,9 +18,7 @@ public class ShadowCacheWindowTests
     [Fact]
     public void Kept_cascades_and_lamps_cut_to_their_reach_draw_the_same_picture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("no display");
-        using var window = new RaylibWindow();
-        if (!window.Open(480, 270, "shadow cache test", fullscreen: false, vsync: false)) Assert.Skip(window.error ?? "no window");
+        using var window = TestWindow.OpenOrSkip(480, 270, "shadow cache test");
 
         using var runtime = new GameRuntime();
         var device = new RaylibRenderDevice(smoothEdges: false);

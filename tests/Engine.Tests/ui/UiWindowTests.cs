@@ -9,9 +9,7 @@ public class UiWindowTests
     [Fact]
     public void The_painter_draws_y_up_with_textures_the_right_way_up_and_readable_text()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("no display");
-        using var window = new RaylibWindow();
-        if (!window.Open(640, 360, "ui test", fullscreen: false, vsync: false)) Assert.Skip(window.error ?? "no window");
+        using var window = TestWindow.OpenOrSkip(640, 360, "ui test");
 
         using var runtime = new GameRuntime();
         var log = new MemoryLogSink();
@@ -67,9 +65,7 @@ public class UiWindowTests
     [Fact]
     public void A_cut_out_image_with_edges_between_pixels_covers_every_row_around_the_hole_once()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("no display");
-        using var window = new RaylibWindow();
-        if (!window.Open(640, 360, "cut-out test", fullscreen: false, vsync: false)) Assert.Skip(window.error ?? "no window");
+        using var window = TestWindow.OpenOrSkip(640, 360, "cut-out test");
 
         using var runtime = new GameRuntime();
         runtime.Input = new RaylibInput();

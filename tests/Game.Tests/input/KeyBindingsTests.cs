@@ -1,4 +1,5 @@
 using Flushpoint.Game;
+using Flushpoint.Game.Tests.Ui;
 
 namespace Flushpoint.Game.Tests.InputSources;
 
@@ -165,18 +166,18 @@ public class KeyBindingsPanelTests
         Assert.True(yard.pause.isPaused);
 
         panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "jump"));
-        Tap(game, KeyCode.J);
+        OverlayInput.Tap(game, KeyCode.J);
         Assert.Equal(KeyCode.J, keyboard.jump);
         Assert.Equal("J", panel.keyLabels[0]!.text);
         Assert.Equal(-1, panel.waitingFor);
 
         panel.BeginCapture(Array.IndexOf(KeyBindings.Actions, "reload"));
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.Equal(KeyCode.R, keyboard.reload);
         Assert.True(yard.pause.isPaused, "the Esc that ended the wait closed the overlay too");
 
         // With no wait going on, Esc resumes as ever.
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.False(yard.pause.isPaused);
     }
 
@@ -210,7 +211,7 @@ public class KeyBindingsPanelTests
     {
         yard = new Levels.YardFixture(game, run: run);
         var panel = yard.pause.GetComponentInChildren<KeyBindingsPanel>(includeInactive: true)!;
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         yard.pause.GetComponentInChildren<SettingsPanel>(includeInactive: true)!.Open();
         panel.Open();
         return panel;
@@ -229,7 +230,7 @@ public class KeyBindingsPanelTests
         var panel = OpenKeys(game, out var yard, options);
         int run = Array.IndexOf(KeyBindings.Actions, "run");
         panel.BeginCapture(run);
-        Tap(game, KeyCode.F12);
+        OverlayInput.Tap(game, KeyCode.F12);
         Assert.Equal(run, panel.waitingFor);
         Assert.Contains("F12 is kept for the window", panel.hint!.text);
         // The wheel is no key to wait for: the wait goes on and nothing changes.
@@ -237,16 +238,9 @@ public class KeyBindingsPanelTests
         game.Input.Release(KeyCode.WheelDown);
         game.Step();
         Assert.Equal(run, panel.waitingFor);
-        Tap(game, KeyCode.RightShift);
+        OverlayInput.Tap(game, KeyCode.RightShift);
         Assert.Equal(KeyCode.RightShift, options.keys.Get("run"));
         Assert.Equal(KeyCode.RightShift, yard.hub.GetComponentInChildren<KeyboardInput>()!.run);
     }
 
-    private static void Tap(HeadlessGame game, KeyCode key)
-    {
-        game.Input.Press(key);
-        game.Step();
-        game.Input.Release(key);
-        game.Step();
-    }
 }

@@ -1,4 +1,5 @@
 using Flushpoint.Game;
+using Flushpoint.Game.Tests.Ui;
 
 namespace Flushpoint.Game.Tests.ItemUse;
 
@@ -38,24 +39,17 @@ public class YardUseSoundsTests
 
         game.Input.Press(KeyCode.Mouse0);
         game.Step();
-        Tap(game, KeyCode.Tab);
+        OverlayInput.Tap(game, KeyCode.Tab);
         game.Input.Release(KeyCode.Mouse0);
         game.Step();
         Assert.Equal((1, 1), (fires, releases));
 
-        Tap(game, KeyCode.Mouse0);
+        OverlayInput.Tap(game, KeyCode.Mouse0);
         Assert.Equal(1, fires);
 
-        Tap(game, KeyCode.Tab);
-        Tap(game, KeyCode.Mouse0);
+        OverlayInput.Tap(game, KeyCode.Tab);
+        OverlayInput.Tap(game, KeyCode.Mouse0);
         Assert.Equal(2, fires);
     }
 
-    private static void Tap(HeadlessGame game, KeyCode key)
-    {
-        game.Input.Press(key);
-        game.Step();
-        game.Input.Release(key);
-        game.Step();
-    }
 }

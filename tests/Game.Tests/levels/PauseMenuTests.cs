@@ -1,18 +1,11 @@
 using Flushpoint.Game;
+using Flushpoint.Game.Tests.Ui;
 
 namespace Flushpoint.Game.Tests.Levels;
 
 /// <summary>The pause overlay in the yard: stopping and restarting the clock, the cursor, the buttons, the frozen view.</summary>
 public class PauseMenuTests
 {
-    private static void Tap(HeadlessGame game, KeyCode key)
-    {
-        game.Input.Press(key);
-        game.Step();
-        game.Input.Release(key);
-        game.Step();
-    }
-
     /// <summary>Presses the mouse on one widget and lets go over another (the same for a click).</summary>
     private static void Click(HeadlessGame game, MenuButton pressOn, MenuButton? releaseOver = null)
     {
@@ -44,12 +37,12 @@ public class PauseMenuTests
         Cursor.visible = visible;
         Time.timeScale = timeScale;
 
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.True(yard.pause.isPaused);
         Assert.Equal((0f, CursorLockMode.None, true), (Time.timeScale, Cursor.lockState, Cursor.visible));
         Assert.True(yard.pause.panel!.activeInHierarchy);
 
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.False(yard.pause.isPaused);
         Assert.Equal((timeScale, lockMode, visible), (Time.timeScale, Cursor.lockState, Cursor.visible));
         Assert.False(yard.pause.panel.activeInHierarchy);
@@ -74,7 +67,7 @@ public class PauseMenuTests
         using var game = new HeadlessGame();
         var yard = new YardFixture(game);
         game.Step(2);
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Click(game, button == "Resume" ? yard.pause.resumeButton! : yard.pause.quitButton!);
         Assert.Equal(stillPaused, yard.pause.isPaused);
         Assert.Equal(quits, Application.isQuitRequested);
@@ -87,7 +80,7 @@ public class PauseMenuTests
         using var game = new HeadlessGame();
         var yard = new YardFixture(game);
         game.Step(2);
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Click(game, yard.pause.resumeButton!, releaseOver: yard.pause.quitButton);
         Assert.True(yard.pause.isPaused);
         Assert.False(Application.isQuitRequested);
@@ -102,13 +95,13 @@ public class PauseMenuTests
         int jumps = 0, fires = 0;
         yard.hub.onJumpInputDown.AddListener(() => jumps++);
         yard.hub.onFireInputDown.AddListener(() => fires++);
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         var view = yard.camera.transform.rotation;
         var facing = yard.player.transform.rotation;
 
         game.Input.SetAxis("Mouse X", 6f);
         game.Input.SetAxis("Mouse Y", -4f);
-        Tap(game, KeyCode.Space);
+        OverlayInput.Tap(game, KeyCode.Space);
         game.Step(10);
         Assert.Equal(view, yard.camera.transform.rotation);
         Assert.Equal(facing, yard.player.transform.rotation);
@@ -134,7 +127,7 @@ public class PauseMenuTests
         game.Step(2);
         Assert.True(yard.hub.fire);
 
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.Equal((false, 1, Vector2.Zero), (yard.hub.fire, fireUps, yard.hub.moveInput));
         // Letting go of the button while paused reaches nothing.
         game.Input.Release(KeyCode.Mouse0);
@@ -148,7 +141,7 @@ public class PauseMenuTests
         using var game = new HeadlessGame();
         var yard = new YardFixture(game);
         game.Step(2);
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.Equal(0f, Time.timeScale);
         SceneManager.LoadScene(GameScenes.YardIndex);
         game.Step();
@@ -163,9 +156,9 @@ public class PauseMenuTests
         PauseMenu? menu = null;
         game.Load(_ => menu = new GameObject("Pause").AddComponent<PauseMenu>());
         game.Step();
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.Equal((true, 0f), (menu!.isPaused, Time.timeScale));
-        Tap(game, KeyCode.Escape);
+        OverlayInput.Tap(game, KeyCode.Escape);
         Assert.Equal((false, 1f), (menu.isPaused, Time.timeScale));
         Assert.Equal(1, game.Log.Count("no panel"));
     }

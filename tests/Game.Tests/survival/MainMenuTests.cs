@@ -1,4 +1,5 @@
 using Flushpoint.Game;
+using Flushpoint.Game.Tests.Ui;
 
 namespace Flushpoint.Game.Tests.Survival;
 
@@ -18,14 +19,6 @@ public class MainMenuTests
     }
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "flushpoint-menu-" + Guid.NewGuid().ToString("N"));
-
-    private static void Tap(HeadlessGame game, KeyCode key)
-    {
-        game.Input.Press(key);
-        game.Step();
-        game.Input.Release(key);
-        game.Step();
-    }
 
     private static void Pad(HeadlessGame game, GamepadButton button)
     {
@@ -60,11 +53,11 @@ public class MainMenuTests
         using var _g = game;
         try
         {
-            for (int i = 0; i < 3; i++) Tap(game, KeyCode.DownArrow);
+            for (int i = 0; i < 3; i++) OverlayInput.Tap(game, KeyCode.DownArrow);
             Assert.Equal("Settings", Caption(nav.focused));
-            Tap(game, KeyCode.Return);
+            OverlayInput.Tap(game, KeyCode.Return);
             Assert.True(menu.settingsPage!.gameObject.activeInHierarchy, "Enter did not open the settings page");
-            Tap(game, KeyCode.Escape);
+            OverlayInput.Tap(game, KeyCode.Escape);
             Assert.False(menu.settingsPage.gameObject.activeInHierarchy, "Esc did not close the settings page");
             Assert.Equal("Settings", Caption(nav.focused));
 
